@@ -1,0 +1,94 @@
+using System.Globalization;
+
+namespace Tumblecart.Desktop;
+
+/// <summary>The command-line options of the desktop host.</summary>
+public sealed class HostOptions
+{
+    public bool Headless { get; private set; }
+
+    public int? Frames { get; private set; }
+
+    public float? FixedDelta { get; private set; }
+
+    public string? DataDirectory { get; private set; }
+
+    public string? ScreenshotPath { get; private set; }
+
+    public int? Seed { get; private set; }
+
+    public int? Level { get; private set; }
+
+    public string? Scene { get; private set; }
+
+    public bool ShowHelp { get; private set; }
+
+    public const string Usage = """
+        Usage: Tumblecart [options]
+
+          --headless          run without a window or audio device
+          --frames N          quit after N frames
+          --fixed-dt S        advance every frame by exactly S seconds
+          --data-dir DIR      where settings, the log and service records live
+                              (default: $XDG_DATA_HOME/tumblecart, else ~/.local/share/tumblecart)
+          --screenshot PATH   save the last frame as a PNG (windowed only)
+          --seed N            seed the shared random generator
+          --level N           store N as the level number before the first scene loads
+          --scene NAME        open the named scene instead of the first one
+          --help              show this text
+        """;
+
+    /// <summary>Parses the arguments; a problem is returned as a message.</summary>
+    public static HostOptions Parse(IReadOnlyList<string> args, out string? error)
+    {
+        var o = new HostOptions();
+        error = null;
+        for (var i = 0; i < args.Count; i++)
+        {
+            var a = args[i];
+            string Value()
+            {
+                if (i + 1 >= args.Count) throw new FormatException($"{a} needs a value");
+                return args[++i];
+            }
+            try
+            {
+                switch (a)
+                {
+                    case "--headless": o.Headless = true; break;
+                    case "--frames": o.Frames = PositiveInt(a, Value()); break;
+                    case "--fixed-dt": o.FixedDelta = PositiveFloat(a, Value()); break;
+                    case "--data-dir": o.DataDirectory = Value(); break;
+                    case "--screenshot": o.ScreenshotPath = Value(); break;
+                    case "--seed": o.Seed = Int(a, Value()); break;
+                    case "--level": o.Level = PositiveInt(a, Value()); break;
+                    case "--scene": o.Scene = Value(); break;
+                    case "--help" or "-h": o.ShowHelp = true; break;
+                    default: throw new FormatException($"unknown option {a}");
+                }
+            }
+            catch (FormatException e)
+            {
+                error = e.Message;
+                return o;
+            }
+        }
+        return o;
+    }
+
+    private static int Int(string option, string text) =>
+        int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var v)
+            ? v
+            : throw new FormatException($"{option} takes a whole number, not '{text}'");
+
+    private static int PositiveInt(string option, string text)
+    {
+        var v = Int(option, text);
+        return v > 0 ? v : throw new FormatException($"{option} takes a number above 0, not '{text}'");
+    }
+
+    private static float PositiveFloat(string option, string text) =>
+        float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) && float.IsFinite(v) && v > 0
+            ? v
+            : throw new FormatException($"{option} takes a number of seconds above 0, not '{text}'");
+}

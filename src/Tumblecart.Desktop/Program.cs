@@ -1,0 +1,24 @@
+using Tumblecart.Desktop;
+
+var options = HostOptions.Parse(args, out var error);
+if (error != null)
+{
+    Console.Error.WriteLine($"tumblecart: {error}");
+    Console.Error.WriteLine(HostOptions.Usage);
+    return 2;
+}
+if (options.ShowHelp)
+{
+    Console.WriteLine(HostOptions.Usage);
+    return 0;
+}
+
+using var session = GameSession.Open(options, out error);
+if (session == null)
+{
+    Console.Error.WriteLine($"tumblecart: {error}");
+    return 2;
+}
+if (options.Headless) HeadlessRunner.Run(session, options);
+else WindowedRunner.Run(session, options);
+return 0;

@@ -1,0 +1,74 @@
+using Raylib_cs;
+using Tumblecart.Engine.Application;
+using Tumblecart.Engine.Logging;
+
+namespace Tumblecart.Desktop;
+
+/// <summary>Runs the game in a resizable window at the target frame rate.</summary>
+public static class WindowedRunner
+{
+    public static void Run(GameSession session, HostOptions options)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        Raylib.InitWindow(1280, 720, AppInfo.DisplayName);
+        Raylib.SetExitKey(KeyboardKey.Null);
+        var targetFps = -1;
+        var frames = 0;
+        var focused = true;
+        try
+        {
+            while (!Raylib.WindowShouldClose() && !AppInfo.QuitRequested)
+            {
+                if (targetFps != AppInfo.TargetFrameRate)
+                {
+                    targetFps = AppInfo.TargetFrameRate;
+                    Raylib.SetTargetFPS(targetFps);
+                }
+                if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+                var nowFocused = Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized();
+                if (nowFocused != focused)
+                {
+                    focused = nowFocused;
+                    AppInfo.SetPaused(!focused);
+                }
+
+                RaylibKeys.Feed();
+                var dt = options.FixedDelta ?? Math.Min(Raylib.GetFrameTime(), 0.1f);
+                session.Loop.BeginFrame(dt);
+
+                Raylib.BeginDrawing();
+                PlainSceneView.Draw();
+                frames++;
+                var last = options.Frames is { } limit && frames >= limit;
+                if (last && options.ScreenshotPath != null) SaveScreenshot(options.ScreenshotPath);
+                Raylib.EndDrawing();
+
+                session.Loop.EndFrame();
+                if (last) break;
+            }
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+        }
+    }
+
+    private static void SaveScreenshot(string path)
+    {
+        // Flush what is batched so the capture holds the whole frame.
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        try
+        {
+            var full = Path.GetFullPath(path);
+            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+            if (Raylib.ExportImage(image, full)) Log.Info($"screenshot saved to {full}");
+            else Log.Warn($"screenshot could not be saved to {full}");
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+}

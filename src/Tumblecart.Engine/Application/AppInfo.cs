@@ -1,0 +1,40 @@
+using Tumblecart.Engine.Objects;
+
+namespace Tumblecart.Engine.Application;
+
+/// <summary>Application-wide facts and events: name, target frame rate, pause and quit.</summary>
+public static class AppInfo
+{
+    public const string DisplayName = "Tumblecart";
+
+    /// <summary>Frames per second the host aims for; 0 or less means as fast as it can.</summary>
+    public static int TargetFrameRate { get; set; } = 60;
+
+    public static bool IsPaused { get; private set; }
+
+    public static bool QuitRequested { get; private set; }
+
+    /// <summary>Where the game keeps its data (settings, log, service records).</summary>
+    public static string DataDirectory { get; set; } = "";
+
+    /// <summary>Tells every component that the application went to the background or came back.</summary>
+    public static void SetPaused(bool paused)
+    {
+        if (IsPaused == paused) return;
+        IsPaused = paused;
+        Lifecycle.Broadcast(paused ? static c => c.CallApplicationPaused(true) : static c => c.CallApplicationPaused(false), "application paused");
+    }
+
+    /// <summary>Asks the host to stop after this frame.</summary>
+    public static void RequestQuit() => QuitRequested = true;
+
+    /// <summary>Tells every component that the application is quitting (the host calls it once).</summary>
+    internal static void NotifyQuitting() => Lifecycle.Broadcast(static c => c.CallApplicationQuitting(), "application quitting");
+
+    internal static void Reset()
+    {
+        IsPaused = false;
+        QuitRequested = false;
+        TargetFrameRate = 60;
+    }
+}

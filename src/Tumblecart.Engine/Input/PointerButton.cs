@@ -1,0 +1,8 @@
+namespace Tumblecart.Engine.Input;
+
+public enum PointerButton
+{
+    Left,
+    Right,
+    Middle,
+}

@@ -1,0 +1,33 @@
+namespace Tumblecart.Engine.Logging;
+
+/// <summary>Appends lines to a log file, flushed line by line; a file that cannot be opened is skipped.</summary>
+public sealed class FileLogSink : ILogSink, IDisposable
+{
+    private readonly StreamWriter? writer;
+
+    public FileLogSink(string path)
+    {
+        try
+        {
+            writer = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"WARN log file {path} cannot be written: {e.Message}");
+        }
+    }
+
+    public void Write(LogLevel level, string line)
+    {
+        try
+        {
+            writer?.WriteLine(line);
+        }
+        catch (IOException)
+        {
+            // A full disk must not stop the game; standard error still has the line.
+        }
+    }
+
+    public void Dispose() => writer?.Dispose();
+}

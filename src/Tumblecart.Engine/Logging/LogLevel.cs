@@ -1,0 +1,8 @@
+namespace Tumblecart.Engine.Logging;
+
+public enum LogLevel
+{
+    Info,
+    Warn,
+    Error,
+}

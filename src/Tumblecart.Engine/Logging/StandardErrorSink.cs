@@ -1,0 +1,6 @@
+namespace Tumblecart.Engine.Logging;
+
+public sealed class StandardErrorSink : ILogSink
+{
+    public void Write(LogLevel level, string line) => Console.Error.WriteLine(line);
+}

@@ -1,0 +1,157 @@
+using Tumblecart.Engine.Logging;
+using Tumblecart.Engine.Objects;
+
+namespace Tumblecart.Engine.Scenes;
+
+/// <summary>
+/// Scenes registered by name and build index and built by code. A load replaces the open
+/// scene at the start of the next frame; objects kept across loads live in a holder scene.
+/// </summary>
+public static class SceneManager
+{
+    private sealed record Registration(string Name, int BuildIndex, Action Build);
+
+    private static readonly List<Registration> Registered = new();
+    private static Registration? pending;
+    private static AsyncSceneLoad? pendingAsync;
+    private static Registration? pendingAsyncScene;
+    private static Scene? building;
+
+    /// <summary>Frames a background load takes to reach 0.9.</summary>
+    public static int AsyncLoadFrames { get; set; } = 12;
+
+    public static Scene Survivors { get; private set; } = new("Kept across loads", -1) { IsLoaded = true };
+
+    public static Scene? ActiveScene { get; private set; }
+
+    /// <summary>The scene that new objects join: the one being built, else the active one.</summary>
+    internal static Scene? CreationScene => building ?? ActiveScene;
+
+    public static int SceneCount => Registered.Count;
+
+    /// <summary>Every object of the loaded scenes and the survivors (may include ones destroyed this frame).</summary>
+    public static IReadOnlyList<SceneObject> Objects => Lifecycle.LiveObjects;
+
+    /// <summary>Registers a scene; its build index is the order of registration.</summary>
+    public static void Register(string name, Action build)
+    {
+        if (Registered.Exists(r => r.Name == name)) throw new InvalidOperationException($"scene '{name}' is registered twice");
+        Registered.Add(new Registration(name, Registered.Count, build));
+    }
+
+    public static bool IsRegistered(string name) => Registered.Exists(r => r.Name == name);
+
+    public static string NameOf(int buildIndex) =>
+        buildIndex >= 0 && buildIndex < Registered.Count ? Registered[buildIndex].Name : "";
+
+    /// <summary>Replaces the open scene at the start of the next frame.</summary>
+    public static void Load(string name) => pending = Find(name);
+
+    public static void Load(int buildIndex)
+    {
+        if (buildIndex < 0 || buildIndex >= Registered.Count)
+        {
+            Log.Error($"no scene has build index {buildIndex}");
+            return;
+        }
+        pending = Registered[buildIndex];
+    }
+
+    /// <summary>Loads a scene in the background; it replaces the open one when done and allowed.</summary>
+    public static AsyncSceneLoad LoadAsync(string name)
+    {
+        var reg = Find(name);
+        var load = new AsyncSceneLoad(name, AsyncLoadFrames);
+        if (reg == null)
+        {
+            load.Complete();
+            return load;
+        }
+        pendingAsync = load;
+        pendingAsyncScene = reg;
+        return load;
+    }
+
+    /// <summary>Moves a root object (and its children) to the holder of survivors.</summary>
+    public static void KeepAcrossLoads(SceneObject obj)
+    {
+        var root = obj.Transform;
+        while (root.Parent != null) root = root.Parent;
+        Lifecycle.SetScene(root.Object, Survivors);
+    }
+
+    /// <summary>First live component of a type on an active object of the loaded scenes.</summary>
+    public static T? FindFirst<T>(bool includeInactive = false) where T : class => Lifecycle.FindFirst<T>(includeInactive);
+
+    public static void FindAll<T>(List<T> results, bool includeInactive = false) where T : class =>
+        Lifecycle.FindAll(results, includeInactive);
+
+    /// <summary>First frame phase: a requested load takes effect.</summary>
+    internal static void ApplyPendingLoad()
+    {
+        if (pendingAsync != null)
+        {
+            pendingAsync.AdvanceFrame();
+            if (pendingAsync.ReadyToActivate && pending == null)
+            {
+                var load = pendingAsync;
+                var reg = pendingAsyncScene!;
+                pendingAsync = null;
+                pendingAsyncScene = null;
+                Activate(reg);
+                load.Complete();
+                return;
+            }
+        }
+        if (pending == null) return;
+        var next = pending;
+        pending = null;
+        Activate(next);
+    }
+
+    private static void Activate(Registration reg)
+    {
+        if (ActiveScene != null)
+        {
+            ActiveScene.IsLoaded = false;
+            Lifecycle.UnloadScene(ActiveScene);
+        }
+        var scene = new Scene(reg.Name, reg.BuildIndex);
+        ActiveScene = scene;
+        building = scene;
+        try
+        {
+            using (Lifecycle.Batch())
+            {
+                reg.Build();
+            }
+        }
+        catch (Exception e)
+        {
+            Log.Error($"scene '{reg.Name}' failed to build: {e}");
+        }
+        finally
+        {
+            building = null;
+        }
+        scene.IsLoaded = true;
+    }
+
+    private static Registration? Find(string name)
+    {
+        var reg = Registered.Find(r => r.Name == name);
+        if (reg == null) Log.Error($"no scene is registered as '{name}'");
+        return reg;
+    }
+
+    internal static void Reset()
+    {
+        Registered.Clear();
+        pending = null;
+        pendingAsync = null;
+        pendingAsyncScene = null;
+        building = null;
+        ActiveScene = null;
+        Survivors = new Scene("Kept across loads", -1) { IsLoaded = true };
+    }
+}

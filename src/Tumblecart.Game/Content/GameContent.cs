@@ -1,0 +1,15 @@
+using Tumblecart.Engine.Scenes;
+
+namespace Tumblecart.Game.Content;
+
+/// <summary>Registers every scene of the game, in build order.</summary>
+public static class GameContent
+{
+    /// <summary>The scene a normal start opens.</summary>
+    public static string FirstScene => SceneNames.Gameplay;
+
+    public static void RegisterScenes()
+    {
+        SceneManager.Register(SceneNames.Gameplay, GameplayScene.Build);
+    }
+}

@@ -1,0 +1,15 @@
+using Tumblecart.Engine.Objects;
+using Tumblecart.Game.Core;
+
+namespace Tumblecart.Game.Content;
+
+/// <summary>The gameplay scene: reloaded for every level.</summary>
+internal static class GameplayScene
+{
+    public static void Build()
+    {
+        // The progress store and the hub come first: later components read and subscribe through them.
+        new SceneObject("GameData").AddComponent<GameData>();
+        new SceneObject("GameManager").AddComponent<GameManager>();
+    }
+}

@@ -1,0 +1,30 @@
+namespace Tumblecart.Game.Core;
+
+/// <summary>
+/// Upgrade prices and the level-end reward. A cube is a single-precision power truncated to a
+/// 32-bit integer; results beyond the 32-bit range stay at <see cref="int.MaxValue"/> rather than wrap.
+/// </summary>
+public class ButtonPricing
+{
+    /// <summary>The reward for the stored level L: (L + 1)³.</summary>
+    public static int GetLevelEndPrice() => Cube(GameData.instance.GetLevelNumber() + 1);
+
+    public static int GetCarPrice(int carindex) => carindex == 2 ? 8 : Times(7, Cube(carindex));
+
+    public static int GetCashPrice(int cashindex) => cashindex == 2 ? 8 : Times(2, Cube(cashindex));
+
+    /// <summary>The passenger price.</summary>
+    public static int GetCharactersAvaibility(int cashindex) => cashindex == 2 ? 8 : Times(2, Cube(cashindex));
+
+    internal static int Cube(int n)
+    {
+        var cube = MathF.Pow(n, 3f);
+        if (cube >= 2147483648f) return int.MaxValue;
+        if (cube <= -2147483648f) return int.MinValue;
+        return (int)cube;
+    }
+
+    /// <summary>A 32-bit product that saturates instead of wrapping.</summary>
+    internal static int Times(int factor, int value) =>
+        (int)Math.Clamp((long)factor * value, int.MinValue, int.MaxValue);
+}

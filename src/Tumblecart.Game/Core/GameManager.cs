@@ -1,0 +1,116 @@
+using Tumblecart.Engine.Objects;
+using Tumblecart.Engine.Scenes;
+using Tumblecart.Engine.Settings;
+
+namespace Tumblecart.Game.Core;
+
+/// <summary>
+/// The hub of the gameplay scene: the game state, the five game events and the start,
+/// retry, reset and next actions. Every action that ends a run reloads the scene.
+/// </summary>
+public sealed class GameManager : Component
+{
+    public delegate void LevelGenerate();
+    public delegate void GameStarFunc();
+    public delegate void GameResetFunc();
+    public delegate void CarUpdate();
+    public delegate void AddCharacter();
+
+    /// <summary>Kept across retry and reset: the car selection keeps the current model when 1.</summary>
+    public const string SelectRandomCarKey = "SelectRandomCar";
+
+    public GameState gamestate = GameState.MainMenu;
+
+    /// <summary>The most recently created hub; never cleared.</summary>
+    public static GameManager instance = null!;
+
+    public event LevelGenerate? GameLevelGenerate;
+    public event GameStarFunc? gameStarFuncEvent;
+    public event GameStarFunc? gameResetFuncEvent;
+    public event CarUpdate? gameCarUpdate;
+    public event AddCharacter? CreateCharacter;
+
+    protected override void OnCreated()
+    {
+        instance = this;
+        gameResetFuncEvent += GameReset;
+    }
+
+    protected override void OnSceneStart()
+    {
+        GameLevelGenerate?.Invoke();
+    }
+
+    public void SetMainMenuState() => gamestate = GameState.MainMenu;
+
+    public void SetGamePlayState() => gamestate = GameState.GamePlay;
+
+    public void SetGameOverState() => gamestate = GameState.GameOver;
+
+    public void SetLevelCompleteState() => gamestate = GameState.LevelComplete;
+
+    public bool IsMainMenuState() => gamestate == GameState.MainMenu;
+
+    public bool IsGamePlayState() => gamestate == GameState.GamePlay;
+
+    public bool IsGameOverState() => gamestate == GameState.GameOver;
+
+    public bool IsLevelCompleteState() => gamestate == GameState.LevelComplete;
+
+    public void StartBtn()
+    {
+        gameStarFuncEvent?.Invoke();
+        gamestate = GameState.GamePlay;
+    }
+
+    public void RetryBtn()
+    {
+        StoredSettings.SetInt(SelectRandomCarKey, 1);
+        GameData.instance.SetLostLevel(1);
+        gameResetFuncEvent?.Invoke();
+        ReloadActiveScene();
+    }
+
+    public void ResetBtn()
+    {
+        StoredSettings.SetInt(SelectRandomCarKey, 1);
+        gameResetFuncEvent?.Invoke();
+        ReloadActiveScene();
+    }
+
+    public void NextBtn()
+    {
+        GameData.instance.SetLostLevel(0);
+        StoredSettings.SetInt(SelectRandomCarKey, 0);
+        GameData.instance.SetLevelNumber(GameData.instance.GetLevelNumber() + 1);
+        gameResetFuncEvent?.Invoke();
+        ReloadActiveScene();
+    }
+
+    public void UpgradeCar() => Purchase(GameSaveKeys.SaveCar, ButtonPricing.GetCarPrice, addsPassenger: false);
+
+    public void UpgradeCash() => Purchase(GameSaveKeys.SaveCash, ButtonPricing.GetCashPrice, addsPassenger: false);
+
+    public void AddCharacterBtn() => Purchase(GameSaveKeys.SaveCharactersAvaibility, ButtonPricing.GetCharactersAvaibility, addsPassenger: true);
+
+    /// <summary>Buys the next level of an upgrade when the stored balance covers its price.</summary>
+    private void Purchase(string levelKey, Func<int, int> price, bool addsPassenger)
+    {
+        var level = StoredSettings.GetInt(levelKey, 1);
+        var cost = price(level + 1);
+        var coins = GameData.instance.GetCoins();
+        if (coins < cost) return;
+        GameData.instance.SetCoins(coins - cost);
+        StoredSettings.SetInt(levelKey, level + 1);
+        if (addsPassenger) CreateCharacter?.Invoke();
+        gameCarUpdate?.Invoke();
+    }
+
+    /// <summary>Listener of the reset event.</summary>
+    public void GameReset() => gamestate = GameState.MainMenu;
+
+    /// <summary>Loads the named scene in place of the open one.</summary>
+    public void LoadSceneFunction(string name) => SceneManager.Load(name);
+
+    private void ReloadActiveScene() => LoadSceneFunction(SceneManager.ActiveScene?.Name ?? Object.Scene?.Name ?? "");
+}

@@ -1,0 +1,45 @@
+using System.Text.Json;
+using Tumblecart.Desktop;
+
+namespace Tumblecart.Tests.Desktop;
+
+public sealed class HeadlessRunTests : IDisposable
+{
+    private readonly string dir = Path.Combine(Path.GetTempPath(), "tumblecart-run-" + Guid.NewGuid().ToString("N"));
+
+    private void Run(params string[] extra)
+    {
+        var options = HostOptions.Parse(["--headless", "--data-dir", dir, .. extra], out var error);
+        Assert.Null(error);
+        using var session = GameSession.Open(options, out error);
+        Assert.Null(error);
+        HeadlessRunner.Run(session!, options);
+    }
+
+    private Dictionary<string, int> Settings() =>
+        JsonSerializer.Deserialize<Dictionary<string, int>>(File.ReadAllText(Path.Combine(dir, "settings.json")))!;
+
+    [Fact]
+    public void A_headless_run_leaves_the_version_marker_and_a_clean_log()
+    {
+        Run("--frames", "120");
+        Assert.Equal(1, Settings()["GameVersion1"]);
+        var log = File.ReadAllLines(Path.Combine(dir, "tumblecart.log"));
+        Assert.NotEmpty(log);
+        Assert.DoesNotContain(log, l => l.StartsWith("ERROR"));
+        if (!OperatingSystem.IsWindows())
+            Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute, File.GetUnixFileMode(dir));
+    }
+
+    [Fact]
+    public void The_level_option_is_stored_before_the_first_scene_loads()
+    {
+        Run("--frames", "2", "--level", "7");
+        Assert.Equal(7, Settings()["Level"]);
+    }
+
+    public void Dispose()
+    {
+        if (Directory.Exists(dir)) Directory.Delete(dir, recursive: true);
+    }
+}

@@ -1,0 +1,51 @@
+using Tumblecart.Desktop;
+
+namespace Tumblecart.Tests.Desktop;
+
+public class HostOptionsTests
+{
+    [Fact]
+    public void Every_option_is_read()
+    {
+        var o = HostOptions.Parse(
+            ["--headless", "--frames", "120", "--fixed-dt", "0.0166667", "--data-dir", "D", "--screenshot", "s.png",
+             "--seed", "-3", "--level", "5", "--scene", "Gallery"], out var error);
+        Assert.Null(error);
+        Assert.True(o.Headless);
+        Assert.Equal(120, o.Frames);
+        Assert.Equal(0.0166667f, o.FixedDelta);
+        Assert.Equal("D", o.DataDirectory);
+        Assert.Equal("s.png", o.ScreenshotPath);
+        Assert.Equal(-3, o.Seed);
+        Assert.Equal(5, o.Level);
+        Assert.Equal("Gallery", o.Scene);
+    }
+
+    [Theory]
+    [InlineData("--frames")]
+    [InlineData("--frames", "0")]
+    [InlineData("--frames", "many")]
+    [InlineData("--fixed-dt", "-1")]
+    [InlineData("--fixed-dt", "NaN")]
+    [InlineData("--level", "0")]
+    [InlineData("--fly")]
+    public void A_bad_option_is_reported(params string[] args)
+    {
+        HostOptions.Parse(args, out var error);
+        Assert.False(string.IsNullOrEmpty(error));
+    }
+
+    [Fact]
+    public void A_data_directory_that_is_a_file_is_refused()
+    {
+        var file = Path.GetTempFileName();
+        try
+        {
+            Assert.Contains("is a file", DataDirectory.Prepare(file, out _));
+        }
+        finally
+        {
+            File.Delete(file);
+        }
+    }
+}

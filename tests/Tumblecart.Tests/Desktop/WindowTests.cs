@@ -1,0 +1,52 @@
+using System.Diagnostics;
+
+namespace Tumblecart.Tests.Desktop;
+
+/// <summary>Runs the real game in a window (under Xvfb when there is no display) and checks what it saved.</summary>
+public sealed class WindowTests : IDisposable
+{
+    private readonly string dir = Directory.CreateTempSubdirectory("tumblecart-window-").FullName;
+
+    internal static string DesktopAssembly =>
+        Path.Combine(AppContext.BaseDirectory, "Tumblecart.Desktop.dll");
+
+    /// <summary>Starts the desktop game with the given options and waits for it to end.</summary>
+    internal static (int ExitCode, string Output) RunWindowed(params string[] args)
+    {
+        var hasDisplay = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
+        var start = new ProcessStartInfo { RedirectStandardError = true, RedirectStandardOutput = true };
+        if (hasDisplay)
+        {
+            start.FileName = "dotnet";
+        }
+        else
+        {
+            start.FileName = "xvfb-run";
+            foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", "dotnet" }) start.ArgumentList.Add(a);
+        }
+        start.ArgumentList.Add(DesktopAssembly);
+        foreach (var a in args) start.ArgumentList.Add(a);
+        using var process = Process.Start(start) ?? throw new InvalidOperationException("the game did not start");
+        var stderr = process.StandardError.ReadToEndAsync();
+        var stdout = process.StandardOutput.ReadToEndAsync();
+        if (!process.WaitForExit(TimeSpan.FromMinutes(2)))
+        {
+            process.Kill(entireProcessTree: true);
+            throw new TimeoutException("the game did not quit");
+        }
+        return (process.ExitCode, stdout.Result + stderr.Result);
+    }
+
+    [Fact]
+    public void The_window_saves_its_last_frame_as_a_png()
+    {
+        var shot = Path.Combine(dir, "shot.png");
+        var (code, output) = RunWindowed("--frames", "60", "--screenshot", shot, "--data-dir", dir);
+        Assert.True(code == 0, output);
+        var bytes = File.ReadAllBytes(shot);
+        Assert.Equal(new byte[] { 0x89, (byte)'P', (byte)'N', (byte)'G' }, bytes[..4]);
+        Assert.DoesNotContain("ERROR", File.ReadAllText(Path.Combine(dir, "tumblecart.log")));
+    }
+
+    public void Dispose() => Directory.Delete(dir, recursive: true);
+}

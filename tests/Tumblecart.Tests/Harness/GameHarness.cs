@@ -1,0 +1,73 @@
+using Tumblecart.Engine.Hosting;
+using Tumblecart.Engine.Input;
+using Tumblecart.Engine.Logging;
+using Tumblecart.Engine.Objects;
+using Tumblecart.Engine.Scenes;
+using Tumblecart.Engine.Settings;
+using Tumblecart.Game.Content;
+
+namespace Tumblecart.Tests.Harness;
+
+/// <summary>Boots scenes on the headless host and drives them frame by frame.</summary>
+public sealed class GameHarness : IDisposable
+{
+    private readonly CapturingLogSink log = new();
+
+    private GameHarness(HeadlessHost host, MemorySettingsStore store)
+    {
+        Host = host;
+        Store = store;
+        Log.ClearSinks();
+        Log.AddSink(log);
+    }
+
+    public HeadlessHost Host { get; }
+
+    public MemorySettingsStore Store { get; }
+
+    public IReadOnlyList<string> LogLines => log.Lines;
+
+    public IEnumerable<string> Errors => log.Lines.Where(l => l.StartsWith("ERROR", StringComparison.Ordinal));
+
+    /// <summary>A fresh engine with no scenes registered (for engine tests).</summary>
+    public static GameHarness Bare(MemorySettingsStore? store = null, int seed = 1, float fixedDelta = 1f / 60f)
+    {
+        store ??= new MemorySettingsStore();
+        var host = HeadlessHost.Boot(store, seed, fixedDelta);
+        return new GameHarness(host, store);
+    }
+
+    /// <summary>A fresh engine with the game's scenes, the named one opened and its first frame run.</summary>
+    public static GameHarness Boot(string scene, MemorySettingsStore? store = null, int seed = 1, float fixedDelta = 1f / 60f)
+    {
+        var h = Bare(store, seed, fixedDelta);
+        GameContent.RegisterScenes();
+        h.Host.Open(scene);
+        h.Step();
+        return h;
+    }
+
+    public void Step(int frames = 1) => Host.Step(frames);
+
+    public void StepSeconds(float seconds) => Host.StepSeconds(seconds);
+
+    /// <summary>Holds a key down for exactly the next frame.</summary>
+    public void PressKey(Key key)
+    {
+        InputState.PressKeyOnce(key);
+        Step();
+    }
+
+    public T Find<T>(bool includeInactive = false) where T : class =>
+        SceneManager.FindFirst<T>(includeInactive) ?? throw new InvalidOperationException($"no live {typeof(T).Name}");
+
+    public SceneObject FindObject(string name) =>
+        SceneManager.Objects.FirstOrDefault(o => o.IsAlive && o.Name == name)
+        ?? throw new InvalidOperationException($"no live object named '{name}'");
+
+    public int Setting(string key, int fallback = 0) => Store.TryGet(key, out var v) ? v : fallback;
+
+    public void ClearLog() => log.Clear();
+
+    public void Dispose() => Log.ClearSinks();
+}
