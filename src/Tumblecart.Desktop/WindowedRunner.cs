@@ -1,4 +1,5 @@
 using Raylib_cs;
+using Tumblecart.Desktop.Rendering;
 using Tumblecart.Engine.Application;
 using Tumblecart.Engine.Logging;
 
@@ -16,6 +17,8 @@ public static class WindowedRunner
         var targetFps = -1;
         var frames = 0;
         var focused = true;
+        var renderer = new SceneRenderer();
+        var stats = new FrameStats();
         try
         {
             while (!Raylib.WindowShouldClose() && !AppInfo.QuitRequested)
@@ -38,7 +41,10 @@ public static class WindowedRunner
                 session.Loop.BeginFrame(dt);
 
                 Raylib.BeginDrawing();
-                PlainSceneView.Draw();
+                renderer.Draw(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                stats.Record(Raylib.GetFrameTime(), renderer.DrawCalls);
+                if (Raylib.IsKeyPressed(KeyboardKey.F3)) stats.Visible = !stats.Visible;
+                stats.DrawReadout();
                 frames++;
                 var last = options.Frames is { } limit && frames >= limit;
                 if (last && options.ScreenshotPath != null) SaveScreenshot(options.ScreenshotPath);
@@ -50,6 +56,8 @@ public static class WindowedRunner
         }
         finally
         {
+            stats.LogSummary();
+            renderer.Dispose();
             Raylib.CloseWindow();
         }
     }
