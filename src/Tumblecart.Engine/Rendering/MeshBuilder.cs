@@ -84,7 +84,7 @@ public sealed class MeshBuilder
     }
 
     /// <summary>Copies another mesh in, through the current placement and tinted by a colour.</summary>
-    public void AddMesh(Mesh mesh, RgbaColor tint)
+    public MeshBuilder AddMesh(Mesh mesh, RgbaColor tint)
     {
         var start = positions.Count;
         var p = mesh.Positions;
@@ -94,6 +94,7 @@ public sealed class MeshBuilder
         for (var i = 0; i < p.Length; i++) AddVertex(p[i], n[i], c[i] * tint, t[i]);
         var source = mesh.Indices;
         for (var i = 0; i + 2 < source.Length; i += 3) AddTriangle(start + source[i], start + source[i + 1], start + source[i + 2]);
+        return this;
     }
 
     /// <summary>Builds the mesh; triangles that point past the vertices are dropped with a warning.</summary>
