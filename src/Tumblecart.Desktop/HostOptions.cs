@@ -21,6 +21,9 @@ public sealed class HostOptions
 
     public string? Scene { get; private set; }
 
+    /// <summary>Sun shadows forced on or off; null leaves it to the renderer (off on software GL).</summary>
+    public bool? Shadows { get; private set; }
+
     public bool ShowHelp { get; private set; }
 
     public const string Usage = """
@@ -35,6 +38,7 @@ public sealed class HostOptions
           --seed N            seed the shared random generator
           --level N           store N as the level number before the first scene loads
           --scene NAME        open the named scene instead of the first one
+          --shadows on|off    sun shadows (default: on, except with a software OpenGL renderer)
           --help              show this text
         """;
 
@@ -63,6 +67,7 @@ public sealed class HostOptions
                     case "--seed": o.Seed = Int(a, Value()); break;
                     case "--level": o.Level = PositiveInt(a, Value()); break;
                     case "--scene": o.Scene = Value(); break;
+                    case "--shadows": o.Shadows = OnOff(a, Value()); break;
                     case "--help" or "-h": o.ShowHelp = true; break;
                     default: throw new FormatException($"unknown option {a}");
                 }
@@ -80,6 +85,13 @@ public sealed class HostOptions
         int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var v)
             ? v
             : throw new FormatException($"{option} takes a whole number, not '{text}'");
+
+    private static bool OnOff(string option, string text) => text switch
+    {
+        "on" => true,
+        "off" => false,
+        _ => throw new FormatException($"{option} takes on or off, not '{text}'"),
+    };
 
     private static int PositiveInt(string option, string text)
     {

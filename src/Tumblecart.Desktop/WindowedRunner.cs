@@ -17,7 +17,7 @@ public static class WindowedRunner
         var targetFps = -1;
         var frames = 0;
         var focused = true;
-        var renderer = new SceneRenderer();
+        var renderer = new SceneRenderer(options.Shadows);
         var stats = new FrameStats();
         try
         {

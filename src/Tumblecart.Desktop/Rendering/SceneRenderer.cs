@@ -17,7 +17,12 @@ internal sealed class SceneRenderer : IDisposable
     private const int CullFront = 0;
     private const int CullBack = 1;
 
-    private readonly RenderQueue queue = new();
+    /// <summary>Sun shadows cover this far around the part of the world in front of the camera.</summary>
+    private const float ShadowRadius = 36f;
+
+    private readonly RenderQueue queue;
+    private readonly RenderQueue casters;
+    private readonly ShadowMap? shadows;
     private readonly GpuResources gpu = new();
     private readonly WorldShader world;
     private readonly SkyShader sky;
@@ -29,14 +34,25 @@ internal sealed class SceneRenderer : IDisposable
     private int sweptBatches = -1;
     private bool warnedNoCamera;
 
-    public SceneRenderer()
+    /// <param name="shadows">Sun shadows on or off; null turns them on unless the GPU is a CPU rasteriser.</param>
+    public SceneRenderer(bool? shadows)
     {
+        queue = new RenderQueue();
+        casters = new RenderQueue(queue.Batcher);
+        var gpuName = GpuInfo.RendererName();
+        var software = GpuInfo.IsSoftware(gpuName);
+        // A software rasteriser spends several milliseconds a frame on shadows: it draws none unless asked.
+        ShadowsOn = shadows ?? !software;
+        this.shadows = ShadowsOn ? new ShadowMap(software ? 1024 : 2048) : null;
+        Log.Info($"renderer: {(gpuName.Length > 0 ? gpuName : "unknown GPU")}, sun shadows {(ShadowsOn ? "on" : "off")}");
         world = new WorldShader();
         sky = new SkyShader();
         material = Raylib.LoadMaterialDefault();
         unsafe { white = material.Maps[0].Texture; }
         material.Shader = world.Shader;
     }
+
+    public bool ShadowsOn { get; }
 
     /// <summary>Draw calls of the last frame (the sky counts as one).</summary>
     public int DrawCalls { get; private set; }
@@ -63,6 +79,7 @@ internal sealed class SceneRenderer : IDisposable
         FreeUnused();
 
         var sun = RenderWorld.Sun;
+        DrawShadows(camera, sun);
         Raylib.ClearBackground(ToColor(camera.ClearColor));
         if (camera.UseSkyGradient)
         {
@@ -87,6 +104,24 @@ internal sealed class SceneRenderer : IDisposable
         }
         Raylib.EndMode3D();
         Rlgl.SetCullFace(CullBack);
+    }
+
+    private void DrawShadows(Camera camera, DirectionalLight? sun)
+    {
+        if (shadows == null || !shadows.IsAvailable || sun == null || !sun.CastsShadows || sun.ShadowStrength <= 0f)
+        {
+            world.SetShadows(Matrix4x4.Identity, 0f, 1, 0f);
+            return;
+        }
+        var t = camera.Transform;
+        var focus = t.Position + t.Forward * (ShadowRadius * 0.6f);
+        var lightViewProjection = sun.ShadowViewProjection(focus, ShadowRadius, shadows.Size);
+        casters.Build(lightViewProjection, focus);
+        shadows.Render(lightViewProjection, casters, gpu);
+        DrawCalls += shadows.DrawCalls;
+        // The shadow view is four radii deep and two radii wide.
+        world.SetShadows(lightViewProjection, Math.Clamp(sun.ShadowStrength, 0f, 1f), shadows.Size, 2f / shadows.Size / 4f);
+        shadows.Bind();
     }
 
     private void DrawAll(IReadOnlyList<DrawItem> items)
@@ -135,6 +170,7 @@ internal sealed class SceneRenderer : IDisposable
     public void Dispose()
     {
         gpu.Dispose();
+        shadows?.Dispose();
         world.Dispose();
         sky.Dispose();
         // The default material's maps are freed here; its shader is ours and unloaded above.

@@ -9,6 +9,7 @@ namespace Tumblecart.Desktop.Rendering;
 internal sealed class WorldShader : IDisposable
 {
     private readonly int lightDirection, lightColor, ambientColor, hemiSky, hemiGround, viewPosition, fogRange, skyTop, skyHorizon, unlit;
+    private readonly int lightViewProjection, shadowMap, shadowStrength, shadowTexel, shadowBias;
     private float unlitValue = -1f;
 
     public WorldShader()
@@ -24,6 +25,21 @@ internal sealed class WorldShader : IDisposable
         skyTop = Raylib.GetShaderLocation(Shader, "skyTop");
         skyHorizon = Raylib.GetShaderLocation(Shader, "skyHorizon");
         unlit = Raylib.GetShaderLocation(Shader, "unlit");
+        lightViewProjection = Raylib.GetShaderLocation(Shader, "lightViewProjection");
+        shadowMap = Raylib.GetShaderLocation(Shader, "shadowMap");
+        shadowStrength = Raylib.GetShaderLocation(Shader, "shadowStrength");
+        shadowTexel = Raylib.GetShaderLocation(Shader, "shadowTexel");
+        shadowBias = Raylib.GetShaderLocation(Shader, "shadowBias");
+        Raylib.SetShaderValue(Shader, shadowMap, ShadowMap.TextureSlot, ShaderUniformDataType.Int);
+    }
+
+    /// <summary>Shadows for this frame: the sun's view, its map's texel in texture and in depth units; strength 0 turns them off.</summary>
+    public void SetShadows(in Matrix4x4 viewProjection, float strength, int mapSize, float depthPerTexel)
+    {
+        Raylib.SetShaderValueMatrix(Shader, lightViewProjection, Matrix4x4.Transpose(viewProjection));
+        Raylib.SetShaderValue(Shader, shadowStrength, strength, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(Shader, shadowTexel, 1f / Math.Max(mapSize, 1), ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(Shader, shadowBias, depthPerTexel, ShaderUniformDataType.Float);
     }
 
     public Shader Shader { get; }

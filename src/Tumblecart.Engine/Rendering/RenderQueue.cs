@@ -12,7 +12,10 @@ public sealed class RenderQueue
     private readonly List<DrawItem> opaque = new();
     private readonly List<DrawItem> translucent = new();
 
-    public StaticBatcher Batcher { get; } = new();
+    /// <param name="batcher">Shared with another queue (a shadow view) so statics are merged once.</param>
+    public RenderQueue(StaticBatcher? batcher = null) => Batcher = batcher ?? new StaticBatcher();
+
+    public StaticBatcher Batcher { get; }
 
     public IReadOnlyList<DrawItem> Opaque => opaque;
 
@@ -24,14 +27,16 @@ public sealed class RenderQueue
 
     public int Count => opaque.Count + translucent.Count;
 
-    public void Build(Camera camera, float aspect)
+    public void Build(Camera camera, float aspect) => Build(camera.ViewProjection(aspect), camera.Transform.Position);
+
+    /// <summary>What a world-to-clip matrix sees, ordered by distance from <paramref name="eye"/>.</summary>
+    public void Build(in Matrix4x4 viewProjection, Vector3 eye)
     {
         opaque.Clear();
         translucent.Clear();
         CulledCount = 0;
         Batcher.Refresh();
-        var frustum = new Frustum(camera.ViewProjection(aspect));
-        var eye = camera.Transform.Position;
+        var frustum = new Frustum(viewProjection);
 
         var batches = Batcher.Batches;
         for (var i = 0; i < batches.Count; i++)

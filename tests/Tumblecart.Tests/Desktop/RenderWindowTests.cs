@@ -8,10 +8,10 @@ public sealed class RenderWindowTests : IDisposable
     private readonly string dir = Directory.CreateTempSubdirectory("tumblecart-render-").FullName;
 
     [Fact]
-    public void The_gameplay_scene_draws_a_sky_above_a_shaded_world_and_logs_its_draw_calls()
+    public void The_gameplay_scene_draws_a_sky_above_a_shaded_and_shadowed_world_and_logs_its_draw_calls()
     {
         var shot = Path.Combine(dir, "shot.png");
-        var (code, output) = WindowTests.RunWindowed("--frames", "30", "--screenshot", shot, "--data-dir", dir);
+        var (code, output) = WindowTests.RunWindowed("--frames", "30", "--shadows", "on", "--screenshot", shot, "--data-dir", dir);
         Assert.True(code == 0, output);
 
         var image = Raylib.LoadImage(shot);
@@ -36,6 +36,7 @@ public sealed class RenderWindowTests : IDisposable
         }
         var log = File.ReadAllText(Path.Combine(dir, "tumblecart.log"));
         Assert.Matches(@"30 frames: [\d.]+ ms a frame on average, [\d.]+ draw calls", log);
+        Assert.Contains("sun shadows on", log);
         Assert.DoesNotContain("WARN", log);
         Assert.DoesNotContain("ERROR", log);
     }

@@ -37,9 +37,9 @@ internal static class DemoScenery
         for (var i = 0; i < 7; i++)
             Static($"Tree {i}", TreeMesh(), new Vector3(-14f + (i % 2) * 3f + i * 0.7f, 0f, 2f + i * 6f));
 
-        Shape("Capsule", new MeshBuilder().AddCapsule(Vector3.Zero, 0.45f, 1.8f, RgbaColor.FromHex(0xFFA24A)).Build("capsule"), new Vector3(-1.5f, 1.3f, 0f));
-        Shape("Ball", new MeshBuilder().AddSphere(Vector3.Zero, 0.8f, RgbaColor.FromHex(0x4AA3FF), 20, 14).Build("ball"), new Vector3(1.6f, 1.2f, 1.5f));
-        Shape("Marker", new MeshBuilder().AddCylinder(Vector3.Zero, 0.25f, 0.1f, RgbaColor.White).Build("marker"), new Vector3(0f, 0.35f, 6f),
+        Shape("Capsule", new MeshBuilder().AddCapsule(Vector3.Zero, 0.45f, 1.8f, RgbaColor.FromHex(0xFFA24A)).Build("capsule"), new Vector3(-3.4f, 0.9f, 1.5f));
+        Shape("Ball", new MeshBuilder().AddSphere(Vector3.Zero, 0.8f, RgbaColor.FromHex(0x4AA3FF), 20, 14).Build("ball"), new Vector3(-4.6f, 0.8f, 3.5f));
+        Shape("Marker", new MeshBuilder().AddCylinder(Vector3.Zero, 0.25f, 0.1f, RgbaColor.White).Build("marker"), new Vector3(0f, 1.9f, 2f),
             new Material { Color = RgbaColor.FromHex(0xFFE14A), Unlit = true });
     }
 
@@ -53,7 +53,7 @@ internal static class DemoScenery
             var t = i / 24f;
             var z = -4f + t * 40f;
             var x = t < 0.5f ? 0f : MathF.Pow((t - 0.5f) * 2f, 2f) * 10f;
-            var y = 0.35f + MathF.Max(0f, 0.6f - t) * 5f;
+            var y = 0.35f + MathF.Max(0f, 0.6f - t) * 2.5f;
             path.Add(new PathPoint(new Vector3(x, y, z), t < 0.5f ? 0f : (t - 0.5f) * 30f));
         }
         // Kerb tops alternate red and white along the road.

@@ -62,6 +62,38 @@ public class CameraAndCullingTests
     }
 
     [Fact]
+    public void The_sun_shadow_view_covers_the_focus_sees_casters_towards_the_light_and_moves_in_whole_texels()
+    {
+        using var h = GameHarness.Bare();
+        var sunObject = new SceneObject("sun");
+        sunObject.Transform.Rotation = Euler.FromDegrees(50, 30, 0);
+        var sun = sunObject.AddComponent<DirectionalLight>();
+        var focus = new Vector3(5, 0, 40);
+        var m = sun.ShadowViewProjection(focus, 20f, 1024);
+
+        Vector3 Project(Vector3 p)
+        {
+            var c = Vector4.Transform(new Vector4(p, 1), m);
+            return new Vector3(c.X, c.Y, c.Z) / c.W;
+        }
+
+        var center = Project(focus);
+        Assert.InRange(MathF.Abs(center.X), 0f, 2f / 1024f);
+        Assert.InRange(MathF.Abs(center.Y), 0f, 2f / 1024f);
+        // A point 30 m back towards the sun is still in the map and nearer the light than the focus.
+        var caster = Project(focus - sun.Direction * 30f);
+        Assert.InRange(caster.Z, -1f, center.Z - 0.1f);
+        Assert.True(new Frustum(m).Intersects(new Bounds(focus + new Vector3(17, -1, 17), focus + new Vector3(18, 1, 18))));
+        Assert.False(new Frustum(m).Intersects(new Bounds(focus + new Vector3(40, -1, 40), focus + new Vector3(41, 1, 41))));
+
+        // Nudging the focus by a fraction of a texel leaves the map where it was across the light.
+        var nudged = sun.ShadowViewProjection(focus + new Vector3(0.004f, 0, 0), 20f, 1024);
+        var probe = new Vector4(focus + new Vector3(3, 1, -2), 1);
+        Assert.Equal(Vector4.Transform(probe, m).X, Vector4.Transform(probe, nudged).X, 6);
+        Assert.Equal(Vector4.Transform(probe, m).Y, Vector4.Transform(probe, nudged).Y, 6);
+    }
+
+    [Fact]
     public void World_bounds_follow_rotation_scale_and_translation()
     {
         var box = new Bounds(new Vector3(-1, -2, -3), new Vector3(1, 2, 3));
