@@ -1,6 +1,7 @@
 using Tumblecart.Engine.Application;
 using Tumblecart.Engine.Input;
 using Tumblecart.Engine.Objects;
+using Tumblecart.Engine.Physics;
 using Tumblecart.Engine.Randomness;
 using Tumblecart.Engine.Scenes;
 using Tumblecart.Engine.Settings;
@@ -26,6 +27,7 @@ public static class EngineRuntime
         Sequencer.Reset();
         Scheduler.Reset();
         Time.Reset();
+        PhysicsWorld.Reset();
         InputState.Reset();
         AppInfo.Reset();
         StoredSettings.Store = store;
