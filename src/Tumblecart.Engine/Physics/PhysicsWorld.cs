@@ -25,7 +25,6 @@ internal sealed class PhysicsWorld
     private readonly DynamicTree.RayCastFilterPre rayFilter;
     private RigidBody? rayIgnore;
     private bool rayHitsTriggers;
-    private bool bindingsDirty;
     private bool bodyOrderDirty;
 
     public PhysicsWorld()
@@ -74,20 +73,24 @@ internal sealed class PhysicsWorld
         if (body.InWorld) return;
         body.Enter(World);
         bodies.Add(body);
-        bindingsDirty = true;
         bodyOrderDirty = true;
+        // Colliders below the new body now belong to it.
+        for (var i = 0; i < colliders.Count; i++)
+            if (colliders[i].Transform.IsChildOf(body.Transform)) Bind(colliders[i]);
     }
 
     public void RemoveBody(RigidBody body)
     {
         if (!body.InWorld) return;
-        foreach (var c in colliders)
-            if (c.AttachedBody == body) Unbind(c);
         foreach (var j in joints)
             if (j.Constraints.Body1 == body.Handle || j.Constraints.Body2 == body.Handle) Unbuild(j);
+        for (var i = 0; i < colliders.Count; i++)
+            if (colliders[i].AttachedBody == body) Unbind(colliders[i]);
         body.Leave(World);
         bodies.Remove(body);
-        bindingsDirty = true;
+        // Its colliders fall to a body further up, or become static.
+        for (var i = 0; i < colliders.Count; i++)
+            if (colliders[i].Host == null) Bind(colliders[i]);
     }
 
     public void AddCollider(Collider collider)
@@ -95,7 +98,7 @@ internal sealed class PhysicsWorld
         if (collider.Registered) return;
         collider.Registered = true;
         colliders.Add(collider);
-        bindingsDirty = true;
+        Bind(collider);
     }
 
     public void RemoveCollider(Collider collider)
@@ -126,7 +129,7 @@ internal sealed class PhysicsWorld
     public void Reshape(Collider collider)
     {
         Unbind(collider);
-        bindingsDirty = true;
+        Bind(collider);
     }
 
     public void RefreshMaterial(Collider collider)
@@ -148,18 +151,11 @@ internal sealed class PhysicsWorld
 
     // Stepping.
 
-    /// <summary>Brings the solver up to date with the scene: bindings, moved transforms, joints.</summary>
+    /// <summary>Brings the solver up to date with the scene: moved transforms, joints, drawing order.</summary>
     public void Sync()
     {
         for (var i = 0; i < bodies.Count; i++) bodies[i].PullTransform();
-        if (bindingsDirty)
-        {
-            for (var i = 0; i < colliders.Count; i++) Bind(colliders[i]);
-            bindingsDirty = false;
-        }
         for (var i = 0; i < colliders.Count; i++) PlaceStaticHost(colliders[i]);
-        for (var i = 0; i < bodies.Count; i++)
-            if (bodies[i].MassDirty) bodies[i].UpdateMass();
         for (var i = 0; i < joints.Count; i++)
             if (joints[i].NeedsBuild) Build(joints[i]);
         if (bodyOrderDirty)
@@ -173,6 +169,7 @@ internal sealed class PhysicsWorld
     public void Step(float dt)
     {
         Sync();
+        for (var i = 0; i < bodies.Count; i++) bodies[i].ChooseSweep(dt);
         World.Step(dt, multiThread: false);
         for (var i = 0; i < bodies.Count; i++) bodies[i].TakeStep();
         Triggers.AfterStep();
@@ -247,7 +244,7 @@ internal sealed class PhysicsWorld
         collider.PlacedVersion = t.Version;
         if (owner != null)
         {
-            owner.MassDirty = true;
+            owner.UpdateMass();
             RefreshBodyMaterial(owner);
         }
         else
@@ -294,16 +291,16 @@ internal sealed class PhysicsWorld
             if (!collider.OwnsHost && host.IsValid) host.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
         }
         collider.Shapes.Clear();
+        var body = collider.AttachedBody;
         if (collider.OwnsHost) World.Remove(host);
-        else if (collider.AttachedBody is { } body)
-        {
-            body.MassDirty = true;
-            bindingsDirty = true;
-        }
         collider.Host = null;
         collider.AttachedBody = null;
         collider.OwnsHost = false;
-        bindingsDirty = true;
+        if (body is { InWorld: true })
+        {
+            body.UpdateMass();
+            RefreshBodyMaterial(body);
+        }
     }
 
     /// <summary>Static colliders follow their objects when game code moves them.</summary>

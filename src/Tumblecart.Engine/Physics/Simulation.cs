@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Tumblecart.Engine.Physics;
 
 /// <summary>World-wide physics settings and queries.</summary>
-public static class Physics
+public static class Simulation
 {
     /// <summary>Acceleration of every body that uses gravity, in m/s² (Y is up).</summary>
     public static Vector3 Gravity
