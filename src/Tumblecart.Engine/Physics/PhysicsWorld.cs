@@ -14,6 +14,7 @@ namespace Tumblecart.Engine.Physics;
 /// </summary>
 internal sealed class PhysicsWorld
 {
+    private static readonly Comparison<RigidBody> ByDepth = static (a, b) => a.Depth.CompareTo(b.Depth);
     private static int nextId;
 
     private readonly List<RigidBody> bodies = new();
@@ -25,7 +26,6 @@ internal sealed class PhysicsWorld
     private readonly DynamicTree.RayCastFilterPre rayFilter;
     private RigidBody? rayIgnore;
     private bool rayHitsTriggers;
-    private bool bodyOrderDirty;
 
     public PhysicsWorld()
     {
@@ -53,8 +53,6 @@ internal sealed class PhysicsWorld
 
     public TriggerTracker Triggers { get; }
 
-    public IReadOnlyList<RigidBody> Bodies => bodies;
-
     /// <summary>Solver bodies in the world, static hosts of colliders included.</summary>
     public int SolverBodyCount => World.RigidBodies.Count - 1;
 
@@ -73,7 +71,6 @@ internal sealed class PhysicsWorld
         if (body.InWorld) return;
         body.Enter(World);
         bodies.Add(body);
-        bodyOrderDirty = true;
         // Colliders below the new body now belong to it.
         for (var i = 0; i < colliders.Count; i++)
             if (colliders[i].Transform.IsChildOf(body.Transform)) Bind(colliders[i]);
@@ -90,7 +87,7 @@ internal sealed class PhysicsWorld
         bodies.Remove(body);
         // Its colliders fall to a body further up, or become static.
         for (var i = 0; i < colliders.Count; i++)
-            if (colliders[i].Host == null) Bind(colliders[i]);
+            if (colliders[i].Host == null && colliders[i].IsAlive) Bind(colliders[i]);
     }
 
     public void AddCollider(Collider collider)
@@ -156,14 +153,25 @@ internal sealed class PhysicsWorld
     {
         for (var i = 0; i < bodies.Count; i++) bodies[i].PullTransform();
         for (var i = 0; i < colliders.Count; i++) PlaceStaticHost(colliders[i]);
-        for (var i = 0; i < joints.Count; i++)
-            if (joints[i].NeedsBuild) Build(joints[i]);
-        if (bodyOrderDirty)
+        for (var i = joints.Count - 1; i >= 0; i--)
         {
-            bodyOrderDirty = false;
-            // Parents first, so that a child's written pose is not moved again by its parent's.
-            bodies.Sort(static (a, b) => a.Depth.CompareTo(b.Depth));
+            // A joint destroyed during the frame lets go at once, not at the end of the frame.
+            if (!joints[i].IsAlive) RemoveJoint(joints[i]);
+            else if (joints[i].NeedsBuild) Build(joints[i]);
         }
+        OrderBodies();
+    }
+
+    /// <summary>Parents first, so that a child's written pose is not moved again by its parent's.</summary>
+    private void OrderBodies()
+    {
+        var sorted = true;
+        for (var i = 0; i < bodies.Count; i++)
+        {
+            bodies[i].RefreshDepth();
+            if (i > 0 && bodies[i - 1].Depth > bodies[i].Depth) sorted = false;
+        }
+        if (!sorted) bodies.Sort(ByDepth);
     }
 
     public void Step(float dt)

@@ -214,8 +214,7 @@ public sealed class RigidBody : Component
         Handle = body;
         ApplyDamping();
         UpdateMass();
-        Depth = 0;
-        for (var t = Transform.Parent; t != null; t = t.Parent) Depth++;
+        RefreshDepth();
         currentPosition = previousPosition = Transform.Position;
         currentRotation = previousRotation = Transform.Rotation;
         writtenVersion = -1;
@@ -226,6 +225,13 @@ public sealed class RigidBody : Component
         if (Handle == null) return;
         world.Remove(Handle);
         Handle = null;
+    }
+
+    internal void RefreshDepth()
+    {
+        var depth = 0;
+        for (var t = Transform.Parent; t != null; t = t.Parent) depth++;
+        Depth = depth;
     }
 
     /// <summary>Before a step: sweeps the body only when one step carries it past half its thickness.</summary>

@@ -17,8 +17,6 @@ internal sealed class TriggerTracker
     private readonly List<(Collider Trigger, Collider Other)> entered = new();
     private readonly List<ulong> ended = new();
 
-    public int OverlapCount => overlaps.Count;
-
     /// <summary>Called from collision detection for an overlapping pair with a trigger.</summary>
     public void Touch(Collider a, Collider b)
     {

@@ -62,6 +62,7 @@ public class WorldQueryTests
     {
         using var h = PhysicsScene.Boot();
         var empty = Simulation.BodyCount;
+        Assert.Equal(0, empty);
         SceneManager.Register("Yard", () =>
         {
             PhysicsScene.Ground();
