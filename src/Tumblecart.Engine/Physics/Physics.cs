@@ -47,4 +47,9 @@ public static class Physics
         a?.Handle?.ClearContactCache();
         b?.Handle?.ClearContactCache();
     }
+
+    /// <summary>Calls a handler before every physics step until it is removed.</summary>
+    public static void AddStepHandler(IPhysicsStepHandler handler) => PhysicsWorld.Current.AddStepHandler(handler);
+
+    public static void RemoveStepHandler(IPhysicsStepHandler handler) => PhysicsWorld.Current.RemoveStepHandler(handler);
 }
