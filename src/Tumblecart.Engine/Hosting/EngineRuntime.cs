@@ -1,4 +1,5 @@
 using Tumblecart.Engine.Application;
+using Tumblecart.Engine.Audio;
 using Tumblecart.Engine.Input;
 using Tumblecart.Engine.Objects;
 using Tumblecart.Engine.Randomness;
@@ -28,6 +29,7 @@ public static class EngineRuntime
         Time.Reset();
         InputState.Reset();
         AppInfo.Reset();
+        AudioMixer.Reset();
         StoredSettings.Store = store;
         if (seed is { } s) Rng.Seed(s);
         else Rng.Unseed();
