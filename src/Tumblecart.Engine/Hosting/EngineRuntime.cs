@@ -1,4 +1,5 @@
 using Tumblecart.Engine.Application;
+using Tumblecart.Engine.Audio;
 using Tumblecart.Engine.Input;
 using Tumblecart.Engine.Objects;
 using Tumblecart.Engine.Physics;
@@ -30,6 +31,7 @@ public static class EngineRuntime
         PhysicsWorld.Reset();
         InputState.Reset();
         AppInfo.Reset();
+        AudioMixer.Reset();
         StoredSettings.Store = store;
         if (seed is { } s) Rng.Seed(s);
         else Rng.Unseed();
