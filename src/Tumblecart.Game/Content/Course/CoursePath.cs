@@ -30,7 +30,7 @@ public sealed class CoursePath
 
     /// <summary>A straight run with smooth bumps of a given height (negative: dips).</summary>
     public CoursePath Bumps(float length, int count, float height, float drop = 0f, Surface surface = Surface.Road) =>
-        Run(length, count * 8, t => -drop * t + height * 0.5f * (1f - MathF.Cos(t * count * MathF.Tau)), surface);
+        Run(length, count * Math.Max(4, 30 / count), t => -drop * t + height * 0.5f * (1f - MathF.Cos(t * count * MathF.Tau)), surface);
 
     /// <summary>A smooth change of height over a run: up for ramps, down for drops.</summary>
     public CoursePath Slope(float length, float rise, Surface surface = Surface.Road) =>
