@@ -52,20 +52,20 @@ public sealed class CoursePath
         return this;
     }
 
-    /// <summary>A circular bend (positive degrees turn left) that banks into the turn and out again.</summary>
+    /// <summary>A circular bend (positive degrees turn right) that banks into the turn and out again.</summary>
     public CoursePath Bend(float degrees, float radius, float drop = 0f, float bankDegrees = 0f, Surface surface = Surface.Road)
     {
         var turn = degrees * MathF.PI / 180f;
         var steps = (int)MathF.Max(6, MathF.Ceiling(MathF.Abs(turn) * radius / 1.5f));
         var start = End;
         var bank = -MathF.Sign(turn) * bankDegrees * MathF.PI / 180f;
-        var centre = start.Position + start.Left * (MathF.Sign(turn) * radius);
+        var centre = start.Position + start.Right * (MathF.Sign(turn) * radius);
         for (var i = 1; i <= steps; i++)
         {
             var t = i / (float)steps;
             var heading = start.Yaw + turn * t;
-            var left = new Vector3(MathF.Cos(heading), 0f, -MathF.Sin(heading));
-            var p = centre - left * (MathF.Sign(turn) * radius);
+            var right = new Vector3(MathF.Cos(heading), 0f, -MathF.Sin(heading));
+            var p = centre - right * (MathF.Sign(turn) * radius);
             p.Y = start.Position.Y - drop * t;
             Add(p, heading, bank * MathF.Sin(t * MathF.PI), surface, false);
         }
@@ -96,11 +96,11 @@ public sealed class CoursePath
         return this;
     }
 
-    /// <summary>A trigger box at a point relative to the current end (x left, y up, z ahead).</summary>
+    /// <summary>A trigger box at a point relative to the current end (x right, y up, z ahead).</summary>
     public CoursePath Zone(string tag, Vector3 offset, Vector3 size)
     {
         var here = End;
-        var centre = here.Position + here.Left * offset.X + Vector3.UnitY * offset.Y + here.Forward * offset.Z;
+        var centre = here.Position + here.Right * offset.X + Vector3.UnitY * offset.Y + here.Forward * offset.Z;
         zones.Add(new TriggerZone(tag, centre, size, here.Yaw));
         return this;
     }

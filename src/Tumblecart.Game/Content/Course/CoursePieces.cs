@@ -24,7 +24,7 @@ public static class CoursePieces
         .Straight(6f, 0.3f)
         .ZoneAhead("TutorialRight", 4f)
         .Straight(6f, 0.3f)
-        .Bend(-90f, 16f, drop: 2f, bankDegrees: 8f)
+        .Bend(90f, 16f, drop: 2f, bankDegrees: 8f)
         .Straight(14f, 1.5f)
         .ZoneAhead("Win", 12f, height: 5f)
         .Straight(2f, surface: Surface.Finish)
@@ -40,9 +40,9 @@ public static class CoursePieces
             Shape("GentleBumps", () => new CoursePath()
                 .Straight(4f, 0.3f).Bumps(24f, 4, 0.35f, drop: 3f).Straight(6f, 0.5f)),
             Shape("EasyBendRight", () => new CoursePath()
-                .Straight(6f, 0.5f).Bend(-60f, 22f, drop: 3f, bankDegrees: 10f).Straight(6f, 0.5f)),
-            Shape("EasyBendLeft", () => new CoursePath()
                 .Straight(6f, 0.5f).Bend(60f, 22f, drop: 3f, bankDegrees: 10f).Straight(6f, 0.5f)),
+            Shape("EasyBendLeft", () => new CoursePath()
+                .Straight(6f, 0.5f).Bend(-60f, 22f, drop: 3f, bankDegrees: 10f).Straight(6f, 0.5f)),
         ],
         [
             Shape("Washboard", () => new CoursePath()

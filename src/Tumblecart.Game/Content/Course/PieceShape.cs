@@ -72,11 +72,11 @@ public sealed class PieceShape
             along.Y = 0f;
             var length = along.Length() * 1.25f + 2f;
             var yaw = along.LengthSquared() > 1e-6f ? MathF.Atan2(along.X, along.Z) : b.Yaw;
-            var left = new Vector3(MathF.Cos(yaw), 0f, -MathF.Sin(yaw));
+            var right = new Vector3(MathF.Cos(yaw), 0f, -MathF.Sin(yaw));
             var halfWidth = MathF.Max(a.HalfWidth, b.HalfWidth) + 0.5f;
             var low = MathF.Min(a.Position.Y, b.Position.Y);
             foreach (var side in (ReadOnlySpan<float>)[1f, -1f])
-                zones.Add(new TriggerZone("FallOff", mid + left * (side * (halfWidth + 3.5f)) + Vector3.UnitY * (low - mid.Y - 4f),
+                zones.Add(new TriggerZone("FallOff", mid + right * (side * (halfWidth + 3.5f)) + Vector3.UnitY * (low - mid.Y - 4f),
                     new Vector3(5f, 6f, length), yaw));
             zones.Add(new TriggerZone("DeadGround", new Vector3(mid.X, low - 9f, mid.Z), new Vector3(2f * (halfWidth + 8f), 2f, length + 4f), yaw));
             start = i;

@@ -74,7 +74,7 @@ public static class RoadMesher
         _ => new Edge(0.5f, 0.25f, 1.2f),
     };
 
-    /// <summary>The cross-section, counter-clockwise seen from behind: left kerb, road, right kerb, underside.</summary>
+    /// <summary>The cross-section, counter-clockwise seen from behind: right kerb, road, left kerb, underside.</summary>
     private static void Profile(float halfWidth, Edge edge, Span<Vector2> into)
     {
         var outer = halfWidth + edge.KerbWidth;
@@ -113,7 +113,7 @@ public static class RoadMesher
     private static Vector3 Outward(in PathFrame frame, Vector2 p, Vector2 q)
     {
         var along = q - p;
-        // Counter-clockwise seen from behind (x left, y up): outward is the edge turned clockwise.
+        // Counter-clockwise seen from behind (x right, y up): outward is the edge turned clockwise.
         var outward2 = new Vector2(along.Y, -along.X);
         return Vector3.Transform(new Vector3(outward2.X, outward2.Y, 0f), frame.Rotation);
     }

@@ -69,8 +69,8 @@ public class CourseContentTests
         foreach (var p in shape.CentreLine)
         {
             Assert.Contains(zones, z => z.Tag == "DeadGround" && Covers(z, p) && z.Centre.Y < p.Y - 4f);
-            Assert.Contains(zones, z => z.Tag == "FallOff" && Covers(z, p + LeftAt(shape, p) * 6f));
-            Assert.Contains(zones, z => z.Tag == "FallOff" && Covers(z, p - LeftAt(shape, p) * 6f));
+            Assert.Contains(zones, z => z.Tag == "FallOff" && Covers(z, p + SideAt(shape, p) * 6f));
+            Assert.Contains(zones, z => z.Tag == "FallOff" && Covers(z, p - SideAt(shape, p) * 6f));
             Assert.DoesNotContain(zones, z => z.Tag is "FallOff" or "DeadGround" && Covers(z, p) && Top(z) > p.Y - 0.5f);
         }
     }
@@ -84,7 +84,7 @@ public class CourseContentTests
         // The steering lesson: "TutorialRight" comes before the road turns right, and "Win" after it.
         var tutorial = CoursePieces.Tutorial.Value;
         var line = tutorial.CentreLine;
-        var firstRightTurn = Enumerable.Range(2, line.Length - 2).First(i => Turn(line[i - 2], line[i - 1], line[i]) < -0.01f);
+        var firstRightTurn = Enumerable.Range(2, line.Length - 2).First(i => Turn(line[i - 2], line[i - 1], line[i]) > 0.01f);
         var hint = tutorial.Zones.Single(z => z.Tag == "TutorialRight");
         var hintIndex = Array.FindIndex(line, p => Covers(hint, p));
         Assert.InRange(hintIndex, 0, firstRightTurn - 1);
@@ -113,11 +113,11 @@ public class CourseContentTests
     {
         var u = Vector2.Normalize(new Vector2(b.X - a.X, b.Z - a.Z));
         var v = Vector2.Normalize(new Vector2(c.X - b.X, c.Z - b.Z));
-        // Positive turns left (towards +X when heading +Z).
+        // Positive turns right: the world has +X to the right of +Z.
         return u.Y * v.X - u.X * v.Y;
     }
 
-    private static Vector3 LeftAt(PieceShape shape, Vector3 point)
+    private static Vector3 SideAt(PieceShape shape, Vector3 point)
     {
         var line = shape.CentreLine;
         var i = Math.Max(1, Array.IndexOf(line, point));
