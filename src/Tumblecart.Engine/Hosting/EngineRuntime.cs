@@ -5,6 +5,9 @@ using Tumblecart.Engine.Randomness;
 using Tumblecart.Engine.Scenes;
 using Tumblecart.Engine.Settings;
 using Tumblecart.Engine.Timing;
+using Tumblecart.Engine.Tweening;
+using Tumblecart.Engine.UI;
+using Tumblecart.Engine.Animation;
 
 namespace Tumblecart.Engine.Hosting;
 
@@ -28,6 +31,11 @@ public static class EngineRuntime
         Time.Reset();
         InputState.Reset();
         AppInfo.Reset();
+        Tweens.Reset();
+        ClipSystem.Reset();
+        Canvas.Reset();
+        UiPointer.Reset();
+        Screen.Reset();
         StoredSettings.Store = store;
         if (seed is { } s) Rng.Seed(s);
         else Rng.Unseed();

@@ -3,6 +3,9 @@ using Tumblecart.Engine.Input;
 using Tumblecart.Engine.Objects;
 using Tumblecart.Engine.Scenes;
 using Tumblecart.Engine.Timing;
+using Tumblecart.Engine.Tweening;
+using Tumblecart.Engine.UI;
+using Tumblecart.Engine.Animation;
 
 namespace Tumblecart.Engine.Hosting;
 
@@ -16,6 +19,12 @@ public sealed class FrameLoop
     private readonly List<IFixedStepSystem> fixedSystems = new();
     private readonly List<IFrameSystem> frameSystems = new();
     private float fixedAccumulator;
+
+    public FrameLoop()
+    {
+        AddFrameSystem(new TweenSystem());
+        AddFrameSystem(new ClipSystem());
+    }
 
     /// <summary>Game seconds not yet stepped by physics, as a fraction of a step (for drawing between steps).</summary>
     public float FixedStepAlpha => Time.FixedStep > 0f ? fixedAccumulator / Time.FixedStep : 0f;
@@ -34,6 +43,7 @@ public sealed class FrameLoop
         InputState.BeginFrame();
         SceneManager.ApplyPendingLoad();
         Lifecycle.RunSceneStarts();
+        UiPointer.Update();
         RunFixedSteps();
         Lifecycle.RunFrameCalls();
         Sequencer.ResumeFrame();

@@ -11,5 +11,6 @@ internal static class GameplayScene
         // The progress store and the hub come first: later components read and subscribe through them.
         new SceneObject("GameData").AddComponent<GameData>();
         new SceneObject("GameManager").AddComponent<GameManager>();
+        FrameTimeOverlay.Build(visible: false);
     }
 }
