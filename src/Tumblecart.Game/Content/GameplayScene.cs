@@ -14,5 +14,6 @@ internal static class GameplayScene
         new SceneObject("GameManager").AddComponent<GameManager>();
         SoundObjects.Build();
         new SceneObject("LevelGenerator").AddComponent(CourseContent.Generator());
+        FrameTimeOverlay.Build(visible: false);
     }
 }
