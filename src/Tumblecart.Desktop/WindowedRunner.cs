@@ -1,6 +1,10 @@
 using Raylib_cs;
 using Tumblecart.Engine.Application;
+using Tumblecart.Desktop.Audio;
+using Tumblecart.Desktop.UI;
 using Tumblecart.Engine.Logging;
+using Tumblecart.Packages.Sound;
+using Screen = Tumblecart.Engine.UI.Screen;
 
 namespace Tumblecart.Desktop;
 
@@ -11,11 +15,14 @@ public static class WindowedRunner
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
-        Raylib.InitWindow(1280, 720, AppInfo.DisplayName);
+        var (width, height) = options.WindowSize ?? (1280, 720);
+        Raylib.InitWindow(width, height, AppInfo.DisplayName);
         Raylib.SetExitKey(KeyboardKey.Null);
+        using var audio = AudioOutput.Open();
         var targetFps = -1;
         var frames = 0;
         var focused = true;
+        var ui = new UiRenderer(Path.Combine(AppContext.BaseDirectory, "Assets"));
         try
         {
             while (!Raylib.WindowShouldClose() && !AppInfo.QuitRequested)
@@ -26,6 +33,7 @@ public static class WindowedRunner
                     Raylib.SetTargetFPS(targetFps);
                 }
                 if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+                if (Raylib.IsKeyPressed(KeyboardKey.M)) ToggleMute();
                 var nowFocused = Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized();
                 if (nowFocused != focused)
                 {
@@ -34,24 +42,34 @@ public static class WindowedRunner
                 }
 
                 RaylibKeys.Feed();
+                Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
                 var dt = options.FixedDelta ?? Math.Min(Raylib.GetFrameTime(), 0.1f);
                 session.Loop.BeginFrame(dt);
 
                 Raylib.BeginDrawing();
                 PlainSceneView.Draw();
+                ui.Draw();
                 frames++;
                 var last = options.Frames is { } limit && frames >= limit;
                 if (last && options.ScreenshotPath != null) SaveScreenshot(options.ScreenshotPath);
                 Raylib.EndDrawing();
 
                 session.Loop.EndFrame();
+                audio.Pump();
                 if (last) break;
             }
         }
         finally
         {
+            ui.Dispose();
             Raylib.CloseWindow();
         }
+    }
+
+    private static void ToggleMute()
+    {
+        SoundPlayer.Muted = !SoundPlayer.Muted;
+        Log.Info(SoundPlayer.Muted ? "sound muted" : "sound on");
     }
 
     private static void SaveScreenshot(string path)

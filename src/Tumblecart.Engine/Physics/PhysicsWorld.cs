@@ -21,6 +21,7 @@ internal sealed class PhysicsWorld
     private readonly List<Collider> colliders = new();
     private readonly List<ConfigurableJoint> joints = new();
     private readonly List<ConfigurableJoint> broken = new();
+    private readonly List<IPhysicsStepHandler> stepHandlers = new();
     private readonly Dictionary<ulong, Collider> shapeOwners = new();
     private readonly List<RigidBodyShape> shapeBuffer = new();
     private readonly DynamicTree.RayCastFilterPre rayFilter;
@@ -174,9 +175,17 @@ internal sealed class PhysicsWorld
         if (!sorted) bodies.Sort(ByDepth);
     }
 
+    public void AddStepHandler(IPhysicsStepHandler handler)
+    {
+        if (!stepHandlers.Contains(handler)) stepHandlers.Add(handler);
+    }
+
+    public void RemoveStepHandler(IPhysicsStepHandler handler) => stepHandlers.Remove(handler);
+
     public void Step(float dt)
     {
         Sync();
+        for (var i = 0; i < stepHandlers.Count; i++) stepHandlers[i].BeforePhysicsStep(dt);
         for (var i = 0; i < bodies.Count; i++) bodies[i].ChooseSweep(dt);
         World.Step(dt, multiThread: false);
         for (var i = 0; i < bodies.Count; i++) bodies[i].TakeStep();

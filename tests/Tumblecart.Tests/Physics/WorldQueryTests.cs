@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tumblecart.Engine.Objects;
 using Tumblecart.Engine.Physics;
+using World = Tumblecart.Engine.Physics.Physics;
 using Tumblecart.Engine.Scenes;
 
 namespace Tumblecart.Tests.Physics;
@@ -16,14 +17,14 @@ public class WorldQueryTests
         var rider = PhysicsScene.Box(new Vector3(0f, 3f, 0f), size: new Vector3(0.5f), name: "Rider");
         var loose = PhysicsScene.Box(new Vector3(5f, 0.5f, 0f), mass: 10f, size: new Vector3(2f, 1f, 2f), name: "Other");
         var ball = PhysicsScene.Ball(new Vector3(5f, 3f, 0f), radius: 0.25f);
-        Simulation.IgnoreCollision(car, rider);
-        Simulation.IgnoreCollision(loose.GetComponent<BoxCollider>()!, ball.GetComponent<SphereCollider>()!);
+        World.IgnoreCollision(car, rider);
+        World.IgnoreCollision(loose.GetComponent<BoxCollider>()!, ball.GetComponent<SphereCollider>()!);
         h.Step(100);
         Assert.InRange(rider.Position.Y, 0.2f, 0.3f);
         Assert.InRange(ball.Position.Y, 0.2f, 0.3f);
-        Assert.True(Simulation.IsCollisionIgnored(rider, car));
+        Assert.True(World.IsCollisionIgnored(rider, car));
 
-        Simulation.IgnoreCollision(car, rider, ignore: false);
+        World.IgnoreCollision(car, rider, ignore: false);
         rider.Transform.Position = new Vector3(0f, 3f, 0f);
         h.Step(100);
         Assert.InRange(rider.Position.Y, 1.2f, 1.3f);
@@ -39,29 +40,29 @@ public class WorldQueryTests
         var volume = SceneObject.Create("Volume", new Vector3(0f, -0.5f, 0f), Quaternion.Identity)
             .AddComponent(new BoxCollider { IsTrigger = true, Size = new Vector3(4f, 0.2f, 4f) });
 
-        Assert.True(Simulation.Raycast(new Vector3(0f, 5f, 0f), -Vector3.UnitY, 20f, out var top));
+        Assert.True(World.Raycast(new Vector3(0f, 5f, 0f), -Vector3.UnitY, 20f, out var top));
         Assert.Equal(car, top.Body);
         Assert.Equal(4f, top.Distance, 3);
         Assert.Equal(1f, top.Normal.Y, 3);
 
         // A wheel casting from inside its own car sees the ground.
-        Assert.True(Simulation.Raycast(new Vector3(0.8f, 0.2f, 0f), -Vector3.UnitY, 5f, out var wheel, ignore: car));
+        Assert.True(World.Raycast(new Vector3(0.8f, 0.2f, 0f), -Vector3.UnitY, 5f, out var wheel, ignore: car));
         Assert.Equal(ground, wheel.Collider);
         Assert.Null(wheel.Body);
         Assert.Equal(new Vector3(0.8f, -1f, 0f), wheel.Point);
 
-        Assert.True(Simulation.Raycast(new Vector3(1.5f, 2f, 0f), -Vector3.UnitY, 10f, out var withTriggers, hitTriggers: true));
+        Assert.True(World.Raycast(new Vector3(1.5f, 2f, 0f), -Vector3.UnitY, 10f, out var withTriggers, hitTriggers: true));
         Assert.Equal(volume, withTriggers.Collider);
-        Assert.False(Simulation.Raycast(new Vector3(0f, 5f, 0f), Vector3.UnitY, 20f, out _));
-        Assert.False(Simulation.Raycast(new Vector3(0f, 5f, 0f), Vector3.Zero, 20f, out _));
-        Assert.False(Simulation.Raycast(new Vector3(0f, 5f, 0f), -Vector3.UnitY, 2f, out _));
+        Assert.False(World.Raycast(new Vector3(0f, 5f, 0f), Vector3.UnitY, 20f, out _));
+        Assert.False(World.Raycast(new Vector3(0f, 5f, 0f), Vector3.Zero, 20f, out _));
+        Assert.False(World.Raycast(new Vector3(0f, 5f, 0f), -Vector3.UnitY, 2f, out _));
     }
 
     [Fact]
     public void A_reload_removes_the_old_scene_bodies_and_destroying_or_disabling_takes_them_out_of_the_world()
     {
         using var h = PhysicsScene.Boot();
-        var empty = Simulation.BodyCount;
+        var empty = World.BodyCount;
         Assert.Equal(0, empty);
         SceneManager.Register("Yard", () =>
         {
@@ -72,21 +73,21 @@ public class WorldQueryTests
         });
         h.Host.Open("Yard");
         h.Step(20);
-        Assert.Equal(empty + 3, Simulation.BodyCount);
+        Assert.Equal(empty + 3, World.BodyCount);
 
         SceneManager.Load("Yard");
         h.Step(20);
-        Assert.Equal(empty + 3, Simulation.BodyCount);
+        Assert.Equal(empty + 3, World.BodyCount);
         Assert.Empty(h.Errors);
 
         var b = h.FindObject("B");
         b.SetActive(false);
-        Assert.Equal(empty + 2, Simulation.BodyCount);
+        Assert.Equal(empty + 2, World.BodyCount);
         b.SetActive(true);
-        Assert.Equal(empty + 3, Simulation.BodyCount);
+        Assert.Equal(empty + 3, World.BodyCount);
         h.FindObject("A").Destroy();
         h.Step(20);
-        Assert.Equal(empty + 2, Simulation.BodyCount);
+        Assert.Equal(empty + 2, World.BodyCount);
         Assert.Empty(h.Errors);
     }
 

@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Tumblecart.Engine.Physics;
 
 /// <summary>World-wide physics settings and queries.</summary>
-public static class Simulation
+public static class Physics
 {
     /// <summary>Acceleration of every body that uses gravity, in m/s² (Y is up).</summary>
     public static Vector3 Gravity
@@ -47,4 +47,9 @@ public static class Simulation
         a?.Handle?.ClearContactCache();
         b?.Handle?.ClearContactCache();
     }
+
+    /// <summary>Calls a handler before every physics step until it is removed.</summary>
+    public static void AddStepHandler(IPhysicsStepHandler handler) => PhysicsWorld.Current.AddStepHandler(handler);
+
+    public static void RemoveStepHandler(IPhysicsStepHandler handler) => PhysicsWorld.Current.RemoveStepHandler(handler);
 }
