@@ -1,8 +1,7 @@
 using Raylib_cs;
-using Tumblecart.Engine.Application;
 using Tumblecart.Desktop.Audio;
+using Tumblecart.Engine.Application;
 using Tumblecart.Engine.Logging;
-using Tumblecart.Packages.Sound;
 
 namespace Tumblecart.Desktop;
 
@@ -29,7 +28,6 @@ public static class WindowedRunner
                     Raylib.SetTargetFPS(targetFps);
                 }
                 if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
-                if (Raylib.IsKeyPressed(KeyboardKey.M)) ToggleMute();
                 var nowFocused = Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized();
                 if (nowFocused != focused)
                 {
@@ -40,6 +38,7 @@ public static class WindowedRunner
                 RaylibKeys.Feed();
                 var dt = options.FixedDelta ?? Math.Min(Raylib.GetFrameTime(), 0.1f);
                 session.Loop.BeginFrame(dt);
+                MuteKey.Apply();
 
                 Raylib.BeginDrawing();
                 PlainSceneView.Draw();
@@ -57,12 +56,6 @@ public static class WindowedRunner
         {
             Raylib.CloseWindow();
         }
-    }
-
-    private static void ToggleMute()
-    {
-        SoundPlayer.Muted = !SoundPlayer.Muted;
-        Log.Info(SoundPlayer.Muted ? "sound muted" : "sound on");
     }
 
     private static void SaveScreenshot(string path)

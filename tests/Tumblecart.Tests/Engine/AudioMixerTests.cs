@@ -10,7 +10,7 @@ public class AudioMixerTests
         new("c", Enumerable.Repeat(value, samples).ToArray(), rate);
 
     private static AudioClip Ramp(int samples) =>
-        new("ramp", Enumerable.Range(0, samples).Select(i => i / (float)samples).ToArray());
+        new("ramp", Enumerable.Range(0, samples).Select(i => 0.5f * i / samples).ToArray());
 
     private static AudioSource Source(AudioClip clip, float volume = 1f, bool loop = false)
     {
@@ -27,16 +27,18 @@ public class AudioMixerTests
     }
 
     [Theory]
-    [InlineData(0.3f, 1f, 0.4f, 1f, 0.7f)]
-    [InlineData(0.5f, 0.5f, 0.5f, 1f, 0.75f)]
-    [InlineData(0.8f, 1f, 0.8f, 1f, 1f)]
-    [InlineData(-0.9f, 1f, -0.6f, 1f, -1f)]
-    public void Voices_sum_at_their_volumes_and_the_sum_is_clamped(float a, float va, float b, float vb, float expected)
+    [InlineData(0.3f, 1f, 0.4f, 1f, 0.7f, 0.7f)]
+    [InlineData(0.5f, 0.5f, 0.5f, 1f, 0.75f, 0.75f)]
+    [InlineData(-0.5f, 1f, 0.2f, 1f, -0.3f, -0.3f)]
+    [InlineData(0.5f, 1f, 0.4f, 1f, 0.85f, 0.9f)]
+    [InlineData(0.8f, 1f, 0.8f, 1f, 0.99f, 1f)]
+    [InlineData(-0.9f, 1f, -0.9f, 1f, -1f, -0.99f)]
+    public void Voices_sum_at_their_volumes_and_loud_sums_bend_to_stay_within_full_scale(float a, float va, float b, float vb, float low, float high)
     {
         using var h = GameHarness.Bare();
         Source(Constant(a, 1000), va);
         Source(Constant(b, 1000), vb);
-        Assert.All(Mix(256), s => Assert.Equal(expected, s, 5));
+        Assert.All(Mix(256), s => Assert.InRange(s, low - 1e-5f, high + 1e-5f));
     }
 
     [Theory]
