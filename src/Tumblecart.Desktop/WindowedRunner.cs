@@ -1,7 +1,9 @@
 using Raylib_cs;
 using Tumblecart.Desktop.Audio;
+using Tumblecart.Desktop.UI;
 using Tumblecart.Engine.Application;
 using Tumblecart.Engine.Logging;
+using Screen = Tumblecart.Engine.UI.Screen;
 
 namespace Tumblecart.Desktop;
 
@@ -12,12 +14,14 @@ public static class WindowedRunner
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
-        Raylib.InitWindow(1280, 720, AppInfo.DisplayName);
+        var (width, height) = options.WindowSize ?? (1280, 720);
+        Raylib.InitWindow(width, height, AppInfo.DisplayName);
         Raylib.SetExitKey(KeyboardKey.Null);
         using var audio = AudioOutput.Open();
         var targetFps = -1;
         var frames = 0;
         var focused = true;
+        var ui = new UiRenderer(Path.Combine(AppContext.BaseDirectory, "Assets"));
         try
         {
             while (!Raylib.WindowShouldClose() && !AppInfo.QuitRequested)
@@ -36,12 +40,14 @@ public static class WindowedRunner
                 }
 
                 RaylibKeys.Feed();
+                Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
                 var dt = options.FixedDelta ?? Math.Min(Raylib.GetFrameTime(), 0.1f);
                 session.Loop.BeginFrame(dt);
                 MuteKey.Apply();
 
                 Raylib.BeginDrawing();
                 PlainSceneView.Draw();
+                ui.Draw();
                 frames++;
                 var last = options.Frames is { } limit && frames >= limit;
                 if (last && options.ScreenshotPath != null) SaveScreenshot(options.ScreenshotPath);
@@ -54,6 +60,7 @@ public static class WindowedRunner
         }
         finally
         {
+            ui.Dispose();
             Raylib.CloseWindow();
         }
     }

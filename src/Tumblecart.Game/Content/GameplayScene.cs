@@ -1,4 +1,5 @@
 using Tumblecart.Engine.Objects;
+using Tumblecart.Game.Content.Course;
 using Tumblecart.Game.Core;
 
 namespace Tumblecart.Game.Content;
@@ -12,5 +13,7 @@ internal static class GameplayScene
         new SceneObject("GameData").AddComponent<GameData>();
         new SceneObject("GameManager").AddComponent<GameManager>();
         SoundObjects.Build();
+        new SceneObject("LevelGenerator").AddComponent(CourseContent.Generator());
+        FrameTimeOverlay.Build(visible: false);
     }
 }
