@@ -78,7 +78,11 @@ public class SoundPlayerTests
         var track = Assert.Single(Playing());
         Assert.True(track.Loop);
         Assert.Equal(0f, track.Volume);
+        h.Host.FixedDelta = 0f;
+        h.Step();
+        Assert.True(track.IsPlaying, "a frame that took no time leaves the fade where it was");
 
+        h.Host.FixedDelta = 1f / 60f;
         h.StepSeconds(0.5f);
         Assert.InRange(track.Volume, 0.35f, 0.45f);
         h.StepSeconds(0.6f);
