@@ -1,7 +1,9 @@
 using Raylib_cs;
 using Tumblecart.Engine.Application;
+using Tumblecart.Desktop.Audio;
 using Tumblecart.Desktop.UI;
 using Tumblecart.Engine.Logging;
+using Tumblecart.Packages.Sound;
 using Screen = Tumblecart.Engine.UI.Screen;
 
 namespace Tumblecart.Desktop;
@@ -16,6 +18,7 @@ public static class WindowedRunner
         var (width, height) = options.WindowSize ?? (1280, 720);
         Raylib.InitWindow(width, height, AppInfo.DisplayName);
         Raylib.SetExitKey(KeyboardKey.Null);
+        using var audio = AudioOutput.Open();
         var targetFps = -1;
         var frames = 0;
         var focused = true;
@@ -30,6 +33,7 @@ public static class WindowedRunner
                     Raylib.SetTargetFPS(targetFps);
                 }
                 if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+                if (Raylib.IsKeyPressed(KeyboardKey.M)) ToggleMute();
                 var nowFocused = Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized();
                 if (nowFocused != focused)
                 {
@@ -51,6 +55,7 @@ public static class WindowedRunner
                 Raylib.EndDrawing();
 
                 session.Loop.EndFrame();
+                audio.Pump();
                 if (last) break;
             }
         }
@@ -59,6 +64,12 @@ public static class WindowedRunner
             ui.Dispose();
             Raylib.CloseWindow();
         }
+    }
+
+    private static void ToggleMute()
+    {
+        SoundPlayer.Muted = !SoundPlayer.Muted;
+        Log.Info(SoundPlayer.Muted ? "sound muted" : "sound on");
     }
 
     private static void SaveScreenshot(string path)

@@ -1,11 +1,12 @@
+using Tumblecart.Engine.Animation;
 using Tumblecart.Engine.Application;
 using Tumblecart.Engine.Input;
 using Tumblecart.Engine.Objects;
+using Tumblecart.Engine.Physics;
 using Tumblecart.Engine.Scenes;
 using Tumblecart.Engine.Timing;
 using Tumblecart.Engine.Tweening;
 using Tumblecart.Engine.UI;
-using Tumblecart.Engine.Animation;
 
 namespace Tumblecart.Engine.Hosting;
 
@@ -22,6 +23,7 @@ public sealed class FrameLoop
 
     public FrameLoop()
     {
+        AddFixedStepSystem(PhysicsStepper.Instance);
         AddFrameSystem(new TweenSystem());
         AddFrameSystem(new ClipSystem());
     }
@@ -45,6 +47,7 @@ public sealed class FrameLoop
         Lifecycle.RunSceneStarts();
         UiPointer.Update();
         RunFixedSteps();
+        PhysicsStepper.Interpolate(FixedStepAlpha);
         Lifecycle.RunFrameCalls();
         Sequencer.ResumeFrame();
         Scheduler.RunDue();

@@ -1,4 +1,5 @@
 using Tumblecart.Engine.Objects;
+using Tumblecart.Game.Content.Course;
 using Tumblecart.Game.Core;
 
 namespace Tumblecart.Game.Content;
@@ -11,6 +12,8 @@ internal static class GameplayScene
         // The progress store and the hub come first: later components read and subscribe through them.
         new SceneObject("GameData").AddComponent<GameData>();
         new SceneObject("GameManager").AddComponent<GameManager>();
+        SoundObjects.Build();
+        new SceneObject("LevelGenerator").AddComponent(CourseContent.Generator());
         FrameTimeOverlay.Build(visible: false);
     }
 }
