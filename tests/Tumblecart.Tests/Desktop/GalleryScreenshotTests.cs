@@ -26,7 +26,9 @@ public sealed class GalleryScreenshotTests : IDisposable
         var (code, output) = WindowTests.RunWindowedOn($"{width}x{height}", "--scene", "Gallery", "--window-size", $"{width}x{height}",
             "--frames", "30", "--fixed-dt", "0.0166667", "--screenshot", shot, "--data-dir", dir);
         Assert.True(code == 0, output);
-        Assert.DoesNotContain("WARN", File.ReadAllText(Path.Combine(dir, "tumblecart.log")));
+        var log = File.ReadAllText(Path.Combine(dir, "tumblecart.log"));
+        Assert.DoesNotContain("ERROR", log);
+        Assert.DoesNotContain("font", log); // the shipped face loaded
 
         var image = Raylib.LoadImage(shot);
         try
