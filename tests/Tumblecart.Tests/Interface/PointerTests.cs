@@ -75,8 +75,8 @@ public class PointerTests
     {
         using var h = GameHarness.Bare();
         var top = new Board();
-        top.Canvas.SortOrder = 5;
         var low = new Board();
+        top.Canvas.SortOrder = 5; // raised after both were enabled
         top.Button("top", Vector2.Zero);
         low.Button("low", Vector2.Zero);
         h.Click("top");
