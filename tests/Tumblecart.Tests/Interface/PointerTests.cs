@@ -159,4 +159,36 @@ public class PointerTests
         scroll.VerticalNormalizedPosition = 0.5f;
         Assert.Equal(200f, content.AnchoredPosition.Y, 2);
     }
+
+    [Fact]
+    public void Tab_walks_the_interactable_widgets_in_drawing_order_and_enter_and_arrows_work_the_focused_one()
+    {
+        using var h = GameHarness.Bare();
+        var board = new Board();
+        var first = board.Button("first", new Vector2(-300f, 0f));
+        board.Button("locked", new Vector2(0f, 0f)).Interactable = false;
+        var track = UiFactory.Rect("track", board.Canvas.Transform, Middle, new Vector2(300f, 0f), new Vector2(200f, 40f));
+        UiFactory.Image(track, Vector4.One);
+        var slider = track.Object.AddComponent<Slider>();
+
+        h.PressKey(Key.Tab);
+        Assert.Same(first, UiKeyboard.Focused);
+        Assert.Equal(first.HoverTint, first.GetComponent<Image>()!.Tint);
+        h.PressKey(Key.Enter);
+        Assert.Equal(new[] { "first" }, board.Clicks);
+
+        h.PressKey(Key.Tab); // the locked button is passed over
+        Assert.Same(slider, UiKeyboard.Focused);
+        h.PressKey(Key.Right);
+        h.PressKey(Key.Right);
+        h.PressKey(Key.Left);
+        Assert.Equal(0.1f, slider.Value, 4);
+
+        InputState.SetKeyHeld(Key.LeftShift, true);
+        h.PressKey(Key.Tab);
+        Assert.Same(first, UiKeyboard.Focused);
+        InputState.SetKeyHeld(Key.LeftShift, false);
+        h.Click("track"); // the pointer moves the focus too
+        Assert.Same(slider, UiKeyboard.Focused);
+    }
 }
