@@ -134,4 +134,17 @@ public class TweenTests
         Assert.Equal(new Vector3(2f), obj.Transform.LocalScale);
         Assert.True(tween.IsComplete);
     }
+
+    [Fact]
+    public void A_failing_completion_is_logged_and_the_other_tweens_go_on()
+    {
+        using var h = Boot();
+        var obj = new SceneObject("o");
+        Tweens.Scale(obj.Transform, Vector3.Zero, 0.25f).OnComplete(() => throw new InvalidOperationException("boom"));
+        var done = false;
+        Tweens.MoveLocal(obj.Transform, Vector3.One, 0.5f).OnComplete(() => done = true);
+        h.Step(2);
+        Assert.True(done);
+        Assert.Contains(h.Errors, e => e.Contains("boom"));
+    }
 }
