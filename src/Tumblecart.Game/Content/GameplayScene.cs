@@ -1,6 +1,7 @@
 using Tumblecart.Engine.Objects;
 using Tumblecart.Game.Content.Course;
 using Tumblecart.Game.Core;
+using Tumblecart.Game.Gameplay;
 
 namespace Tumblecart.Game.Content;
 
@@ -13,5 +14,6 @@ internal static class GameplayScene
         new SceneObject("GameData").AddComponent<GameData>();
         new SceneObject("GameManager").AddComponent<GameManager>();
         new SceneObject("LevelGenerator").AddComponent(CourseContent.Generator());
+        new SceneObject("Main Camera").AddComponent<CourseViewCamera>();
     }
 }
