@@ -1,6 +1,8 @@
 using Raylib_cs;
 using Tumblecart.Engine.Application;
+using Tumblecart.Desktop.Audio;
 using Tumblecart.Engine.Logging;
+using Tumblecart.Packages.Sound;
 
 namespace Tumblecart.Desktop;
 
@@ -13,6 +15,7 @@ public static class WindowedRunner
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
         Raylib.InitWindow(1280, 720, AppInfo.DisplayName);
         Raylib.SetExitKey(KeyboardKey.Null);
+        using var audio = AudioOutput.Open();
         var targetFps = -1;
         var frames = 0;
         var focused = true;
@@ -26,6 +29,7 @@ public static class WindowedRunner
                     Raylib.SetTargetFPS(targetFps);
                 }
                 if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+                if (Raylib.IsKeyPressed(KeyboardKey.M)) ToggleMute();
                 var nowFocused = Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized();
                 if (nowFocused != focused)
                 {
@@ -45,6 +49,7 @@ public static class WindowedRunner
                 Raylib.EndDrawing();
 
                 session.Loop.EndFrame();
+                audio.Pump();
                 if (last) break;
             }
         }
@@ -52,6 +57,12 @@ public static class WindowedRunner
         {
             Raylib.CloseWindow();
         }
+    }
+
+    private static void ToggleMute()
+    {
+        SoundPlayer.Muted = !SoundPlayer.Muted;
+        Log.Info(SoundPlayer.Muted ? "sound muted" : "sound on");
     }
 
     private static void SaveScreenshot(string path)

@@ -1,6 +1,8 @@
 using Tumblecart.Engine.Application;
+using Tumblecart.Engine.Audio;
 using Tumblecart.Engine.Input;
 using Tumblecart.Engine.Objects;
+using Tumblecart.Engine.Physics;
 using Tumblecart.Engine.Randomness;
 using Tumblecart.Engine.Scenes;
 using Tumblecart.Engine.Settings;
@@ -26,8 +28,10 @@ public static class EngineRuntime
         Sequencer.Reset();
         Scheduler.Reset();
         Time.Reset();
+        PhysicsWorld.Reset();
         InputState.Reset();
         AppInfo.Reset();
+        AudioMixer.Reset();
         StoredSettings.Store = store;
         if (seed is { } s) Rng.Seed(s);
         else Rng.Unseed();

@@ -1,6 +1,7 @@
 using Tumblecart.Engine.Application;
 using Tumblecart.Engine.Input;
 using Tumblecart.Engine.Objects;
+using Tumblecart.Engine.Physics;
 using Tumblecart.Engine.Scenes;
 using Tumblecart.Engine.Timing;
 
@@ -16,6 +17,8 @@ public sealed class FrameLoop
     private readonly List<IFixedStepSystem> fixedSystems = new();
     private readonly List<IFrameSystem> frameSystems = new();
     private float fixedAccumulator;
+
+    public FrameLoop() => AddFixedStepSystem(PhysicsStepper.Instance);
 
     /// <summary>Game seconds not yet stepped by physics, as a fraction of a step (for drawing between steps).</summary>
     public float FixedStepAlpha => Time.FixedStep > 0f ? fixedAccumulator / Time.FixedStep : 0f;
@@ -35,6 +38,7 @@ public sealed class FrameLoop
         SceneManager.ApplyPendingLoad();
         Lifecycle.RunSceneStarts();
         RunFixedSteps();
+        PhysicsStepper.Interpolate(FixedStepAlpha);
         Lifecycle.RunFrameCalls();
         Sequencer.ResumeFrame();
         Scheduler.RunDue();

@@ -13,6 +13,7 @@ internal static class GameplayScene
         // The progress store and the hub come first: later components read and subscribe through them.
         new SceneObject("GameData").AddComponent<GameData>();
         new SceneObject("GameManager").AddComponent<GameManager>();
+        SoundObjects.Build();
         new SceneObject("LevelGenerator").AddComponent(CourseContent.Generator());
         new SceneObject("Main Camera").AddComponent<CourseViewCamera>();
     }
