@@ -15,6 +15,7 @@ internal static class GameplayScene
         new SceneObject("GameManager").AddComponent<GameManager>();
         SoundObjects.Build();
         new SceneObject("LevelGenerator").AddComponent(CourseContent.Generator());
+        new SceneObject("CourseColliders").AddComponent<CourseColliderWindow>();
         new SceneObject("Main Camera").AddComponent<CourseViewCamera>();
     }
 }
