@@ -23,6 +23,8 @@ public sealed class HostOptions
 
     public bool ShowHelp { get; private set; }
 
+    public (int Width, int Height)? WindowSize { get; private set; }
+
     public const string Usage = """
         Usage: Tumblecart [options]
 
@@ -35,6 +37,7 @@ public sealed class HostOptions
           --seed N            seed the shared random generator
           --level N           store N as the level number before the first scene loads
           --scene NAME        open the named scene instead of the first one
+          --window-size WxH   open the window at this size in pixels (default 1280x720)
           --help              show this text
         """;
 
@@ -63,6 +66,7 @@ public sealed class HostOptions
                     case "--seed": o.Seed = Int(a, Value()); break;
                     case "--level": o.Level = PositiveInt(a, Value()); break;
                     case "--scene": o.Scene = Value(); break;
+                    case "--window-size": o.WindowSize = Size(a, Value()); break;
                     case "--help" or "-h": o.ShowHelp = true; break;
                     default: throw new FormatException($"unknown option {a}");
                 }
@@ -80,6 +84,13 @@ public sealed class HostOptions
         int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var v)
             ? v
             : throw new FormatException($"{option} takes a whole number, not '{text}'");
+
+    private static (int, int) Size(string option, string text)
+    {
+        var parts = text.Split('x', 'X');
+        if (parts.Length != 2) throw new FormatException($"{option} takes WIDTHxHEIGHT, not '{text}'");
+        return (PositiveInt(option, parts[0]), PositiveInt(option, parts[1]));
+    }
 
     private static int PositiveInt(string option, string text)
     {

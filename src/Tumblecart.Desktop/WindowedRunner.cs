@@ -1,8 +1,10 @@
 using Raylib_cs;
 using Tumblecart.Engine.Application;
 using Tumblecart.Desktop.Audio;
+using Tumblecart.Desktop.UI;
 using Tumblecart.Engine.Logging;
 using Tumblecart.Packages.Sound;
+using Screen = Tumblecart.Engine.UI.Screen;
 
 namespace Tumblecart.Desktop;
 
@@ -13,12 +15,14 @@ public static class WindowedRunner
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
-        Raylib.InitWindow(1280, 720, AppInfo.DisplayName);
+        var (width, height) = options.WindowSize ?? (1280, 720);
+        Raylib.InitWindow(width, height, AppInfo.DisplayName);
         Raylib.SetExitKey(KeyboardKey.Null);
         using var audio = AudioOutput.Open();
         var targetFps = -1;
         var frames = 0;
         var focused = true;
+        var ui = new UiRenderer(Path.Combine(AppContext.BaseDirectory, "Assets"));
         try
         {
             while (!Raylib.WindowShouldClose() && !AppInfo.QuitRequested)
@@ -38,11 +42,13 @@ public static class WindowedRunner
                 }
 
                 RaylibKeys.Feed();
+                Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
                 var dt = options.FixedDelta ?? Math.Min(Raylib.GetFrameTime(), 0.1f);
                 session.Loop.BeginFrame(dt);
 
                 Raylib.BeginDrawing();
                 PlainSceneView.Draw();
+                ui.Draw();
                 frames++;
                 var last = options.Frames is { } limit && frames >= limit;
                 if (last && options.ScreenshotPath != null) SaveScreenshot(options.ScreenshotPath);
@@ -55,6 +61,7 @@ public static class WindowedRunner
         }
         finally
         {
+            ui.Dispose();
             Raylib.CloseWindow();
         }
     }

@@ -1,3 +1,4 @@
+using Tumblecart.Engine.Animation;
 using Tumblecart.Engine.Application;
 using Tumblecart.Engine.Audio;
 using Tumblecart.Engine.Input;
@@ -7,6 +8,8 @@ using Tumblecart.Engine.Randomness;
 using Tumblecart.Engine.Scenes;
 using Tumblecart.Engine.Settings;
 using Tumblecart.Engine.Timing;
+using Tumblecart.Engine.Tweening;
+using Tumblecart.Engine.UI;
 
 namespace Tumblecart.Engine.Hosting;
 
@@ -32,6 +35,11 @@ public static class EngineRuntime
         InputState.Reset();
         AppInfo.Reset();
         AudioMixer.Reset();
+        Tweens.Reset();
+        ClipSystem.Reset();
+        Canvas.Reset();
+        UiPointer.Reset();
+        Screen.Reset();
         StoredSettings.Store = store;
         if (seed is { } s) Rng.Seed(s);
         else Rng.Unseed();

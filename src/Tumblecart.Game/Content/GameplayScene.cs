@@ -17,5 +17,6 @@ internal static class GameplayScene
         new SceneObject("LevelGenerator").AddComponent(CourseContent.Generator());
         new SceneObject("CourseColliders").AddComponent<CourseColliderWindow>();
         new SceneObject("Main Camera").AddComponent<CourseViewCamera>();
+        FrameTimeOverlay.Build(visible: false);
     }
 }
