@@ -26,6 +26,8 @@ public sealed class HostOptions
 
     public bool ShowHelp { get; private set; }
 
+    public (int Width, int Height)? WindowSize { get; private set; }
+
     public const string Usage = """
         Usage: Tumblecart [options]
 
@@ -39,6 +41,7 @@ public sealed class HostOptions
           --level N           store N as the level number before the first scene loads
           --scene NAME        open the named scene instead of the first one
           --shadows on|off    sun shadows (default: on, except with a software OpenGL renderer)
+          --window-size WxH   open the window at this size in pixels (default 1280x720)
           --help              show this text
         """;
 
@@ -68,6 +71,7 @@ public sealed class HostOptions
                     case "--level": o.Level = PositiveInt(a, Value()); break;
                     case "--scene": o.Scene = Value(); break;
                     case "--shadows": o.Shadows = OnOff(a, Value()); break;
+                    case "--window-size": o.WindowSize = Size(a, Value()); break;
                     case "--help" or "-h": o.ShowHelp = true; break;
                     default: throw new FormatException($"unknown option {a}");
                 }
@@ -92,6 +96,12 @@ public sealed class HostOptions
         "off" => false,
         _ => throw new FormatException($"{option} takes on or off, not '{text}'"),
     };
+    private static (int, int) Size(string option, string text)
+    {
+        var parts = text.Split('x', 'X');
+        if (parts.Length != 2) throw new FormatException($"{option} takes WIDTHxHEIGHT, not '{text}'");
+        return (PositiveInt(option, parts[0]), PositiveInt(option, parts[1]));
+    }
 
     private static int PositiveInt(string option, string text)
     {

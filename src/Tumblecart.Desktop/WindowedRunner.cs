@@ -1,7 +1,10 @@
 using Raylib_cs;
 using Tumblecart.Desktop.Rendering;
+using Tumblecart.Desktop.Audio;
+using Tumblecart.Desktop.UI;
 using Tumblecart.Engine.Application;
 using Tumblecart.Engine.Logging;
+using Screen = Tumblecart.Engine.UI.Screen;
 
 namespace Tumblecart.Desktop;
 
@@ -12,13 +15,16 @@ public static class WindowedRunner
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
-        Raylib.InitWindow(1280, 720, AppInfo.DisplayName);
+        var (width, height) = options.WindowSize ?? (1280, 720);
+        Raylib.InitWindow(width, height, AppInfo.DisplayName);
         Raylib.SetExitKey(KeyboardKey.Null);
+        using var audio = AudioOutput.Open();
         var targetFps = -1;
         var frames = 0;
         var focused = true;
         var renderer = new SceneRenderer(options.Shadows);
         var stats = new FrameStats();
+        var ui = new UiRenderer(Path.Combine(AppContext.BaseDirectory, "Assets"));
         try
         {
             while (!Raylib.WindowShouldClose() && !AppInfo.QuitRequested)
@@ -37,20 +43,22 @@ public static class WindowedRunner
                 }
 
                 RaylibKeys.Feed();
+                Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
                 var dt = options.FixedDelta ?? Math.Min(Raylib.GetFrameTime(), 0.1f);
                 session.Loop.BeginFrame(dt);
+                MuteKey.Apply();
 
                 Raylib.BeginDrawing();
                 renderer.Draw(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
                 stats.Record(Raylib.GetFrameTime(), renderer.DrawCalls);
-                if (Raylib.IsKeyPressed(KeyboardKey.F3)) stats.Visible = !stats.Visible;
-                stats.DrawReadout();
+                ui.Draw();
                 frames++;
                 var last = options.Frames is { } limit && frames >= limit;
                 if (last && options.ScreenshotPath != null) SaveScreenshot(options.ScreenshotPath);
                 Raylib.EndDrawing();
 
                 session.Loop.EndFrame();
+                audio.Pump();
                 if (last) break;
             }
         }
@@ -58,6 +66,7 @@ public static class WindowedRunner
         {
             stats.LogSummary();
             renderer.Dispose();
+            ui.Dispose();
             Raylib.CloseWindow();
         }
     }

@@ -1,32 +1,19 @@
-using Raylib_cs;
 using Tumblecart.Engine.Logging;
 
 namespace Tumblecart.Desktop.Rendering;
 
-/// <summary>Frame times and draw calls: an F3 read-out and a summary in the log when the window closes.</summary>
+/// <summary>Frame times and draw calls over a run, summed up in the log when the window closes.</summary>
 internal sealed class FrameStats
 {
     private double totalSeconds;
     private long totalDrawCalls;
     private int frames;
-    private float lastSeconds;
-    private int lastDrawCalls;
-
-    public bool Visible { get; set; }
 
     public void Record(float frameSeconds, int drawCalls)
     {
         // The first frame's time covers start-up, not drawing.
         if (++frames > 1) totalSeconds += frameSeconds;
         totalDrawCalls += drawCalls;
-        lastSeconds = frameSeconds;
-        lastDrawCalls = drawCalls;
-    }
-
-    public void DrawReadout()
-    {
-        if (!Visible) return;
-        Raylib.DrawText($"{lastSeconds * 1000f:0.0} ms  {lastDrawCalls} draw calls", 12, 12, 20, Color.Black);
     }
 
     public void LogSummary()

@@ -1,10 +1,15 @@
+using Tumblecart.Engine.Animation;
 using Tumblecart.Engine.Application;
+using Tumblecart.Engine.Audio;
 using Tumblecart.Engine.Input;
 using Tumblecart.Engine.Objects;
+using Tumblecart.Engine.Physics;
 using Tumblecart.Engine.Randomness;
 using Tumblecart.Engine.Scenes;
 using Tumblecart.Engine.Settings;
 using Tumblecart.Engine.Timing;
+using Tumblecart.Engine.Tweening;
+using Tumblecart.Engine.UI;
 
 namespace Tumblecart.Engine.Hosting;
 
@@ -26,8 +31,15 @@ public static class EngineRuntime
         Sequencer.Reset();
         Scheduler.Reset();
         Time.Reset();
+        PhysicsWorld.Reset();
         InputState.Reset();
         AppInfo.Reset();
+        AudioMixer.Reset();
+        Tweens.Reset();
+        ClipSystem.Reset();
+        Canvas.Reset();
+        UiPointer.Reset();
+        Screen.Reset();
         StoredSettings.Store = store;
         if (seed is { } s) Rng.Seed(s);
         else Rng.Unseed();

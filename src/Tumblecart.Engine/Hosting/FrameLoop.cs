@@ -1,8 +1,12 @@
+using Tumblecart.Engine.Animation;
 using Tumblecart.Engine.Application;
 using Tumblecart.Engine.Input;
 using Tumblecart.Engine.Objects;
+using Tumblecart.Engine.Physics;
 using Tumblecart.Engine.Scenes;
 using Tumblecart.Engine.Timing;
+using Tumblecart.Engine.Tweening;
+using Tumblecart.Engine.UI;
 
 namespace Tumblecart.Engine.Hosting;
 
@@ -16,6 +20,13 @@ public sealed class FrameLoop
     private readonly List<IFixedStepSystem> fixedSystems = new();
     private readonly List<IFrameSystem> frameSystems = new();
     private float fixedAccumulator;
+
+    public FrameLoop()
+    {
+        AddFixedStepSystem(PhysicsStepper.Instance);
+        AddFrameSystem(new TweenSystem());
+        AddFrameSystem(new ClipSystem());
+    }
 
     /// <summary>Game seconds not yet stepped by physics, as a fraction of a step (for drawing between steps).</summary>
     public float FixedStepAlpha => Time.FixedStep > 0f ? fixedAccumulator / Time.FixedStep : 0f;
@@ -34,7 +45,9 @@ public sealed class FrameLoop
         InputState.BeginFrame();
         SceneManager.ApplyPendingLoad();
         Lifecycle.RunSceneStarts();
+        UiPointer.Update();
         RunFixedSteps();
+        PhysicsStepper.Interpolate(FixedStepAlpha);
         Lifecycle.RunFrameCalls();
         Sequencer.ResumeFrame();
         Scheduler.RunDue();

@@ -11,5 +11,6 @@ public static class GameContent
     public static void RegisterScenes()
     {
         SceneManager.Register(SceneNames.Gameplay, GameplayScene.Build);
+        SceneManager.Register(SceneNames.Gallery, GalleryScene.Build);
     }
 }

@@ -1,6 +1,9 @@
 using Tumblecart.Engine.Objects;
+using Tumblecart.Engine.Rendering;
+using Tumblecart.Game.Content.Course;
 using Tumblecart.Game.Content.Scenery;
 using Tumblecart.Game.Core;
+using Tumblecart.Game.Gameplay;
 
 namespace Tumblecart.Game.Content;
 
@@ -12,6 +15,14 @@ internal static class GameplayScene
         // The progress store and the hub come first: later components read and subscribe through them.
         new SceneObject("GameData").AddComponent<GameData>();
         new SceneObject("GameManager").AddComponent<GameManager>();
-        DemoScenery.Build();
+        SoundObjects.Build();
+        new SceneObject("LevelGenerator").AddComponent(CourseContent.Generator());
+        new SceneObject("CourseColliders").AddComponent<CourseColliderWindow>();
+        var camera = new SceneObject("Main Camera");
+        camera.AddComponent<CourseViewCamera>();
+        camera.AddComponent<Camera>();
+        Sunlight.Build();
+        new SceneObject("Backdrop").AddComponent<CourseBackdrop>();
+        FrameTimeOverlay.Build(visible: false);
     }
 }

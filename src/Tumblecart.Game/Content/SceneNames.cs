@@ -4,4 +4,7 @@ namespace Tumblecart.Game.Content;
 public static class SceneNames
 {
     public const string Gameplay = "Gameplay";
+
+    /// <summary>A look at the interface widgets, tweens and clips.</summary>
+    public const string Gallery = "Gallery";
 }

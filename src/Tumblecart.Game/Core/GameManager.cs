@@ -1,6 +1,7 @@
 using Tumblecart.Engine.Objects;
 using Tumblecart.Engine.Scenes;
 using Tumblecart.Engine.Settings;
+using Tumblecart.Game.Audio;
 
 namespace Tumblecart.Game.Core;
 
@@ -104,6 +105,7 @@ public sealed class GameManager : Component
         StoredSettings.SetInt(levelKey, level + 1);
         if (addsPassenger) CreateCharacter?.Invoke();
         gameCarUpdate?.Invoke();
+        SoundManagerHandler._Instance.PlaySound(14);
     }
 
     /// <summary>Listener of the reset event.</summary>

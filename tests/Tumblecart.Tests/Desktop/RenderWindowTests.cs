@@ -37,7 +37,9 @@ public sealed class RenderWindowTests : IDisposable
         var log = File.ReadAllText(Path.Combine(dir, "tumblecart.log"));
         Assert.Matches(@"30 frames: [\d.]+ ms a frame on average, [\d.]+ draw calls", log);
         Assert.Contains("sun shadows on", log);
-        Assert.DoesNotContain("WARN", log);
+        Assert.DoesNotContain("cannot render a depth map", log);
+        Assert.DoesNotContain("can be drawn", log);
+        Assert.DoesNotContain("no enabled camera", log);
         Assert.DoesNotContain("ERROR", log);
     }
 

@@ -1,0 +1,224 @@
+using System.Numerics;
+using Raylib_cs;
+using Tumblecart.Engine.Objects;
+using Tumblecart.Engine.UI;
+using Image = Tumblecart.Engine.UI.Image;
+using Screen = Tumblecart.Engine.UI.Screen;
+using Transform = Tumblecart.Engine.Objects.Transform;
+
+namespace Tumblecart.Desktop.UI;
+
+/// <summary>
+/// Draws the enabled canvases over the 3D view, lowest sort order first, each object's widgets
+/// before its children, clipped by the rectangle masks above them.
+/// </summary>
+public sealed class UiRenderer : IDisposable
+{
+    private const int CornerSegments = 12;
+    private readonly FontLibrary fonts;
+    private readonly SpriteLibrary sprites;
+    private readonly Rectangle[] clips = new Rectangle[16];
+    private int clipDepth;
+
+    public UiRenderer(string assetDirectory)
+    {
+        fonts = new FontLibrary(Path.Combine(assetDirectory, "Fonts"));
+        sprites = new SpriteLibrary(Path.Combine(assetDirectory, "Sprites"));
+    }
+
+    public void Draw()
+    {
+        var canvases = Canvas.All;
+        for (var i = 0; i < canvases.Count; i++)
+        {
+            canvases[i].EnsureLayout();
+            DrawNode(canvases[i].Transform);
+        }
+    }
+
+    private void DrawNode(Transform t)
+    {
+        var obj = t.Object;
+        if (!obj.ActiveInHierarchy || !obj.IsAlive) return;
+        var rect = obj.GetComponent<RectTransform>();
+        var masked = false;
+        if (rect != null)
+        {
+            var components = obj.Components;
+            for (var i = 0; i < components.Count; i++)
+            {
+                if (!components[i].IsActiveAndEnabled) continue;
+                if (components[i] is Image image) DrawImage(image, rect);
+                else if (components[i] is Text text) DrawText(text, rect);
+            }
+            masked = obj.GetComponent<RectMask>() != null && PushClip(rect);
+        }
+        for (var i = 0; i < t.ChildCount; i++) DrawNode(t.GetChild(i));
+        if (masked) PopClip();
+    }
+
+    /// <summary>A local rectangle as it lands on screen: centre, size in pixels and clockwise angle in degrees.</summary>
+    private static (Vector2 Center, Vector2 Size, float Angle) Place(RectTransform rect, UiRect local)
+    {
+        var c = ToScreen(rect.Transform, local.Center);
+        var x = ToScreen(rect.Transform, local.Center + new Vector2(local.Width * 0.5f, 0f)) - c;
+        var y = ToScreen(rect.Transform, local.Center + new Vector2(0f, local.Height * 0.5f)) - c;
+        var angle = MathF.Atan2(x.Y, x.X) * 180f / MathF.PI;
+        return (c, new Vector2(x.Length() * 2f, y.Length() * 2f), MathF.Abs(angle) < 0.01f ? 0f : angle);
+    }
+
+    private static Vector2 ToScreen(Transform t, Vector2 local)
+    {
+        var w = Vector3.Transform(new Vector3(local, 0f), t.WorldMatrix);
+        return new Vector2(w.X, Screen.Height - w.Y);
+    }
+
+    /// <summary>Pixels per canvas unit along the rectangle's height.</summary>
+    private static float PixelScale(RectTransform rect)
+    {
+        var o = ToScreen(rect.Transform, Vector2.Zero);
+        return (ToScreen(rect.Transform, Vector2.UnitY) - o).Length();
+    }
+
+    private void DrawImage(Image image, RectTransform rect)
+    {
+        var color = ToColor(image.DrawColor);
+        if (color.A == 0) return;
+        var full = rect.Rect;
+        var amount = image.FillAmount;
+        if (image.FillMethod != FillMethod.None && amount <= 0f) return;
+        Texture2D? texture = image.Sprite != null ? sprites.Get(image.Sprite) : null;
+        if (image.FillMethod == FillMethod.Radial && amount < 1f)
+        {
+            DrawRadial(rect, full, amount, texture, color);
+            return;
+        }
+        var shown = full;
+        var uv = new Rectangle(0f, 0f, 1f, 1f);
+        if (image.FillMethod == FillMethod.Horizontal)
+        {
+            shown = full with { Size = new Vector2(full.Width * amount, full.Height) };
+            uv.Width = amount;
+        }
+        else if (image.FillMethod == FillMethod.Vertical)
+        {
+            shown = full with { Size = new Vector2(full.Width, full.Height * amount) };
+            uv.Y = 1f - amount;
+            uv.Height = amount;
+        }
+        var (center, size, angle) = Place(rect, shown);
+        var dest = new Rectangle(center.X, center.Y, size.X, size.Y);
+        var origin = size * 0.5f;
+        if (texture is { } tex)
+        {
+            var source = new Rectangle(uv.X * tex.Width, uv.Y * tex.Height, uv.Width * tex.Width, uv.Height * tex.Height);
+            Raylib.DrawTexturePro(tex, source, dest, origin, angle, color);
+        }
+        else if (image.CornerRadius > 0f && angle == 0f)
+        {
+            var radius = image.CornerRadius * PixelScale(rect);
+            var roundness = MathF.Min(1f, 2f * radius / MathF.Max(1f, MathF.Min(size.X, size.Y)));
+            Raylib.DrawRectangleRounded(new Rectangle(center - origin, size), roundness, CornerSegments, color);
+        }
+        else
+        {
+            Raylib.DrawRectanglePro(dest, origin, angle, color);
+        }
+    }
+
+    /// <summary>A clockwise sweep from the top around the centre, as a fan clipped to the rectangle.</summary>
+    private static void DrawRadial(RectTransform rect, UiRect local, float amount, Texture2D? texture, Color color)
+    {
+        var steps = Math.Max(4, (int)MathF.Ceiling(96f * amount));
+        var half = local.Size * 0.5f;
+        var center = local.Center;
+        Rlgl.SetTexture(texture?.Id ?? Rlgl.GetTextureIdDefault());
+        Rlgl.Begin(4); // triangles
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        var previous = Edge(center, half, 0f);
+        for (var k = 1; k <= steps; k++)
+        {
+            var next = Edge(center, half, amount * k / steps);
+            // Counter-clockwise on screen, as the batch's culling wants.
+            Vertex(rect, local, center);
+            Vertex(rect, local, next);
+            Vertex(rect, local, previous);
+            previous = next;
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    /// <summary>Where the ray from the centre at a share of a clockwise turn from the top meets the rectangle's edge.</summary>
+    private static Vector2 Edge(Vector2 center, Vector2 half, float turn)
+    {
+        var a = MathF.PI / 2f - turn * 2f * MathF.PI;
+        var d = new Vector2(MathF.Cos(a), MathF.Sin(a));
+        var sx = MathF.Abs(d.X) < 1e-6f ? float.MaxValue : half.X / MathF.Abs(d.X);
+        var sy = MathF.Abs(d.Y) < 1e-6f ? float.MaxValue : half.Y / MathF.Abs(d.Y);
+        return center + d * MathF.Min(sx, sy);
+    }
+
+    private static void Vertex(RectTransform rect, UiRect local, Vector2 p)
+    {
+        Rlgl.TexCoord2f((p.X - local.Min.X) / local.Width, 1f - (p.Y - local.Min.Y) / local.Height);
+        var s = ToScreen(rect.Transform, p);
+        Rlgl.Vertex2f(s.X, s.Y);
+    }
+
+    private void DrawText(Text text, RectTransform rect)
+    {
+        if (text.Value.Length == 0) return;
+        var color = ToColor(text.DrawColor);
+        if (color.A == 0) return;
+        var (center, size, _) = Place(rect, rect.Rect);
+        var font = fonts.Get(text.FontSize * PixelScale(rect), text.Bold);
+        float px = font.BaseSize;
+        Raylib.SetTextLineSpacing((int)MathF.Round(px * 1.2f));
+        var measured = Raylib.MeasureTextEx(font, text.Value, px, 0f);
+        var min = center - size * 0.5f;
+        var column = (int)text.Alignment % 3;
+        var row = (int)text.Alignment / 3;
+        var x = min.X + (size.X - measured.X) * column * 0.5f;
+        var y = min.Y + (size.Y - measured.Y) * row * 0.5f;
+        Raylib.DrawTextEx(font, text.Value, new Vector2(MathF.Round(x), MathF.Round(y)), px, 0f, color);
+    }
+
+    private bool PushClip(RectTransform rect)
+    {
+        if (clipDepth == clips.Length) return false;
+        var (center, size, _) = Place(rect, rect.Rect);
+        var r = new Rectangle(center - size * 0.5f, size);
+        if (clipDepth > 0) r = Intersect(r, clips[clipDepth - 1]);
+        clips[clipDepth++] = r;
+        Scissor(r);
+        return true;
+    }
+
+    private void PopClip()
+    {
+        clipDepth--;
+        Raylib.EndScissorMode();
+        if (clipDepth > 0) Scissor(clips[clipDepth - 1]);
+    }
+
+    private static void Scissor(Rectangle r) =>
+        Raylib.BeginScissorMode((int)r.X, (int)r.Y, Math.Max(0, (int)r.Width), Math.Max(0, (int)r.Height));
+
+    private static Rectangle Intersect(Rectangle a, Rectangle b)
+    {
+        var x = MathF.Max(a.X, b.X);
+        var y = MathF.Max(a.Y, b.Y);
+        return new Rectangle(x, y, MathF.Min(a.X + a.Width, b.X + b.Width) - x, MathF.Min(a.Y + a.Height, b.Y + b.Height) - y);
+    }
+
+    private static Color ToColor(Vector4 c) => new(
+        (byte)(Math.Clamp(c.X, 0f, 1f) * 255f + 0.5f), (byte)(Math.Clamp(c.Y, 0f, 1f) * 255f + 0.5f),
+        (byte)(Math.Clamp(c.Z, 0f, 1f) * 255f + 0.5f), (byte)(Math.Clamp(c.W, 0f, 1f) * 255f + 0.5f));
+
+    public void Dispose()
+    {
+        fonts.Dispose();
+        sprites.Dispose();
+    }
+}

@@ -1,0 +1,119 @@
+namespace Tumblecart.Engine.Audio;
+
+/// <summary>
+/// Sums the playing sources into the buffers the output device asks for: each voice at its
+/// volume (ramped across a buffer so changes never click), looped or stopped at its end,
+/// then the master volume, limited to [-1, 1]. Runs on the main thread and allocates nothing.
+/// </summary>
+public static class AudioMixer
+{
+    public const int SampleRate = AudioClip.DefaultSampleRate;
+
+    /// <summary>Level above which the sum is softly limited.</summary>
+    public const float Knee = 0.8f;
+
+    private static readonly List<AudioSource> Voices = new(64);
+    private static float masterVolume = 1f;
+    private static float appliedMaster = 1f;
+
+    /// <summary>Gain over everything, in [0, 1].</summary>
+    public static float MasterVolume
+    {
+        get => masterVolume;
+        set => masterVolume = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
+    }
+
+    /// <summary>Sources playing now.</summary>
+    public static int VoiceCount => Voices.Count;
+
+    /// <summary>Fills the buffer with the next mono samples and advances every playing source.</summary>
+    public static void Mix(Span<float> output)
+    {
+        output.Clear();
+        if (output.Length == 0) return;
+        for (var i = Voices.Count - 1; i >= 0; i--)
+        {
+            var voice = Voices[i];
+            if (MixVoice(voice, output)) continue;
+            voice.IsPlaying = false;
+            voice.Cursor = 0;
+            Voices[i] = Voices[^1];
+            Voices.RemoveAt(Voices.Count - 1);
+        }
+        var gain = appliedMaster;
+        var step = (masterVolume - appliedMaster) / output.Length;
+        for (var i = 0; i < output.Length; i++)
+        {
+            gain += step;
+            output[i] = Limit(output[i] * gain);
+        }
+        appliedMaster = masterVolume;
+    }
+
+    /// <summary>Adds one voice into the buffer; false when it reached the end of a clip that does not loop.</summary>
+    private static bool MixVoice(AudioSource voice, Span<float> output)
+    {
+        var clip = voice.Clip;
+        if (clip == null || clip.SampleCount == 0) return false;
+        var data = clip.Data;
+        var length = data.Length;
+        var rate = clip.SampleRate / (double)SampleRate;
+        var loop = voice.Loop;
+        var cursor = voice.Cursor;
+        var target = voice.Mute ? 0f : voice.Volume;
+        var gain = voice.AppliedGain;
+        var gainStep = (target - gain) / output.Length;
+        voice.AppliedGain = target;
+        for (var i = 0; i < output.Length; i++)
+        {
+            if (cursor >= length)
+            {
+                if (!loop)
+                {
+                    voice.Cursor = cursor;
+                    return false;
+                }
+                cursor -= length;
+            }
+            var index = (int)cursor;
+            var next = index + 1;
+            var after = next < length ? data[next] : loop ? data[0] : 0f;
+            var frac = (float)(cursor - index);
+            gain += gainStep;
+            output[i] += (data[index] + (after - data[index]) * frac) * gain;
+            cursor += rate;
+        }
+        voice.Cursor = cursor;
+        return loop || cursor < length;
+    }
+
+    /// <summary>Linear up to the knee, then bends smoothly towards ±1 so loud overlaps never clip harshly.</summary>
+    private static float Limit(float x)
+    {
+        var size = MathF.Abs(x);
+        if (size <= Knee) return x;
+        var bent = Knee + (1f - Knee) * MathF.Tanh((size - Knee) / (1f - Knee));
+        return x < 0f ? -bent : bent;
+    }
+
+    internal static void Add(AudioSource source)
+    {
+        source.IsPlaying = true;
+        Voices.Add(source);
+    }
+
+    internal static void Remove(AudioSource source)
+    {
+        source.IsPlaying = false;
+        Voices.Remove(source);
+    }
+
+    /// <summary>Forgets every voice (an engine reset).</summary>
+    internal static void Reset()
+    {
+        foreach (var v in Voices) v.IsPlaying = false;
+        Voices.Clear();
+        masterVolume = 1f;
+        appliedMaster = 1f;
+    }
+}

@@ -1,0 +1,73 @@
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
+
+namespace Tumblecart.Engine.Physics;
+
+/// <summary>
+/// Decides which shape pairs collide: pairs the game asked to ignore and bodies joined by a
+/// joint are skipped, pairs with a trigger are reported as overlaps and never collide.
+/// </summary>
+internal sealed class ContactFilter : IBroadPhaseFilter, INarrowPhaseFilter
+{
+    private readonly Dictionary<ulong, Collider> colliders;
+    private readonly TriggerTracker triggers;
+    private readonly HashSet<ulong> ignoredColliders = new();
+    private readonly HashSet<ulong> ignoredBodies = new();
+    private readonly Dictionary<ulong, int> joinedBodies = new();
+    private readonly TriangleEdgeCollisionFilter edges = new();
+
+    public ContactFilter(Dictionary<ulong, Collider> colliders, TriggerTracker triggers)
+    {
+        this.colliders = colliders;
+        this.triggers = triggers;
+    }
+
+    public void Ignore(Collider a, Collider b, bool ignore) => Set(ignoredColliders, PairKey.Of(a.Id, b.Id), ignore);
+
+    public void Ignore(RigidBody a, RigidBody b, bool ignore) => Set(ignoredBodies, PairKey.Of(a.Id, b.Id), ignore);
+
+    public bool IsIgnored(Collider a, Collider b) => ignoredColliders.Contains(PairKey.Of(a.Id, b.Id));
+
+    public bool IsIgnored(RigidBody a, RigidBody b) => ignoredBodies.Contains(PairKey.Of(a.Id, b.Id));
+
+    /// <summary>Counts a joint between two bodies; while any joins them they do not collide.</summary>
+    public void Join(RigidBody a, RigidBody b, int change)
+    {
+        var key = PairKey.Of(a.Id, b.Id);
+        var count = joinedBodies.GetValueOrDefault(key) + change;
+        if (count > 0) joinedBodies[key] = count;
+        else joinedBodies.Remove(key);
+    }
+
+    public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+    {
+        if (proxyA is not RigidBodyShape sa || proxyB is not RigidBodyShape sb) return true;
+        if (!colliders.TryGetValue(sa.ShapeId, out var a) || !colliders.TryGetValue(sb.ShapeId, out var b)) return true;
+        if (a.IsTrigger && b.IsTrigger) return false;
+        if (ignoredColliders.Count > 0 && ignoredColliders.Contains(PairKey.Of(a.Id, b.Id))) return false;
+        var ba = a.AttachedBody;
+        var bb = b.AttachedBody;
+        if (ba == null || bb == null) return true;
+        var key = PairKey.Of(ba.Id, bb.Id);
+        return !ignoredBodies.Contains(key) && !joinedBodies.ContainsKey(key);
+    }
+
+    public bool Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB, ref JVector normal, ref float penetration)
+    {
+        if (colliders.TryGetValue(shapeA.ShapeId, out var a) && colliders.TryGetValue(shapeB.ShapeId, out var b)
+            && (a.IsTrigger || b.IsTrigger))
+        {
+            // Speculative contacts come in before the shapes touch; only a real overlap counts.
+            if (penetration >= 0f) triggers.Touch(a, b);
+            return false;
+        }
+        return edges.Filter(shapeA, shapeB, ref pointA, ref pointB, ref normal, ref penetration);
+    }
+
+    private static void Set(HashSet<ulong> set, ulong key, bool add)
+    {
+        if (add) set.Add(key);
+        else set.Remove(key);
+    }
+}

@@ -1,0 +1,417 @@
+using System.Numerics;
+using Jitter2;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Tumblecart.Engine.Logging;
+using Tumblecart.Engine.Objects;
+
+namespace Tumblecart.Engine.Physics;
+
+/// <summary>
+/// The simulation of one engine run: keeps the solver's bodies, shapes and constraints in step
+/// with the components, runs the fixed steps, reports trigger entries and breaks joints.
+/// </summary>
+internal sealed class PhysicsWorld
+{
+    private static readonly Comparison<RigidBody> ByDepth = static (a, b) => a.Depth.CompareTo(b.Depth);
+    private static int nextId;
+
+    private readonly List<RigidBody> bodies = new();
+    private readonly List<Collider> colliders = new();
+    private readonly List<ConfigurableJoint> joints = new();
+    private readonly List<ConfigurableJoint> broken = new();
+    private readonly List<IPhysicsStepHandler> stepHandlers = new();
+    private readonly Dictionary<ulong, Collider> shapeOwners = new();
+    private readonly List<RigidBodyShape> shapeBuffer = new();
+    private readonly DynamicTree.RayCastFilterPre rayFilter;
+    private RigidBody? rayIgnore;
+    private bool rayHitsTriggers;
+
+    public PhysicsWorld()
+    {
+        World = new World
+        {
+            Gravity = new Jitter2.LinearMath.JVector(0f, -9.81f, 0f),
+            SubstepCount = 2,
+            SolverIterations = (8, 4),
+            AllowDeactivation = true,
+        };
+        Triggers = new TriggerTracker();
+        Filter = new ContactFilter(shapeOwners, Triggers);
+        World.BroadPhaseFilter = Filter;
+        World.NarrowPhaseFilter = Filter;
+        rayFilter = AcceptRayTarget;
+        World.PostSubStep += SampleJointLoads;
+    }
+
+    /// <summary>The world of the current engine run; replaced on every engine reset.</summary>
+    public static PhysicsWorld Current { get; private set; } = new();
+
+    public World World { get; }
+
+    public ContactFilter Filter { get; }
+
+    public TriggerTracker Triggers { get; }
+
+    /// <summary>Solver bodies in the world, static hosts of colliders included.</summary>
+    public int SolverBodyCount => World.RigidBodies.Count - 1;
+
+    public static int NextId() => Interlocked.Increment(ref nextId);
+
+    public static void Reset()
+    {
+        Current.World.Dispose();
+        Current = new PhysicsWorld();
+    }
+
+    // Registration, from the components' enable and disable calls.
+
+    public void AddBody(RigidBody body)
+    {
+        if (body.InWorld) return;
+        body.Enter(World);
+        bodies.Add(body);
+        // Colliders below the new body now belong to it.
+        for (var i = 0; i < colliders.Count; i++)
+            if (colliders[i].Transform.IsChildOf(body.Transform)) Bind(colliders[i]);
+    }
+
+    public void RemoveBody(RigidBody body)
+    {
+        if (!body.InWorld) return;
+        foreach (var j in joints)
+            if (j.Constraints.Body1 == body.Handle || j.Constraints.Body2 == body.Handle) Unbuild(j);
+        for (var i = 0; i < colliders.Count; i++)
+            if (colliders[i].AttachedBody == body) Unbind(colliders[i]);
+        body.Leave(World);
+        bodies.Remove(body);
+        // Its colliders fall to a body further up, or become static.
+        for (var i = 0; i < colliders.Count; i++)
+            if (colliders[i].Host == null && colliders[i].IsAlive) Bind(colliders[i]);
+    }
+
+    public void AddCollider(Collider collider)
+    {
+        if (collider.Registered) return;
+        collider.Registered = true;
+        colliders.Add(collider);
+        Bind(collider);
+    }
+
+    public void RemoveCollider(Collider collider)
+    {
+        if (!collider.Registered) return;
+        Unbind(collider);
+        Triggers.Forget(collider);
+        colliders.Remove(collider);
+        collider.Registered = false;
+    }
+
+    public void AddJoint(ConfigurableJoint joint)
+    {
+        if (joint.Registered) return;
+        joint.Registered = true;
+        joint.NeedsBuild = true;
+        joints.Add(joint);
+    }
+
+    public void RemoveJoint(ConfigurableJoint joint)
+    {
+        if (!joint.Registered) return;
+        Unbuild(joint);
+        joints.Remove(joint);
+        joint.Registered = false;
+    }
+
+    public void Reshape(Collider collider)
+    {
+        Unbind(collider);
+        Bind(collider);
+    }
+
+    public void RefreshMaterial(Collider collider)
+    {
+        if (collider.OwnsHost) ApplyMaterial(collider.Host!, collider.Material);
+        else if (collider.AttachedBody is { } body) RefreshBodyMaterial(body);
+    }
+
+    public void Unbuild(ConfigurableJoint joint)
+    {
+        var set = joint.Constraints;
+        if (set.Built)
+        {
+            if (!joint.EnableCollision && set.Body1?.Tag is RigidBody a && set.Body2?.Tag is RigidBody b) Filter.Join(a, b, -1);
+            set.Remove(World);
+        }
+        joint.NeedsBuild = true;
+    }
+
+    // Stepping.
+
+    /// <summary>Brings the solver up to date with the scene: moved transforms, joints, drawing order.</summary>
+    public void Sync()
+    {
+        for (var i = 0; i < bodies.Count; i++) bodies[i].PullTransform();
+        for (var i = 0; i < colliders.Count; i++) PlaceStaticHost(colliders[i]);
+        for (var i = joints.Count - 1; i >= 0; i--)
+        {
+            // A joint destroyed during the frame lets go at once, not at the end of the frame.
+            if (!joints[i].IsAlive) RemoveJoint(joints[i]);
+            else if (joints[i].NeedsBuild) Build(joints[i]);
+        }
+        OrderBodies();
+    }
+
+    /// <summary>Parents first, so that a child's written pose is not moved again by its parent's.</summary>
+    private void OrderBodies()
+    {
+        var sorted = true;
+        for (var i = 0; i < bodies.Count; i++)
+        {
+            bodies[i].RefreshDepth();
+            if (i > 0 && bodies[i - 1].Depth > bodies[i].Depth) sorted = false;
+        }
+        if (!sorted) bodies.Sort(ByDepth);
+    }
+
+    public void AddStepHandler(IPhysicsStepHandler handler)
+    {
+        if (!stepHandlers.Contains(handler)) stepHandlers.Add(handler);
+    }
+
+    public void RemoveStepHandler(IPhysicsStepHandler handler) => stepHandlers.Remove(handler);
+
+    public void Step(float dt)
+    {
+        Sync();
+        for (var i = 0; i < stepHandlers.Count; i++) stepHandlers[i].BeforePhysicsStep(dt);
+        for (var i = 0; i < bodies.Count; i++) bodies[i].ChooseSweep(dt);
+        World.Step(dt, multiThread: false);
+        for (var i = 0; i < bodies.Count; i++) bodies[i].TakeStep();
+        Triggers.AfterStep();
+        BreakOverloadedJoints(dt);
+    }
+
+    private void SampleJointLoads(TimeStep substep)
+    {
+        for (var i = 0; i < joints.Count; i++)
+            if (joints[i].Constraints.Built) joints[i].Constraints.Sample();
+    }
+
+    /// <summary>Writes each moving body's pose between the last two steps into its transform.</summary>
+    public void Interpolate(float alpha)
+    {
+        alpha = Math.Clamp(alpha, 0f, 1f);
+        for (var i = 0; i < bodies.Count; i++) bodies[i].Interpolate(alpha);
+    }
+
+    private void BreakOverloadedJoints(float step)
+    {
+        for (var i = 0; i < joints.Count; i++)
+        {
+            var joint = joints[i];
+            if (!joint.Constraints.Built) continue;
+            joint.Constraints.Measure(step, out var force, out var torque);
+            joint.CurrentForce = force;
+            joint.CurrentTorque = torque;
+            if (!joint.IsAlive || (force <= joint.BreakForce && torque <= joint.BreakTorque)) continue;
+            broken.Add(joint);
+        }
+        for (var i = 0; i < broken.Count; i++)
+        {
+            var joint = broken[i];
+            RemoveJoint(joint);
+            joint.Destroy();
+        }
+        for (var i = 0; i < broken.Count; i++)
+        {
+            var joint = broken[i];
+            var force = joint.CurrentForce;
+            var components = joint.Object.Components;
+            for (var k = 0; k < components.Count; k++)
+            {
+                var c = components[k];
+                if (c.IsAlive && c.IsActiveAndEnabled) Lifecycle.Guard(c, "joint broken", x => x.CallJointBroken(force));
+            }
+        }
+        broken.Clear();
+    }
+
+    // Bindings of colliders to solver bodies.
+
+    private void Bind(Collider collider)
+    {
+        var owner = FindOwner(collider);
+        if (collider.Host != null && collider.AttachedBody == owner) return;
+        Unbind(collider);
+        var t = collider.Transform;
+        ChooseHost(collider, owner, out var host, out var translation, out var rotation, out var scale);
+        shapeBuffer.Clear();
+        collider.CreateShapes(shapeBuffer, translation, rotation, scale);
+        foreach (var shape in shapeBuffer)
+        {
+            host.AddShape(shape, MassInertiaUpdateMode.Preserve);
+            shapeOwners[shape.ShapeId] = collider;
+            collider.Shapes.Add(shape);
+        }
+        shapeBuffer.Clear();
+        collider.Host = host;
+        collider.AttachedBody = owner;
+        collider.PlacedVersion = t.Version;
+        if (owner != null)
+        {
+            owner.UpdateMass();
+            RefreshBodyMaterial(owner);
+        }
+        else
+        {
+            ApplyMaterial(host, collider.Material);
+        }
+    }
+
+    private void ChooseHost(Collider collider, RigidBody? owner, out Jitter2.Dynamics.RigidBody host,
+        out Vector3 translation, out Quaternion rotation, out Vector3 scale)
+    {
+        var t = collider.Transform;
+        if (owner != null)
+        {
+            host = owner.Handle!;
+            var relative = t.WorldMatrix * Inverse(owner.Transform.WorldMatrix);
+            if (!Matrix4x4.Decompose(relative, out scale, out rotation, out translation))
+            {
+                scale = t.LossyScale;
+                rotation = Quaternion.Identity;
+                translation = relative.Translation;
+            }
+            collider.OwnsHost = false;
+            return;
+        }
+        host = World.CreateRigidBody();
+        host.MotionType = MotionType.Static;
+        host.Tag = collider;
+        host.Position = t.Position.ToJ();
+        host.Orientation = t.Rotation.ToJ();
+        translation = Vector3.Zero;
+        rotation = Quaternion.Identity;
+        scale = t.LossyScale;
+        collider.OwnsHost = true;
+    }
+
+    private void Unbind(Collider collider)
+    {
+        var host = collider.Host;
+        if (host == null) return;
+        foreach (var shape in collider.Shapes)
+        {
+            shapeOwners.Remove(shape.ShapeId);
+            if (!collider.OwnsHost && host.IsValid) host.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
+        }
+        collider.Shapes.Clear();
+        var body = collider.AttachedBody;
+        if (collider.OwnsHost) World.Remove(host);
+        collider.Host = null;
+        collider.AttachedBody = null;
+        collider.OwnsHost = false;
+        if (body is { InWorld: true })
+        {
+            body.UpdateMass();
+            RefreshBodyMaterial(body);
+        }
+    }
+
+    /// <summary>Static colliders follow their objects when game code moves them.</summary>
+    private static void PlaceStaticHost(Collider collider)
+    {
+        if (!collider.OwnsHost || collider.Host == null) return;
+        var t = collider.Transform;
+        if (t.Version == collider.PlacedVersion) return;
+        collider.PlacedVersion = t.Version;
+        collider.Host.Position = t.Position.ToJ();
+        collider.Host.Orientation = t.Rotation.ToJ();
+    }
+
+    private static RigidBody? FindOwner(Collider collider)
+    {
+        for (var t = collider.Transform; t != null; t = t.Parent)
+        {
+            var components = t.Object.Components;
+            for (var i = 0; i < components.Count; i++)
+                if (components[i] is RigidBody { InWorld: true } body) return body;
+        }
+        return null;
+    }
+
+    private void RefreshBodyMaterial(RigidBody body)
+    {
+        for (var i = 0; i < colliders.Count; i++)
+        {
+            if (colliders[i].AttachedBody != body) continue;
+            body.ApplyMaterial(colliders[i].Material);
+            return;
+        }
+    }
+
+    private static void ApplyMaterial(Jitter2.Dynamics.RigidBody host, PhysicsMaterial material)
+    {
+        host.Friction = material.Friction;
+        host.Restitution = material.Bounciness;
+    }
+
+    // Joints.
+
+    private void Build(ConfigurableJoint joint)
+    {
+        if (joint.Constraints.Built) Unbuild(joint);
+        // A destroyed connected body leaves the joint holding on to the world.
+        if (joint.ConnectedBody is { } gone && !gone.IsLive()) joint.ConnectedBody = null;
+        joint.NeedsBuild = false;
+        var own = joint.Body;
+        if (own is not { InWorld: true })
+        {
+            joint.NeedsBuild = own != null;
+            if (own == null) Log.Warn($"{joint}: a joint needs a rigid body on its own object");
+            return;
+        }
+        var other = joint.ConnectedBody;
+        if (other == own)
+        {
+            Log.Warn($"{joint}: a body cannot be joined to itself");
+            return;
+        }
+        if (other is { InWorld: false })
+        {
+            joint.NeedsBuild = true;
+            return;
+        }
+        joint.Constraints.Build(World, joint, own.Handle!, other?.Handle ?? World.NullBody);
+        if (!joint.EnableCollision && other != null) Filter.Join(own, other, +1);
+    }
+
+    // Ray casts.
+
+    public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, RigidBody? ignore, bool hitTriggers, out RaycastHit hit)
+    {
+        hit = default;
+        if (!(direction.LengthSquared() > 1e-12f) || !(maxDistance > 0f)) return false;
+        Sync();
+        direction = Vector3.Normalize(direction);
+        rayIgnore = ignore;
+        rayHitsTriggers = hitTriggers;
+        var found = World.DynamicTree.RayCast(origin.ToJ(), direction.ToJ(), maxDistance, rayFilter, null,
+            out var proxy, out var normal, out var lambda);
+        rayIgnore = null;
+        if (!found || proxy is not RigidBodyShape shape || !shapeOwners.TryGetValue(shape.ShapeId, out var collider)) return false;
+        hit = new RaycastHit(collider, origin + direction * lambda, normal.ToNumerics(), lambda);
+        return true;
+    }
+
+    private bool AcceptRayTarget(IDynamicTreeProxy proxy)
+    {
+        if (proxy is not RigidBodyShape shape || !shapeOwners.TryGetValue(shape.ShapeId, out var collider)) return false;
+        if (collider.IsTrigger && !rayHitsTriggers) return false;
+        return rayIgnore == null || collider.AttachedBody != rayIgnore;
+    }
+
+    private static Matrix4x4 Inverse(Matrix4x4 m) => Matrix4x4.Invert(m, out var inverse) ? inverse : Matrix4x4.Identity;
+}

@@ -1,0 +1,35 @@
+using System.Numerics;
+
+namespace Tumblecart.Engine.UI;
+
+/// <summary>A slider whose handle covers <see cref="Size"/> of the track: the visible share of a scrolled list.</summary>
+public sealed class Scrollbar : Slider
+{
+    private float size = 0.2f;
+
+    public Scrollbar() => Direction = SliderDirection.BottomToTop;
+
+    /// <summary>Length of the handle as a share of the track, 0..1.</summary>
+    public float Size
+    {
+        get => size;
+        set
+        {
+            size = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 1f;
+            LayoutParts();
+        }
+    }
+
+    protected override float ValueAt(Vector2 world)
+    {
+        var free = 1f - size;
+        return free <= 0f ? Value : Math.Clamp((AlongAxis(world) - size * 0.5f) / free, 0f, 1f);
+    }
+
+    protected override void LayoutParts()
+    {
+        if (HandleRect == null) return;
+        var start = Value * (1f - size);
+        Span(HandleRect, start, start + size);
+    }
+}

@@ -1,0 +1,101 @@
+using System.Numerics;
+using Tumblecart.Engine.Input;
+using Tumblecart.Engine.Objects;
+
+namespace Tumblecart.Engine.UI;
+
+/// <summary>
+/// Routes the pointer to the interface once per frame, before the components' frame calls: the
+/// topmost widget under the pointer that takes hits decides; its nearest pointer target (on its
+/// object or above) gets the press, the drags and the release. The 3D view checks
+/// <see cref="OverInterface"/> and <see cref="PressTaken"/> so it never acts on a click a widget took.
+/// </summary>
+public static class UiPointer
+{
+    private static IPointerTarget? pressed;
+    private static Selectable? hovered;
+
+    /// <summary>The pointer is over a widget that takes hits.</summary>
+    public static bool OverInterface { get; private set; }
+
+    /// <summary>The current (or just ended) press began on a widget.</summary>
+    public static bool PressTaken { get; private set; }
+
+    /// <summary>The topmost widget under the pointer, if any.</summary>
+    public static Widget? Hit { get; private set; }
+
+    /// <summary>Pointer position in world pixels, y up.</summary>
+    public static Vector2 Position { get; private set; }
+
+    internal static void Update()
+    {
+        var canvases = Canvas.All;
+        for (var i = 0; i < canvases.Count; i++) canvases[i].EnsureLayout();
+
+        var p = InputState.PointerPosition;
+        Position = new Vector2(p.X, Screen.Height - p.Y);
+        Hit = UiRaycast.Topmost(Position);
+        OverInterface = Hit != null;
+        var target = Hit == null ? null : FindTarget(Hit.Object);
+
+        SetHovered(target as Selectable is { AcceptsPointer: true } s ? s : null);
+
+        if (InputState.GetPointerDown(PointerButton.Left))
+        {
+            PressTaken = OverInterface;
+            pressed = target is { AcceptsPointer: true } ? target : null;
+            pressed?.PointerDown(Position);
+        }
+        else if (pressed != null && InputState.GetPointer(PointerButton.Left))
+        {
+            if (IsGone(pressed)) pressed = null;
+            else pressed.PointerDrag(Position);
+        }
+        if (InputState.GetPointerUp(PointerButton.Left))
+        {
+            var released = pressed;
+            pressed = null;
+            if (released != null && !IsGone(released)) released.PointerUp(Position, ReferenceEquals(released, target));
+        }
+        else if (!InputState.GetPointer(PointerButton.Left) && !InputState.GetPointerDown(PointerButton.Left))
+        {
+            PressTaken = false;
+        }
+
+        if (InputState.ScrollDelta != 0f && Hit != null) ScrollTarget(Hit.Object)?.PointerScroll(InputState.ScrollDelta);
+        UiKeyboard.Update();
+    }
+
+    private static void SetHovered(Selectable? s)
+    {
+        if (ReferenceEquals(s, hovered)) return;
+        if (hovered.IsLive()) hovered!.SetHovered(false);
+        hovered = s;
+        s?.SetHovered(true);
+    }
+
+    private static bool IsGone(IPointerTarget t) => t is Component c && !c.IsActiveAndEnabled;
+
+    private static IPointerTarget? FindTarget(SceneObject obj)
+    {
+        for (var t = obj.Transform; t != null; t = t.Parent)
+        {
+            var found = t.Object.GetComponent<IPointerTarget>();
+            if (found != null) return found;
+        }
+        return null;
+    }
+
+    private static IPointerTarget? ScrollTarget(SceneObject obj) => obj.GetComponentInParent<ScrollView>();
+
+    internal static void Reset()
+    {
+        pressed = null;
+        hovered = null;
+        Hit = null;
+        OverInterface = false;
+        PressTaken = false;
+        Position = Vector2.Zero;
+        UiKeyboard.Reset();
+    }
+}

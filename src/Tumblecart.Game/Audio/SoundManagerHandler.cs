@@ -1,0 +1,70 @@
+using Tumblecart.Engine.Audio;
+using Tumblecart.Engine.Logging;
+using Tumblecart.Engine.Objects;
+using Tumblecart.Engine.Randomness;
+using Tumblecart.Engine.Scenes;
+using Tumblecart.Packages.Sound;
+
+namespace Tumblecart.Game.Audio;
+
+/// <summary>
+/// The numbered sound effects and the music tracks, played through the sound player, and its
+/// global volume switches. The first handler lives for the whole run; a later copy removes itself.
+/// </summary>
+public sealed class SoundManagerHandler : Component
+{
+    /// <summary>The one live handler; set by the first, never cleared.</summary>
+    public static SoundManagerHandler _Instance = null!;
+
+    /// <summary>Sound effects by number; each source carries its own clip.</summary>
+    public AudioSource[] SoundAudioSources = Array.Empty<AudioSource>();
+
+    /// <summary>Music tracks by number.</summary>
+    public AudioSource[] MusicAudioSources = Array.Empty<AudioSource>();
+
+    /// <summary>Whether the music started here keeps playing across scene loads.</summary>
+    public bool toggle;
+
+    protected override void OnCreated()
+    {
+        if (_Instance.IsLive() && _Instance != this)
+        {
+            Object.Destroy();
+            return;
+        }
+        _Instance = this;
+        SceneManager.KeepAcrossLoads(Object);
+    }
+
+    public void PlaySound(int index)
+    {
+        var source = Pick(SoundAudioSources, index, "sound effect");
+        if (source != null) SoundPlayer.PlaySound(source.Clip, 1f);
+    }
+
+    /// <summary>One of the four break sounds, 8 to 11.</summary>
+    public void PlayCharacterJoinBreakSound() => PlaySound(Rng.Range(8, 12));
+
+    public void PlayMusic(int index)
+    {
+        var source = Pick(MusicAudioSources, index, "music track");
+        if (source != null) SoundPlayer.PlayMusic(source.Clip, 1f, 1f, toggle);
+    }
+
+    public void StopLoopingSounds() => SoundPlayer.StopAllLoopingSounds();
+
+    public void SoundVolumeOff() => SoundPlayer.SoundVolume = 0f;
+
+    public void SoundVolumeOn() => SoundPlayer.SoundVolume = 1f;
+
+    public void MusicVolumeOff() => SoundPlayer.MusicVolume = 0f;
+
+    public void MusicVolumeOn() => SoundPlayer.MusicVolume = 1f;
+
+    private static AudioSource? Pick(AudioSource[] sources, int index, string what)
+    {
+        if (index >= 0 && index < sources.Length && sources[index] != null) return sources[index];
+        Log.Warn($"no {what} has number {index}");
+        return null;
+    }
+}

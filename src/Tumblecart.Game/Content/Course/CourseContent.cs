@@ -1,0 +1,40 @@
+using Tumblecart.Engine.Hosting;
+using Tumblecart.Engine.Scenes;
+using Tumblecart.Game.Gameplay;
+
+namespace Tumblecart.Game.Content.Course;
+
+/// <summary>The course's templates and the piece list that outlives scene loads.</summary>
+public static class CourseContent
+{
+    private static LevelDataScriptable levelData = new();
+
+    // An engine reset is a fresh start of the process, so the kept list goes with it.
+    static CourseContent() => EngineRuntime.OnReset(() => levelData = new LevelDataScriptable());
+
+    /// <summary>The shared piece list; starts empty, so the first level of a process is always fresh.</summary>
+    public static LevelDataScriptable LevelData => levelData;
+
+    public static readonly Template StartingTrack = PieceFactory.Template(CoursePieces.StartingTrack);
+
+    public static readonly Template EndingTrack = PieceFactory.Template(CoursePieces.EndingTrack, withLocator: false);
+
+    public static readonly Template Tutorial = PieceFactory.Template(CoursePieces.Tutorial, withLocator: false);
+
+    private static readonly Template[][] Groups =
+        CoursePieces.Groups.Select(group => group.Select(shape => PieceFactory.Template(shape)).ToArray()).ToArray();
+
+    /// <summary>The groups of piece templates, cheapest first, as fresh lists for one generator.</summary>
+    public static List<LevelGenerator.Patch> Tracks() =>
+        Groups.Select(group => new LevelGenerator.Patch(group.ToList())).ToList();
+
+    /// <summary>A generator configured with the course.</summary>
+    public static LevelGenerator Generator() => new()
+    {
+        StartingTrack = StartingTrack,
+        EndingTrack = EndingTrack,
+        _TutorialTemplate = Tutorial,
+        _LevelData = LevelData,
+        _tracks = Tracks(),
+    };
+}

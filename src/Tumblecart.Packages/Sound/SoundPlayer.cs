@@ -1,0 +1,144 @@
+using Tumblecart.Engine.Audio;
+using Tumblecart.Engine.Hosting;
+using Tumblecart.Engine.Objects;
+using Tumblecart.Engine.Scenes;
+
+namespace Tumblecart.Packages.Sound;
+
+/// <summary>
+/// Managed sounds and music. One-shot sounds play on a pool of voices kept across scene loads,
+/// at a volume scale × the global sound volume; music loops at a volume scale × the global
+/// music volume, fades in and out, and either survives scene loads or ends with its scene.
+/// </summary>
+public static class SoundPlayer
+{
+    /// <summary>One-shot sounds that may sound at once; a further one takes over the oldest.</summary>
+    public const int MaxOneShots = 24;
+
+    private static readonly List<ManagedSound> OneShots = new(MaxOneShots);
+    private static readonly List<ManagedSound> Music = new();
+    private static SceneObject? root;
+    private static float soundVolume = 1f;
+    private static float musicVolume = 1f;
+    private static long started;
+
+    static SoundPlayer() => EngineRuntime.OnReset(Reset);
+
+    /// <summary>Global gain of one-shot sounds, in [0, 1]; applies to those playing, too.</summary>
+    public static float SoundVolume
+    {
+        get => soundVolume;
+        set
+        {
+            soundVolume = Unit(value);
+            foreach (var s in OneShots) s.Refresh();
+        }
+    }
+
+    /// <summary>Global gain of music, in [0, 1]; applies to the tracks playing, too.</summary>
+    public static float MusicVolume
+    {
+        get => musicVolume;
+        set
+        {
+            musicVolume = Unit(value);
+            foreach (var m in Music) if (m.IsLive()) m.Refresh();
+        }
+    }
+
+    /// <summary>The player's mute: everything that plays is silent (vibration is off, too).</summary>
+    public static bool Muted
+    {
+        get => AudioMixer.MasterVolume == 0f;
+        set => AudioMixer.MasterVolume = value ? 0f : 1f;
+    }
+
+    /// <summary>Tracks playing or fading now.</summary>
+    public static int MusicCount
+    {
+        get
+        {
+            PruneMusic();
+            return Music.Count;
+        }
+    }
+
+    /// <summary>Plays a clip once at a volume scale × <see cref="SoundVolume"/>.</summary>
+    public static void PlaySound(AudioClip? clip, float volumeScale = 1f)
+    {
+        if (clip == null) return;
+        FreeVoice().Begin(clip, volumeScale, music: false, fadeSeconds: 0f, ++started);
+    }
+
+    /// <summary>
+    /// Loops a clip at a volume scale × <see cref="MusicVolume"/>, fading it in while the tracks
+    /// playing fade out. A track already playing that clip keeps playing. A persistent track
+    /// survives scene loads; any other ends with the scene that is open now.
+    /// </summary>
+    public static void PlayMusic(AudioClip? clip, float volumeScale = 1f, float fadeSeconds = 1f, bool persist = false)
+    {
+        if (clip == null) return;
+        PruneMusic();
+        foreach (var m in Music)
+        {
+            if (m.Source.Clip != clip || m.FadingOut) continue;
+            m.VolumeScale = volumeScale;
+            m.Refresh();
+            return;
+        }
+        foreach (var m in Music) m.FadeOut(fadeSeconds);
+        var obj = new SceneObject($"Music {clip.Name}", persist ? Root.Transform : null);
+        var track = obj.AddComponent(new ManagedSound(obj.AddComponent<AudioSource>()));
+        Music.Add(track);
+        track.Begin(clip, volumeScale, music: true, fadeSeconds, ++started);
+    }
+
+    /// <summary>Stops every looping track at once.</summary>
+    public static void StopAllLoopingSounds()
+    {
+        foreach (var m in Music) if (m.IsLive()) m.FadeOut(0f);
+        Music.Clear();
+    }
+
+    private static SceneObject Root
+    {
+        get
+        {
+            if (root.IsLive()) return root!;
+            root = new SceneObject("Sound Player");
+            SceneManager.KeepAcrossLoads(root);
+            OneShots.Clear();
+            return root;
+        }
+    }
+
+    private static ManagedSound FreeVoice()
+    {
+        var parent = Root.Transform;
+        ManagedSound? oldest = null;
+        foreach (var s in OneShots)
+        {
+            if (!s.Busy) return s;
+            if (oldest == null || s.Sequence < oldest.Sequence) oldest = s;
+        }
+        if (oldest != null && OneShots.Count >= MaxOneShots) return oldest;
+        var obj = new SceneObject($"Sound {OneShots.Count}", parent);
+        var voice = obj.AddComponent(new ManagedSound(obj.AddComponent<AudioSource>()));
+        OneShots.Add(voice);
+        return voice;
+    }
+
+    private static void PruneMusic() => Music.RemoveAll(static m => !m.IsLive());
+
+    private static float Unit(float value) => float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
+
+    private static void Reset()
+    {
+        OneShots.Clear();
+        Music.Clear();
+        root = null;
+        soundVolume = 1f;
+        musicVolume = 1f;
+        started = 0;
+    }
+}

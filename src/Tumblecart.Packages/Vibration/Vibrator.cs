@@ -1,0 +1,70 @@
+using System.Numerics;
+using Tumblecart.Engine.Hosting;
+using Tumblecart.Engine.Timing;
+using Tumblecart.Packages.Sound;
+
+namespace Tumblecart.Packages.Vibration;
+
+/// <summary>
+/// Vibrations of N milliseconds. A desktop has no motor, so a vibration becomes a short, subtle
+/// shake that a camera adds to its position: its size grows with N and it dies away in real
+/// time. Nothing shakes while the player has muted.
+/// </summary>
+public static class Vibrator
+{
+    /// <summary>Longer requests shake no harder than this.</summary>
+    public const long MaxMilliseconds = 60;
+
+    /// <summary>Shake size in metres for each millisecond asked for.</summary>
+    public const float MetresPerMillisecond = 0.006f;
+
+    private static float amplitude;
+    private static float duration;
+    private static double startedAt;
+
+    static Vibrator() => EngineRuntime.OnReset(Reset);
+
+    /// <summary>Starts a vibration, unless a stronger one is still under way.</summary>
+    public static void Vibrate(long milliseconds)
+    {
+        if (milliseconds <= 0 || SoundPlayer.Muted) return;
+        var ms = Math.Min(milliseconds, MaxMilliseconds);
+        var size = ms * MetresPerMillisecond;
+        if (size < ShakeAmount) return;
+        amplitude = size;
+        duration = 0.12f + ms * 0.004f;
+        startedAt = Time.UnscaledTimeExact;
+    }
+
+    /// <summary>Size of the shake now, in metres; 0 when still.</summary>
+    public static float ShakeAmount
+    {
+        get
+        {
+            if (amplitude <= 0f || SoundPlayer.Muted) return 0f;
+            var elapsed = (float)(Time.UnscaledTimeExact - startedAt);
+            if (elapsed >= duration) return 0f;
+            var left = 1f - elapsed / duration;
+            return amplitude * left * left;
+        }
+    }
+
+    /// <summary>The offset a camera adds to its position this frame (zero when still).</summary>
+    public static Vector3 CameraShakeOffset
+    {
+        get
+        {
+            var size = ShakeAmount;
+            if (size == 0f) return Vector3.Zero;
+            var t = (float)Time.UnscaledTimeExact;
+            return new Vector3(MathF.Sin(t * 71f), 0.7f * MathF.Sin(t * 89f + 1.7f), 0.5f * MathF.Sin(t * 53f + 0.4f)) * size;
+        }
+    }
+
+    private static void Reset()
+    {
+        amplitude = 0f;
+        duration = 0f;
+        startedAt = 0;
+    }
+}

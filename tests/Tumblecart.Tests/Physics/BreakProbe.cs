@@ -1,0 +1,15 @@
+using Tumblecart.Engine.Objects;
+
+namespace Tumblecart.Tests.Physics;
+
+/// <summary>Notes the joint breaks and trigger entries its object is told of.</summary>
+internal sealed class BreakProbe : Component
+{
+    public List<float> Breaks { get; } = new();
+
+    public List<string> Entries { get; } = new();
+
+    protected override void OnJointBroken(float force) => Breaks.Add(force);
+
+    protected override void OnTriggerEntered(TriggerContact contact) => Entries.Add(contact.Tag);
+}
