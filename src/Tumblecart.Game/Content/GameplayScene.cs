@@ -14,6 +14,7 @@ internal static class GameplayScene
         new SceneObject("GameManager").AddComponent<GameManager>();
         SoundObjects.Build();
         new SceneObject("LevelGenerator").AddComponent(CourseContent.Generator());
+        DrivingScreenControls.Build();
         FrameTimeOverlay.Build(visible: false);
     }
 }
