@@ -15,8 +15,8 @@ internal static class DrivingScreenControls
     public const string CanvasName = "ControlsCanvas";
     public const string GearBoxName = "GearBox";
 
-    /// <summary>The lever starts on R, so the first shift toward D passes N and counts as a change.</summary>
-    public const float LeverStart = 1f;
+    /// <summary>The car waits in neutral, and so does the lever.</summary>
+    public const float LeverStart = 0.5f;
 
     private static readonly Vector2 PlateSize = new(190f, 420f);
     private static readonly Vector2 SlotSize = new(84f, 360f);
@@ -38,6 +38,7 @@ internal static class DrivingScreenControls
     public static DrivingControls Build()
     {
         var controls = DrivingControlsBuilder.Build(Look, CanvasName);
+        controls.Neutral = true;
         controls.Wheel?.Object.AddComponent<SteeringWheelTutorial>();
         Lever(controls);
         new SceneObject("VehicleInput").AddComponent(new VehicleInputBinder { Controls = controls });
@@ -69,6 +70,7 @@ internal static class DrivingScreenControls
             TargetGraphic = knob,
         });
         slider.Size = HandleShare;
+        slider.NumberOfSteps = 3;
         slider.SetValueWithoutNotify(LeverStart);
 
         plate.Object.AddComponent(new GearBox
@@ -77,7 +79,7 @@ internal static class DrivingScreenControls
             Break = controls.BrakeButton,
             Controls = controls,
         });
-        plate.Object.AddComponent(new GearLever { Slider = slider });
+        plate.Object.AddComponent(new GearShiftKeys { Slider = slider });
     }
 
     private static void Label(Transform plate, string letter, float y, Vector4 color)

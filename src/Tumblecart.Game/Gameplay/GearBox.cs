@@ -14,7 +14,7 @@ public sealed class GearBox : Component
     /// <summary>The lever; found among this object's children at start.</summary>
     public Slider? gearSlider;
 
-    /// <summary>The position last acted upon: 0 drive, 1 neutral, 2 brake.</summary>
+    /// <summary>The position last acted upon: 0 drive, 1 neutral, 2 brake; at start, where the lever stands.</summary>
     public int gearDirection;
 
     public PedalButton? Break;
@@ -35,6 +35,8 @@ public sealed class GearBox : Component
             Log.Warn($"{Object.Name}: no gear slider below the gear box; the lever does nothing");
             return;
         }
+        // The lever's starting place is the gear it is in: moving it anywhere else is a change.
+        gearDirection = PositionOf(gearSlider.Value);
         gearSlider.ValueChanged += OnSliderMoved;
     }
 

@@ -1,9 +1,11 @@
+using System.Numerics;
 using Tumblecart.Engine.Hosting;
 using Tumblecart.Engine.Input;
 using Tumblecart.Engine.Logging;
 using Tumblecart.Engine.Objects;
 using Tumblecart.Engine.Scenes;
 using Tumblecart.Engine.Settings;
+using Tumblecart.Engine.UI;
 using Tumblecart.Game.Content;
 
 namespace Tumblecart.Tests.Harness;
@@ -57,6 +59,39 @@ public sealed class GameHarness : IDisposable
         InputState.PressKeyOnce(key);
         Step();
     }
+
+    /// <summary>Puts the left button down at a point in window pixels (y down) for the next frame.</summary>
+    public void PointerDown(Vector2 window)
+    {
+        InputState.SetPointer(window);
+        InputState.SetPointerHeld(PointerButton.Left, true);
+        Step();
+    }
+
+    /// <summary>Moves the pointer (held or not) and runs a frame.</summary>
+    public void PointerMove(Vector2 window)
+    {
+        InputState.SetPointer(window);
+        Step();
+    }
+
+    public void PointerUp()
+    {
+        InputState.SetPointerHeld(PointerButton.Left, false);
+        Step();
+    }
+
+    public void Click(Vector2 window)
+    {
+        PointerDown(window);
+        PointerUp();
+    }
+
+    /// <summary>Window pixels (y down) of a point of the interface's world space (y up).</summary>
+    public static Vector2 ToWindow(Vector2 world) => new(world.X, Screen.Height - world.Y);
+
+    /// <summary>Window pixels of a widget's centre.</summary>
+    public static Vector2 WindowCentre(RectTransform rect) => ToWindow(rect.WorldCenter);
 
     public T Find<T>(bool includeInactive = false) where T : class =>
         SceneManager.FindFirst<T>(includeInactive) ?? throw new InvalidOperationException($"no live {typeof(T).Name}");

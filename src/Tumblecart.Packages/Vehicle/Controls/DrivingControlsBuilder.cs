@@ -26,8 +26,8 @@ public static class DrivingControlsBuilder
 
         controls.Wheel = Wheel(root, look);
         var buttons = UiFactory.Rect("SteerButtons", root, Vector2.Zero, new Vector2(250f, 200f), new Vector2(420f, 200f));
-        controls.LeftButton = Pedal("SteerLeft", buttons.Transform, new Vector2(0f, 0.5f), new Vector2(95f, 0f), SteerButtonSize, look.SteerButton, "<", look, grips: false);
-        controls.RightButton = Pedal("SteerRight", buttons.Transform, new Vector2(1f, 0.5f), new Vector2(-95f, 0f), SteerButtonSize, look.SteerButton, ">", look, grips: false);
+        controls.LeftButton = Pedal("SteerLeft", buttons.Transform, new Vector2(0f, 0.5f), Vector2.Zero, SteerButtonSize, look.SteerButton, "<", look, grips: false);
+        controls.RightButton = Pedal("SteerRight", buttons.Transform, new Vector2(1f, 0.5f), Vector2.Zero, SteerButtonSize, look.SteerButton, ">", look, grips: false);
         controls.SteerButtons = buttons.Object;
 
         controls.BrakeButton = Pedal("BrakePedal", root, new Vector2(1f, 0f), new Vector2(-310f, 170f), PedalSize, look.Brake, "BRAKE", look, grips: true);

@@ -4,11 +4,8 @@ using Tumblecart.Engine.UI;
 
 namespace Tumblecart.Game.Gameplay;
 
-/// <summary>
-/// Keys and detents for the gear slider: W or ↑ shifts one position toward drive, S or ↓ one
-/// toward brake, and a lever let go settles on the middle of its position's band.
-/// </summary>
-public sealed class GearLever : Component
+/// <summary>W or ↑ shifts the gear slider one position toward drive, S or ↓ one toward brake.</summary>
+public sealed class GearShiftKeys : Component
 {
     public Slider? Slider { get; set; }
 
@@ -17,12 +14,8 @@ public sealed class GearLever : Component
         if (Slider == null || !Slider.IsActiveAndEnabled) return;
         var up = InputState.GetKeyDown(Key.W) || InputState.GetKeyDown(Key.Up);
         var down = InputState.GetKeyDown(Key.S) || InputState.GetKeyDown(Key.Down);
+        if (up == down) return;
         var position = GearBox.PositionOf(Slider.Value);
-        if (up != down)
-        {
-            Slider.Value = Math.Clamp(position + (up ? -1 : 1), 0, 2) * 0.5f;
-            return;
-        }
-        if (!Slider.IsPressed) Slider.SetValueWithoutNotify(position * 0.5f);
+        Slider.Value = Math.Clamp(position + (up ? -1 : 1), 0, 2) * 0.5f;
     }
 }
