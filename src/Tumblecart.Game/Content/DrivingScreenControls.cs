@@ -52,9 +52,12 @@ internal static class DrivingScreenControls
         UiFactory.Image(UiFactory.Fill("Plate", plate.Transform), Palette.Night with { W = 0.88f }, 36f);
 
         var third = SlotSize.Y / 3f;
-        Label(plate.Transform, "D", third, Palette.Grass);
-        Label(plate.Transform, "N", 0f, Palette.Ink);
-        Label(plate.Transform, "R", -third, Palette.Berry);
+        var labels = new Text?[]
+        {
+            Label(plate.Transform, "D", third, Palette.Grass),
+            Label(plate.Transform, "N", 0f, Palette.Ink),
+            Label(plate.Transform, "R", -third, Palette.Berry),
+        };
 
         var slot = UiFactory.Rect("Lever", plate.Transform, new Vector2(0.5f), new Vector2(38f, 0f), SlotSize);
         UiFactory.Image(slot, Palette.Track, SlotSize.X * 0.5f);
@@ -80,11 +83,12 @@ internal static class DrivingScreenControls
             Controls = controls,
         });
         plate.Object.AddComponent(new GearShiftKeys { Slider = slider });
+        plate.Object.AddComponent(new GearLabels { Slider = slider, Labels = labels });
     }
 
-    private static void Label(Transform plate, string letter, float y, Vector4 color)
+    private static Text Label(Transform plate, string letter, float y, Vector4 color)
     {
         var rect = UiFactory.Rect(letter, plate, new Vector2(0.5f), new Vector2(-50f, y), new Vector2(70f, 90f));
-        UiFactory.Text(rect, letter, 56f, color, bold: true);
+        return UiFactory.Text(rect, letter, 56f, color, bold: true);
     }
 }

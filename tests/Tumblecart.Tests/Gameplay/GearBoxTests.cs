@@ -93,6 +93,7 @@ public class GearBoxTests
     {
         var (h, gear, controls) = Boot();
         using var _ = h;
+        var labels = h.Find<GearLabels>();
         var steps = new (Key Key, float Value, bool Throttle, bool Brake)[]
         {
             (Key.W, 0f, true, false),
@@ -106,6 +107,8 @@ public class GearBoxTests
         {
             h.PressKey(key);
             Assert.Equal((value, throttle, brake), (gear.gearSlider!.Value, controls.Throttle == 1f, controls.Brake == 1f));
+            Assert.Equal(1, labels.Labels.Count(l => l!.Tint == Vector4.One)); // only the gear in use is lit
+            Assert.Equal(Vector4.One, labels.Labels[GearBox.PositionOf(value)]!.Tint);
         }
     }
 
