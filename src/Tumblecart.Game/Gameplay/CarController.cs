@@ -84,8 +84,8 @@ public sealed class CarController : Component
         if (_AvailablePositions.Count > 0)
         {
             var seat = _AvailablePositions[0];
-            var passenger = seat.GetComponent<DummyRootBehaviour>()!;
-            _targets.Add(passenger._target);
+            var passenger = seat.GetComponent<DummyRootBehaviour>();
+            if (passenger?._target != null) _targets.Add(passenger._target);
             seat.SetActive(true);
             _AvailablePositions.RemoveAt(0);
         }
