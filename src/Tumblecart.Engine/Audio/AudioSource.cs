@@ -61,8 +61,13 @@ public sealed class AudioSource : Component
             Log.Warn($"{this} cannot play while it is disabled");
             return;
         }
+        if (IsPlaying)
+        {
+            VoiceReleases.Begin(this);
+            Cursor = 0;
+            return;
+        }
         Cursor = 0;
-        if (IsPlaying) return;
         AppliedGain = Mute ? 0f : volume;
         AudioMixer.Add(this);
     }
