@@ -64,12 +64,13 @@ public sealed class AudioSource : Component
         if (IsPlaying)
         {
             VoiceReleases.Begin(this);
-            Cursor = 0;
-            return;
+        }
+        else
+        {
+            AppliedGain = Mute ? 0f : volume;
+            AudioMixer.Add(this);
         }
         Cursor = 0;
-        AppliedGain = Mute ? 0f : volume;
-        AudioMixer.Add(this);
     }
 
     public void Stop()
