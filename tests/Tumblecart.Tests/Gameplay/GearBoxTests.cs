@@ -94,10 +94,14 @@ public class GearBoxTests
         var (h, gear, controls) = Boot();
         using var _ = h;
         var labels = h.Find<GearLabels>();
+        GameHarness.PointAt(LeverPoint(gear.gearSlider!, 0.5f));
+        h.Click(); // the lever has the focus: the steering arrows still leave it alone
         var steps = new (Key Key, float Value, bool Throttle, bool Brake)[]
         {
             (Key.W, 0f, true, false),
             (Key.Up, 0f, true, false), // already in drive
+            (Key.Left, 0f, true, false),
+            (Key.Right, 0f, true, false),
             (Key.S, 0.5f, false, false),
             (Key.Down, 1f, false, true),
             (Key.S, 1f, false, true),
