@@ -74,6 +74,8 @@ internal static class DrivingScreenControls
         });
         slider.Size = HandleShare;
         slider.NumberOfSteps = 3;
+        // The arrow keys steer; a focused lever must not take them as nudges. W/S and ↑/↓ shift it instead.
+        slider.KeyStep = 0f;
         slider.SetValueWithoutNotify(LeverStart);
 
         plate.Object.AddComponent(new GearBox

@@ -94,10 +94,14 @@ public class GearBoxTests
         var (h, gear, controls) = Boot();
         using var _ = h;
         var labels = h.Find<GearLabels>();
+        GameHarness.PointAt(LeverPoint(gear.gearSlider!, 0.5f));
+        h.Click(); // the lever has the focus: the steering arrows still leave it alone
         var steps = new (Key Key, float Value, bool Throttle, bool Brake)[]
         {
             (Key.W, 0f, true, false),
             (Key.Up, 0f, true, false), // already in drive
+            (Key.Left, 0f, true, false),
+            (Key.Right, 0f, true, false),
             (Key.S, 0.5f, false, false),
             (Key.Down, 1f, false, true),
             (Key.S, 1f, false, true),
@@ -119,11 +123,13 @@ public class GearBoxTests
         using var _ = h;
         var slider = gear.gearSlider!;
 
-        h.Click(LeverPoint(slider, 0.1f)); // near the D, a little below its middle
+        GameHarness.PointAt(LeverPoint(slider, 0.1f));
+        h.Click(); // near the D, a little below its middle
         Assert.Equal(0f, slider.Value);
         Assert.Equal((true, false, false, 0), State(gear, controls));
 
-        h.PointerDown(LeverPoint(slider, 0.05f));
+        GameHarness.PointAt(LeverPoint(slider, 0.05f));
+        h.PointerDown();
         h.PointerMove(LeverPoint(slider, 0.2f)); // still nearest the D
         Assert.Equal(0f, slider.Value);
         h.PointerMove(LeverPoint(slider, 0.85f));
@@ -143,7 +149,7 @@ public class GearBoxTests
         Assert.Equal(tutorial, controls.Wheel!.GetComponent<SteeringWheelTutorial>()!.IsTutorialLevel);
     }
 
-    /// <summary>Where on screen the lever's handle stands for a value (the handle covers a third of the slot).</summary>
+    /// <summary>Where in the interface's world space the lever's handle stands for a value (the handle covers a third of the slot).</summary>
     private static Vector2 LeverPoint(Slider slider, float value)
     {
         var size = ((Scrollbar)slider).Size;
@@ -151,6 +157,6 @@ public class GearBoxTests
         var fromTop = value * (1f - size) + size * 0.5f;
         var local = new Vector2(rect.Center.X, rect.Max.Y - fromTop * rect.Height);
         var world = slider.Transform.TransformPoint(new Vector3(local, 0f));
-        return GameHarness.ToWindow(new Vector2(world.X, world.Y));
+        return new Vector2(world.X, world.Y);
     }
 }

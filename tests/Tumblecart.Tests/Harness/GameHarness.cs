@@ -64,7 +64,7 @@ public sealed class GameHarness : IDisposable
     }
 
     /// <summary>Moves the pointer to a point of the interface's world space (pixels, y up).</summary>
-    public static void PointAt(Vector2 world) => InputState.SetPointer(ToWindow(world));
+    public static void PointAt(Vector2 world) => InputState.SetPointer(new Vector2(world.X, Screen.Height - world.Y));
 
     /// <summary>Moves the pointer to the centre of a named interface object.</summary>
     public void PointAt(string name) =>
@@ -84,18 +84,17 @@ public sealed class GameHarness : IDisposable
         Click();
     }
 
-    /// <summary>Puts the left button down at a point in window pixels (y down) for the next frame.</summary>
-    public void PointerDown(Vector2 window)
+    /// <summary>Puts the left button down where the pointer is and runs a frame; it stays down.</summary>
+    public void PointerDown()
     {
-        InputState.SetPointer(window);
         InputState.SetPointerHeld(PointerButton.Left, true);
         Step();
     }
 
-    /// <summary>Moves the pointer (held or not) and runs a frame.</summary>
-    public void PointerMove(Vector2 window)
+    /// <summary>Moves the pointer (held or not) to a point of the interface's world space and runs a frame.</summary>
+    public void PointerMove(Vector2 world)
     {
-        InputState.SetPointer(window);
+        PointAt(world);
         Step();
     }
 
@@ -104,18 +103,6 @@ public sealed class GameHarness : IDisposable
         InputState.SetPointerHeld(PointerButton.Left, false);
         Step();
     }
-
-    public void Click(Vector2 window)
-    {
-        PointerDown(window);
-        PointerUp();
-    }
-
-    /// <summary>Window pixels (y down) of a point of the interface's world space (y up).</summary>
-    public static Vector2 ToWindow(Vector2 world) => new(world.X, Screen.Height - world.Y);
-
-    /// <summary>Window pixels of a widget's centre.</summary>
-    public static Vector2 WindowCentre(RectTransform rect) => ToWindow(rect.WorldCenter);
 
     public T Find<T>(bool includeInactive = false) where T : class =>
         SceneManager.FindFirst<T>(includeInactive) ?? throw new InvalidOperationException($"no live {typeof(T).Name}");

@@ -16,7 +16,15 @@ public class DrivingControlsTests
     }
 
     private static Vector2 Around(SteeringWheel wheel, float x, float y) =>
-        GameHarness.ToWindow(wheel.GetComponent<RectTransform>()!.WorldCenter + new Vector2(x, y));
+        wheel.GetComponent<RectTransform>()!.WorldCenter + new Vector2(x, y);
+
+    private static Vector2 CentreOf(PedalButton pedal) => pedal.GetComponent<RectTransform>()!.WorldCenter;
+
+    private static void HoldAt(GameHarness h, Vector2 world)
+    {
+        GameHarness.PointAt(world);
+        h.PointerDown();
+    }
 
     [Theory]
     [InlineData(90f, 180f, 0.5f)]
@@ -37,7 +45,7 @@ public class DrivingControlsTests
         using var _ = h;
         var wheel = controls.Wheel!;
 
-        h.PointerDown(Around(wheel, 100f, 0f));
+        HoldAt(h, Around(wheel, 100f, 0f));
         h.PointerMove(Around(wheel, 0f, -100f)); // a quarter turn clockwise on screen
         Assert.True(wheel.IsHeld);
         Assert.Equal(0.5f, controls.Steering, 5);
@@ -55,7 +63,7 @@ public class DrivingControlsTests
         h.StepSeconds(1f);
         Assert.Equal(0f, wheel.Angle);
 
-        h.PointerDown(Around(wheel, 100f, 0f));
+        HoldAt(h, Around(wheel, 100f, 0f));
         h.PointerMove(Around(wheel, 0f, 100f)); // counter-clockwise: left
         Assert.Equal(-0.5f, controls.Steering, 5);
         h.PointerUp();
@@ -97,7 +105,7 @@ public class DrivingControlsTests
         Assert.False(controls.Wheel!.Object.ActiveSelf);
         Assert.True(controls.SteerButtons.ActiveSelf);
 
-        h.PointerDown(GameHarness.WindowCentre(controls.LeftButton!.GetComponent<RectTransform>()!));
+        HoldAt(h, CentreOf(controls.LeftButton!));
         h.StepSeconds(1f);
         Assert.Equal(-1f, controls.Steering);
         InputState.SetKeyHeld(Key.D, true); // both sides held cancel out: the wheel goes back
@@ -116,10 +124,10 @@ public class DrivingControlsTests
         using var _ = h;
         var pedal = name == "ThrottlePedal" ? controls.ThrottleButton! : controls.BrakeButton!;
         float Value() => name == "ThrottlePedal" ? controls.Throttle : controls.Brake;
-        var at = GameHarness.WindowCentre(pedal.GetComponent<RectTransform>()!);
+        var at = CentreOf(pedal);
         var rest = pedal.Face!.AnchoredPosition;
 
-        h.PointerDown(at);
+        HoldAt(h, at);
         h.Step(10);
         Assert.Equal(1f, Value());
         Assert.True(pedal.Face.AnchoredPosition.Y < rest.Y, "the face sinks while down");
@@ -128,9 +136,10 @@ public class DrivingControlsTests
         Assert.Equal(rest, pedal.Face.AnchoredPosition);
 
         pedal.Press();
-        h.Click(at); // lifting a finger does not undo a press made by code
+        GameHarness.PointAt(at);
+        h.Click(); // lifting a finger does not undo a press made by code
         Assert.Equal(1f, Value());
-        h.PointerDown(at);
+        HoldAt(h, at);
         pedal.Release(); // nor does code let go of a finger's hold
         Assert.Equal(1f, Value());
         h.PointerUp();
@@ -142,7 +151,7 @@ public class DrivingControlsTests
     {
         var (h, controls) = Boot();
         using var _ = h;
-        h.PointerDown(GameHarness.WindowCentre(controls.ThrottleButton!.GetComponent<RectTransform>()!));
+        HoldAt(h, CentreOf(controls.ThrottleButton!));
         InputState.SetKeyHeld(Key.D, true);
         h.StepSeconds(0.5f);
         Assert.True(controls.Steering > 0.5f);
