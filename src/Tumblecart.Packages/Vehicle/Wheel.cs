@@ -75,9 +75,9 @@ internal sealed class Wheel
         Compression = rest - length;
         Travel = rest > 0f ? Compression / rest : 1f;
         var compressionSpeed = -Vector3.Dot(RelativeVelocity(body), frame.Up);
-        // The damper may at most stop this wheel's share of the motion in one step; a stiffer one
-        // would overshoot on a light chassis and rock it from step to step.
-        var damperLimit = share * MathF.Abs(compressionSpeed) * StoppingForce(body, frame.Up, step);
+        // The damper may at most stop twice this wheel's share of the motion in one step; a
+        // stiffer one would overshoot on a light chassis and rock it from step to step.
+        var damperLimit = 2f * share * MathF.Abs(compressionSpeed) * StoppingForce(body, frame.Up, step);
         springForce = suspension.Spring * Compression
             + Math.Clamp(suspension.Damper * compressionSpeed, -damperLimit, damperLimit);
     }
