@@ -231,6 +231,21 @@ public class DriveControllerTests
         Assert.True(MathF.Abs(Quaternion.Dot(before, rear.LocalRotation)) < 0.99999f, "a rolling wheel spins");
     }
 
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(-1f)]
+    [InlineData(float.NaN)]
+    public void A_wheel_with_a_broken_radius_is_named_in_the_log_and_rides_on_the_usual_one(float radius)
+    {
+        using var h = TestCar.Boot();
+        PhysicsScene.Ground(40f);
+        var broken = TestCar.Build(new Vector3(0f, 1f, 0f), wheelRadius: radius);
+        h.StepSeconds(3f);
+        Assert.Equal(4, h.LogLines.Count(l => l.Contains("radius", StringComparison.Ordinal)));
+        Assert.InRange(broken.Body!.Position.Y, TestCar.RideHeight - 0.01f, TestCar.RideHeight + 0.01f);
+        Assert.Empty(h.Errors);
+    }
+
     [Fact]
     public void A_car_without_a_body_or_with_a_missing_visual_says_so_once_and_does_nothing()
     {
