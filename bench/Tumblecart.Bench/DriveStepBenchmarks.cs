@@ -38,11 +38,11 @@ public class DriveStepBenchmarks
             wheels[i] = new WheelSetup { LocalPosition = local, Steered = i < 2, Driven = i >= 2, VisualName = name };
         }
         car.AddComponent(new DriveController { Wheels = wheels, Authored = new DriveLimits { MaxSpeed = 8f } });
-        car.AddComponent<PlayerVehicle>();
+        var player = car.AddComponent<PlayerVehicle>();
         new SceneObject("Camera").AddComponent(new ChaseCamera { Target = car.Transform });
 
-        VehicleInput.Throttle = 1f;
-        VehicleInput.Steering = 0.6f;
+        player.Throttle = 1f;
+        player.Steering = 0.6f;
         host.Step(300);
     }
 

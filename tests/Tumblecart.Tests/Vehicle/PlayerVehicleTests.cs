@@ -1,5 +1,8 @@
 using System.Numerics;
 using Tumblecart.Packages.Vehicle;
+using Tumblecart.Game.Content;
+using Tumblecart.Packages.Vehicle.Controls;
+using Tumblecart.Tests.Harness;
 using Tumblecart.Tests.Physics;
 
 namespace Tumblecart.Tests.Vehicle;
@@ -13,18 +16,25 @@ public class PlayerVehicleTests
         PhysicsScene.Ground(200f);
         var car = TestCar.Build(new Vector3(0f, TestCar.RideHeight, -150f));
         var player = car.Object.AddComponent<PlayerVehicle>();
-        VehicleInput.Throttle = 1f;
-        VehicleInput.Steering = 0.5f;
-        TestCar.Run(h, car, 2f);
+        TestCar.Run(h, car, 2f, () =>
+        {
+            player.Throttle = 1f;
+            player.Steering = 0.5f;
+        });
         Assert.Same(player, PlayerVehicle.Active);
         Assert.Equal((1f, 0.5f), (car.Throttle, car.Steering));
         var cruising = car.Body!.Velocity.Length();
         Assert.True(cruising > 4f);
 
         player.PlayerControl = false;
-        VehicleInput.Brake = 1f;
         var top = 0f;
-        TestCar.Run(h, car, 2f, () => top = MathF.Max(top, car.Body.Velocity.Length()));
+        TestCar.Run(h, car, 2f, () =>
+        {
+            player.Throttle = 1f;
+            player.Brake = 1f;
+            player.Steering = -1f;
+            top = MathF.Max(top, car.Body.Velocity.Length());
+        });
         Assert.Equal((0f, 0f, 0f), (car.Throttle, car.Brake, car.Steering));
         Assert.True(top <= cruising + 0.05f, $"no drive without control: {top} after {cruising}");
         Assert.True(car.Body.Velocity.Length() > cruising * 0.7f, "nor brakes: the car rolls on");
@@ -50,11 +60,32 @@ public class PlayerVehicleTests
     }
 
     [Fact]
+    public void The_driving_controls_given_no_vehicle_drive_the_players_car()
+    {
+        using var h = GameHarness.Boot(SceneNames.Gameplay);
+        var controls = h.Find<DrivingControls>();
+        var car = TestCar.Build(new Vector3(0f, 50f, 0f));
+        car.Object.AddComponent<PlayerVehicle>();
+
+        controls.ThrottleButton!.Press();
+        controls.Neutral = true;
+        h.Step(2);
+        Assert.Equal(1f, car.Throttle);
+        Assert.True(car.Neutral);
+
+        controls.ThrottleButton.Release();
+        controls.Neutral = false;
+        h.Step(2);
+        Assert.Equal(0f, car.Throttle);
+        Assert.False(car.Neutral);
+    }
+
+    [Fact]
     public void A_player_vehicle_without_a_drive_controller_warns_and_ignores_the_input()
     {
         using var h = TestCar.Boot();
         var player = new Tumblecart.Engine.Objects.SceneObject("NoCar").AddComponent<PlayerVehicle>();
-        VehicleInput.Throttle = 1f;
+        player.Throttle = 1f;
         player.Neutral = true;
         h.Step(3);
         Assert.Null(player.Controller);
