@@ -134,6 +134,23 @@ public class DriveControllerTests
         Assert.Equal(4, car.GroundedWheels);
     }
 
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(-1f)]
+    public void Full_lock_at_top_speed_skids_round_without_rolling_over(float steering)
+    {
+        using var h = TestCar.Boot();
+        PhysicsScene.Ground(300f);
+        var car = TestCar.Build(new Vector3(0f, TestCar.RideHeight, -200f), limits: new DriveLimits { MaxSpeed = 15f, MaxEngineTorque = 500f });
+        car.Throttle = 1f;
+        TestCar.Run(h, car, 5f);
+        car.Steering = steering;
+        var leastUpright = 1f;
+        TestCar.Run(h, car, 6f, () => leastUpright = MathF.Min(leastUpright, Vector3.Dot(car.Transform.Up, Vector3.UnitY)));
+        Assert.True(leastUpright > 0.9f, $"tilted to {MathF.Acos(leastUpright) * 180f / MathF.PI} degrees");
+        Assert.Equal(4, car.GroundedWheels);
+    }
+
     [Fact]
     public void In_neutral_on_a_downhill_slope_the_car_rolls_down_and_the_brake_holds_it()
     {
