@@ -14,8 +14,8 @@ internal sealed class Wheel
     // cornering leans the car less than it would at the ground.
     private const float TyreForceRaise = 0.6f;
 
-    // How much of its share of a slide a tyre takes out in one step. The shares of all wheels
-    // add up to at most this, so that together they never overshoot and set the car rocking.
+    // Together the tyres take out this multiple of a slide in one step, each its share; below 2,
+    // so that they damp a slide or a spin instead of flipping it from step to step.
     private const float TyreResponse = 1.5f;
 
     private const float RollingResistance = 0.015f;
@@ -30,7 +30,6 @@ internal sealed class Wheel
     private Vector3 suspensionImpulse;
     private Vector3 tyreImpulse;
     private Vector3 tyrePoint;
-
     private readonly float radius;
 
     /// <param name="radius">The setup's radius, checked by the controller.</param>
