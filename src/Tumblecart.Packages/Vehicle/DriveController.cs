@@ -25,6 +25,9 @@ public sealed class DriveController : Component, IPhysicsStepHandler
     // The engine's drive fades out over the last part of the speed limit, in m/s.
     private const float LimitBand = 0.5f;
 
+    private const float MinWheelRadius = 0.02f;
+    private const float FallbackWheelRadius = 0.35f;
+
     private Wheel[] wheels = [];
     private RigidBody? body;
     private float maxEngineTorque;
@@ -105,7 +108,7 @@ public sealed class DriveController : Component, IPhysicsStepHandler
         BrakeTorque = Authored.BrakeTorque;
         MaxSteeringAngle = Authored.MaxSteeringAngle;
         wheels = new Wheel[Wheels.Count];
-        for (var i = 0; i < wheels.Length; i++) wheels[i] = new Wheel(Wheels[i]);
+        for (var i = 0; i < wheels.Length; i++) wheels[i] = new Wheel(Wheels[i], CheckedRadius(i));
         if (wheels.Length == 0) Log.Warn($"{Object}: a drive controller without wheels cannot drive");
     }
 
@@ -137,7 +140,7 @@ public sealed class DriveController : Component, IPhysicsStepHandler
 
     void IPhysicsStepHandler.BeforePhysicsStep(float step)
     {
-        if (body is not { InWorld: true } chassis || wheels.Length == 0 || !(step > 0f)) return;
+        if (body is not { InWorld: true, Motion: BodyMotion.Dynamic } chassis || wheels.Length == 0 || !(step > 0f)) return;
         var frame = new ChassisFrame(chassis.Position, chassis.Rotation);
         ForwardSpeed = Vector3.Dot(chassis.Velocity, frame.Forward);
         SelectDirection();
@@ -196,6 +199,14 @@ public sealed class DriveController : Component, IPhysicsStepHandler
         var partner = index ^ 1;
         if (partner >= wheels.Length) return 0f;
         return (wheels[index].Travel - wheels[partner].Travel) * Suspension.AntiRoll;
+    }
+
+    private float CheckedRadius(int index)
+    {
+        var radius = Wheels[index].Radius;
+        if (float.IsFinite(radius) && radius >= MinWheelRadius) return radius;
+        Log.Warn($"{Object}: wheel {index} has radius {radius}; using {FallbackWheelRadius} m");
+        return FallbackWheelRadius;
     }
 
     private static Transform? FindDescendant(Transform root, string name)

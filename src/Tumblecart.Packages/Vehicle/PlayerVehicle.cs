@@ -1,14 +1,15 @@
 using Tumblecart.Engine.Hosting;
 using Tumblecart.Engine.Logging;
 using Tumblecart.Engine.Objects;
+using Tumblecart.Packages.Vehicle.Controls;
 
 namespace Tumblecart.Packages.Vehicle;
 
 /// <summary>
-/// Marks the car the player drives (the one enabled last) and feeds it the player's input every
-/// frame while <see cref="PlayerControl"/> holds; without control the car coasts.
+/// Marks the car the player drives (the one enabled last) and passes the driver's input on to
+/// its drive controller while <see cref="PlayerControl"/> holds; without control the car coasts.
 /// </summary>
-public sealed class PlayerVehicle : Component
+public sealed class PlayerVehicle : Component, IVehicleInput
 {
     private bool playerControl = true;
 
@@ -40,6 +41,30 @@ public sealed class PlayerVehicle : Component
         }
     }
 
+    public float Throttle
+    {
+        set
+        {
+            if (playerControl && Controller != null) Controller.Throttle = value;
+        }
+    }
+
+    public float Brake
+    {
+        set
+        {
+            if (playerControl && Controller != null) Controller.Brake = value;
+        }
+    }
+
+    public float Steering
+    {
+        set
+        {
+            if (playerControl && Controller != null) Controller.Steering = value;
+        }
+    }
+
     protected override void OnEnabled()
     {
         Controller = GetComponent<DriveController>();
@@ -50,13 +75,5 @@ public sealed class PlayerVehicle : Component
     protected override void OnDisabled()
     {
         if (Active == this) Active = null;
-    }
-
-    protected override void OnFrame()
-    {
-        if (!playerControl || Controller == null) return;
-        Controller.Throttle = VehicleInput.Throttle;
-        Controller.Brake = VehicleInput.Brake;
-        Controller.Steering = VehicleInput.Steering;
     }
 }

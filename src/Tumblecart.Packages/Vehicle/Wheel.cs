@@ -14,8 +14,8 @@ internal sealed class Wheel
     // cornering leans the car less than it would at the ground.
     private const float TyreForceRaise = 0.6f;
 
-    // How much of its share of a slide a tyre takes out in one step. The shares of all wheels
-    // add up to at most this, so that together they never overshoot and set the car rocking.
+    // Together the tyres take out this multiple of a slide in one step, each its share; below 2,
+    // so that they damp a slide or a spin instead of flipping it from step to step.
     private const float TyreResponse = 1.5f;
 
     private const float RollingResistance = 0.015f;
@@ -30,8 +30,14 @@ internal sealed class Wheel
     private Vector3 suspensionImpulse;
     private Vector3 tyreImpulse;
     private Vector3 tyrePoint;
+    private readonly float radius;
 
-    public Wheel(WheelSetup setup) => Setup = setup;
+    /// <param name="radius">The setup's radius, checked by the controller.</param>
+    public Wheel(WheelSetup setup, float radius)
+    {
+        Setup = setup;
+        this.radius = radius;
+    }
 
     public WheelSetup Setup { get; }
 
@@ -58,7 +64,7 @@ internal sealed class Wheel
     {
         var rest = suspension.RestLength;
         var mount = frame.ToWorld(Setup.LocalPosition + new Vector3(0f, rest, 0f));
-        if (!Physics.Raycast(mount, -frame.Up, rest + Setup.Radius, out var hit, body))
+        if (!Physics.Raycast(mount, -frame.Up, rest + radius, out var hit, body))
         {
             Grounded = false;
             Compression = 0f;
@@ -71,13 +77,13 @@ internal sealed class Wheel
         contact = hit.Point;
         normal = hit.Normal.LengthSquared() > 1e-6f ? Vector3.Normalize(hit.Normal) : frame.Up;
         groundBody = hit.Body is { Motion: BodyMotion.Dynamic } moving ? moving : null;
-        var length = Math.Clamp(hit.Distance - Setup.Radius, 0f, rest);
+        var length = Math.Clamp(hit.Distance - radius, 0f, rest);
         Compression = rest - length;
         Travel = rest > 0f ? Compression / rest : 1f;
         var compressionSpeed = -Vector3.Dot(RelativeVelocity(body), frame.Up);
-        // The damper may at most stop this wheel's share of the motion in one step; a stiffer one
-        // would overshoot on a light chassis and rock it from step to step.
-        var damperLimit = share * MathF.Abs(compressionSpeed) * StoppingForce(body, frame.Up, step);
+        // The damper may at most stop twice this wheel's share of the motion in one step; a
+        // stiffer one would overshoot on a light chassis and rock it from step to step.
+        var damperLimit = 2f * share * MathF.Abs(compressionSpeed) * StoppingForce(body, frame.Up, step);
         springForce = suspension.Spring * Compression
             + Math.Clamp(suspension.Damper * compressionSpeed, -damperLimit, damperLimit);
     }
@@ -108,13 +114,13 @@ internal sealed class Wheel
         along = Vector3.Normalize(along);
         var across = Vector3.Cross(normal, along);
 
-        SpinSpeed = Vector3.Dot(velocity, along) / Setup.Radius;
+        SpinSpeed = Vector3.Dot(velocity, along) / radius;
 
         var raised = contact + frame.Up * (Vector3.Dot(frame.Position - contact, frame.Up) * TyreForceRaise);
         var response = drive.Share * TyreResponse;
         var longSpeed = Vector3.Dot(predicted, along);
-        var resist = drive.BrakeTorque / Setup.Radius + RollingResistance * load;
-        var longForce = drive.EngineTorque / Setup.Radius
+        var resist = drive.BrakeTorque / radius + RollingResistance * load;
+        var longForce = drive.EngineTorque / radius
             - MathF.Sign(longSpeed) * MathF.Min(resist, MathF.Abs(longSpeed) * StoppingForce(body, raised, along, step));
         var longLimit = suspension.LongitudinalGrip * load;
         longForce = Math.Clamp(longForce, -longLimit, longLimit);

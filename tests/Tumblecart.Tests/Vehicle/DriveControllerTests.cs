@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tumblecart.Engine.Physics;
 using Tumblecart.Packages.Vehicle;
 using Tumblecart.Tests.Physics;
 
@@ -133,6 +134,23 @@ public class DriveControllerTests
         Assert.Equal(4, car.GroundedWheels);
     }
 
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(-1f)]
+    public void Full_lock_at_top_speed_skids_round_without_rolling_over(float steering)
+    {
+        using var h = TestCar.Boot();
+        PhysicsScene.Ground(300f);
+        var car = TestCar.Build(new Vector3(0f, TestCar.RideHeight, -200f), limits: new DriveLimits { MaxSpeed = 15f, MaxEngineTorque = 500f });
+        car.Throttle = 1f;
+        TestCar.Run(h, car, 5f);
+        car.Steering = steering;
+        var leastUpright = 1f;
+        TestCar.Run(h, car, 6f, () => leastUpright = MathF.Min(leastUpright, Vector3.Dot(car.Transform.Up, Vector3.UnitY)));
+        Assert.True(leastUpright > 0.9f, $"tilted to {MathF.Acos(leastUpright) * 180f / MathF.PI} degrees");
+        Assert.Equal(4, car.GroundedWheels);
+    }
+
     [Fact]
     public void In_neutral_on_a_downhill_slope_the_car_rolls_down_and_the_brake_holds_it()
     {
@@ -152,6 +170,45 @@ public class DriveControllerTests
         Assert.True(car.ForwardSpeed > 2f, $"rolling at {car.ForwardSpeed} m/s");
         Assert.True(car.Body.Position.Z > held.Z + 3f && car.Body.Position.Y < held.Y);
         Assert.Equal(4, car.GroundedWheels);
+    }
+
+    [Fact]
+    public void Over_uneven_bumps_at_full_speed_the_car_stays_upright_and_on_its_way()
+    {
+        using var h = TestCar.Boot();
+        Bumps();
+        var car = TestCar.Build(new Vector3(0f, TestCar.RideHeight + 0.4f, -5f), limits: new DriveLimits { MaxSpeed = 15f, MaxEngineTorque = 500f });
+        car.Throttle = 1f;
+        var leastUpright = 1f;
+        TestCar.Run(h, car, 10f, () =>
+        {
+            car.Steering = 0.15f * MathF.Sin(Tumblecart.Engine.Timing.Time.GameTime * 2f);
+            leastUpright = MathF.Min(leastUpright, Vector3.Dot(car.Transform.Up, Vector3.UnitY));
+        });
+        Assert.True(leastUpright > 0.8f, $"tilted to {MathF.Acos(leastUpright) * 180f / MathF.PI} degrees");
+        Assert.True(car.Body!.Position.Z > 80f && car.Body.Position.Y > -1f, $"got to {car.Body.Position}");
+    }
+
+    /// <summary>A strip of ground with bumps that differ from left to right, so they rock the car.</summary>
+    private static void Bumps()
+    {
+        const int across = 61, along = 421;
+        var vertices = new Vector3[across * along];
+        for (var j = 0; j < along; j++)
+        for (var i = 0; i < across; i++)
+        {
+            float x = i - 30f, z = j * 0.5f - 10f;
+            var y = z < 5f ? 0f : 0.08f * (MathF.Sin(1.3f * z) + MathF.Sin(0.9f * z + 1.7f * x));
+            vertices[j * across + i] = new Vector3(x, y, z);
+        }
+        var indices = new List<int>();
+        for (var j = 0; j + 1 < along; j++)
+        for (var i = 0; i + 1 < across; i++)
+        {
+            int a = j * across + i, b = a + 1, c = a + across, d = c + 1;
+            indices.AddRange([a, c, b, b, c, d]);
+        }
+        new Tumblecart.Engine.Objects.SceneObject("Bumps").AddComponent<MeshCollider>().SetMesh(vertices, indices.ToArray());
     }
 
     [Fact]
@@ -189,6 +246,21 @@ public class DriveControllerTests
         var before = rear.LocalRotation;
         h.Step();
         Assert.True(MathF.Abs(Quaternion.Dot(before, rear.LocalRotation)) < 0.99999f, "a rolling wheel spins");
+    }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(-1f)]
+    [InlineData(float.NaN)]
+    public void A_wheel_with_a_broken_radius_is_named_in_the_log_and_rides_on_the_usual_one(float radius)
+    {
+        using var h = TestCar.Boot();
+        PhysicsScene.Ground(40f);
+        var broken = TestCar.Build(new Vector3(0f, 1f, 0f), wheelRadius: radius);
+        h.StepSeconds(3f);
+        Assert.Equal(4, h.LogLines.Count(l => l.Contains("radius", StringComparison.Ordinal)));
+        Assert.InRange(broken.Body!.Position.Y, TestCar.RideHeight - 0.01f, TestCar.RideHeight + 0.01f);
+        Assert.Empty(h.Errors);
     }
 
     [Fact]

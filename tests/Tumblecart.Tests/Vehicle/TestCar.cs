@@ -21,7 +21,7 @@ internal static class TestCar
 
     public static GameHarness Boot() => GameHarness.Bare(fixedDelta: Step);
 
-    public static DriveController Build(Vector3 position, Quaternion? rotation = null, DriveLimits? limits = null, bool withVisuals = false)
+    public static DriveController Build(Vector3 position, Quaternion? rotation = null, DriveLimits? limits = null, bool withVisuals = false, float wheelRadius = WheelRadius)
     {
         var car = SceneObject.Create("Car", position, rotation ?? Quaternion.Identity);
         // The chassis box sits above the body's origin, so the centre of mass is low.
@@ -32,7 +32,7 @@ internal static class TestCar
         for (var i = 0; i < 4; i++)
         {
             var local = new Vector3(i % 2 == 0 ? -0.75f : 0.75f, -WheelDrop, i < 2 ? 0.85f : -0.85f);
-            wheels[i] = new WheelSetup { LocalPosition = local, Radius = WheelRadius, Steered = i < 2, Driven = i >= 2, VisualName = withVisuals ? names[i] : null };
+            wheels[i] = new WheelSetup { LocalPosition = local, Radius = wheelRadius, Steered = i < 2, Driven = i >= 2, VisualName = withVisuals ? names[i] : null };
             if (withVisuals) new SceneObject(names[i], car.Transform).Transform.LocalPosition = local;
         }
         return car.AddComponent(new DriveController { Wheels = wheels, Suspension = Suspension, Authored = limits ?? new DriveLimits() });
