@@ -12,8 +12,8 @@ public class RagdollTests
     private static Ragdoll SeatOnBench(float x = 0f)
     {
         var bench = SceneObject.Create("Bench", new Vector3(x, 0.75f, 0f), Quaternion.Identity);
-        bench.AddComponent(new BoxCollider { Size = new Vector3(0.8f, 0.5f, 0.5f) });
-        var root = SceneObject.Create("Passenger", new Vector3(x, 1f, -0.02f), Quaternion.Identity);
+        bench.AddComponent(new BoxCollider { Size = new Vector3(0.8f, 0.5f, 0.8f) });
+        var root = SceneObject.Create("Passenger", new Vector3(x, 1f, -0.15f), Quaternion.Identity);
         var ragdoll = RagdollBuilder.Build(root, RagdollColours.At(0));
         ragdoll.Pelvis.Object.AddComponent(new ConfigurableJoint());
         return ragdoll;
