@@ -9,7 +9,10 @@ using Tumblecart.Game.Gameplay;
 
 namespace Tumblecart.Bench;
 
-/// <summary>Generating and building a level's course at scene start; the goal for level 50 is under 5 ms.</summary>
+/// <summary>
+/// Generating and building a level's course at scene start, with the physics step that puts the
+/// nearby road surfaces into the world and the teardown the next frame; the goal for level 50 is under 5 ms.
+/// </summary>
 [MemoryDiagnoser]
 public class CourseBuildBenchmarks
 {
@@ -43,8 +46,10 @@ public class CourseBuildBenchmarks
         var holder = new SceneObject("LevelGenerator");
         var generator = holder.AddComponent(CourseContent.Generator());
         generator.InstantiateLevel();
-        var container = generator.LastPatch?.Transform.Parent?.Object;
-        container?.Destroy();
+        // The window starts in the next frame, before its physics step, as it does in the scene.
+        holder.AddComponent<CourseColliderWindow>();
+        host.Step();
+        generator.LastPatch?.Transform.Parent?.Object.Destroy();
         holder.Destroy();
         host.Step();
     }

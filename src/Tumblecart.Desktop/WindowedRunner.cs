@@ -1,9 +1,8 @@
 using Raylib_cs;
-using Tumblecart.Engine.Application;
 using Tumblecart.Desktop.Audio;
 using Tumblecart.Desktop.UI;
+using Tumblecart.Engine.Application;
 using Tumblecart.Engine.Logging;
-using Tumblecart.Packages.Sound;
 using Screen = Tumblecart.Engine.UI.Screen;
 
 namespace Tumblecart.Desktop;
@@ -33,7 +32,6 @@ public static class WindowedRunner
                     Raylib.SetTargetFPS(targetFps);
                 }
                 if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
-                if (Raylib.IsKeyPressed(KeyboardKey.M)) ToggleMute();
                 var nowFocused = Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized();
                 if (nowFocused != focused)
                 {
@@ -45,6 +43,7 @@ public static class WindowedRunner
                 Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
                 var dt = options.FixedDelta ?? Math.Min(Raylib.GetFrameTime(), 0.1f);
                 session.Loop.BeginFrame(dt);
+                MuteKey.Apply();
 
                 Raylib.BeginDrawing();
                 PlainSceneView.Draw();
@@ -64,12 +63,6 @@ public static class WindowedRunner
             ui.Dispose();
             Raylib.CloseWindow();
         }
-    }
-
-    private static void ToggleMute()
-    {
-        SoundPlayer.Muted = !SoundPlayer.Muted;
-        Log.Info(SoundPlayer.Muted ? "sound muted" : "sound on");
     }
 
     private static void SaveScreenshot(string path)

@@ -106,7 +106,14 @@ public sealed class ClipPlayer : Component
         {
             var e = events[i];
             if (e.Time <= lastTime || e.Time > t) continue;
-            e.Fire(Object);
+            try
+            {
+                e.Fire(Object);
+            }
+            catch (Exception ex)
+            {
+                Log.Error($"clip '{clip.Name}' of '{Object.Name}': the event at {e.Time} s failed: {ex.Message}");
+            }
             if (played != playCount || current == null) return false;
         }
         lastTime = t;

@@ -3,11 +3,14 @@ namespace Tumblecart.Engine.Audio;
 /// <summary>
 /// Sums the playing sources into the buffers the output device asks for: each voice at its
 /// volume (ramped across a buffer so changes never click), looped or stopped at its end,
-/// then the master volume, clamped to [-1, 1]. Runs on the main thread and allocates nothing.
+/// then the master volume, limited to [-1, 1]. Runs on the main thread and allocates nothing.
 /// </summary>
 public static class AudioMixer
 {
     public const int SampleRate = AudioClip.DefaultSampleRate;
+
+    /// <summary>Level above which the sum is softly limited.</summary>
+    public const float Knee = 0.8f;
 
     private static readonly List<AudioSource> Voices = new(64);
     private static float masterVolume = 1f;
@@ -42,7 +45,7 @@ public static class AudioMixer
         for (var i = 0; i < output.Length; i++)
         {
             gain += step;
-            output[i] = Math.Clamp(output[i] * gain, -1f, 1f);
+            output[i] = Limit(output[i] * gain);
         }
         appliedMaster = masterVolume;
     }
@@ -82,6 +85,15 @@ public static class AudioMixer
         }
         voice.Cursor = cursor;
         return loop || cursor < length;
+    }
+
+    /// <summary>Linear up to the knee, then bends smoothly towards ±1 so loud overlaps never clip harshly.</summary>
+    private static float Limit(float x)
+    {
+        var size = MathF.Abs(x);
+        if (size <= Knee) return x;
+        var bent = Knee + (1f - Knee) * MathF.Tanh((size - Knee) / (1f - Knee));
+        return x < 0f ? -bent : bent;
     }
 
     internal static void Add(AudioSource source)

@@ -14,6 +14,7 @@ namespace Tumblecart.Engine.Physics;
 /// </summary>
 internal sealed class PhysicsWorld
 {
+    private static readonly Comparison<RigidBody> ByDepth = static (a, b) => a.Depth.CompareTo(b.Depth);
     private static int nextId;
 
     private readonly List<RigidBody> bodies = new();
@@ -26,8 +27,6 @@ internal sealed class PhysicsWorld
     private readonly DynamicTree.RayCastFilterPre rayFilter;
     private RigidBody? rayIgnore;
     private bool rayHitsTriggers;
-    private bool bindingsDirty;
-    private bool bodyOrderDirty;
 
     public PhysicsWorld()
     {
@@ -55,8 +54,6 @@ internal sealed class PhysicsWorld
 
     public TriggerTracker Triggers { get; }
 
-    public IReadOnlyList<RigidBody> Bodies => bodies;
-
     /// <summary>Solver bodies in the world, static hosts of colliders included.</summary>
     public int SolverBodyCount => World.RigidBodies.Count - 1;
 
@@ -75,20 +72,23 @@ internal sealed class PhysicsWorld
         if (body.InWorld) return;
         body.Enter(World);
         bodies.Add(body);
-        bindingsDirty = true;
-        bodyOrderDirty = true;
+        // Colliders below the new body now belong to it.
+        for (var i = 0; i < colliders.Count; i++)
+            if (colliders[i].Transform.IsChildOf(body.Transform)) Bind(colliders[i]);
     }
 
     public void RemoveBody(RigidBody body)
     {
         if (!body.InWorld) return;
-        foreach (var c in colliders)
-            if (c.AttachedBody == body) Unbind(c);
         foreach (var j in joints)
             if (j.Constraints.Body1 == body.Handle || j.Constraints.Body2 == body.Handle) Unbuild(j);
+        for (var i = 0; i < colliders.Count; i++)
+            if (colliders[i].AttachedBody == body) Unbind(colliders[i]);
         body.Leave(World);
         bodies.Remove(body);
-        bindingsDirty = true;
+        // Its colliders fall to a body further up, or become static.
+        for (var i = 0; i < colliders.Count; i++)
+            if (colliders[i].Host == null && colliders[i].IsAlive) Bind(colliders[i]);
     }
 
     public void AddCollider(Collider collider)
@@ -96,7 +96,7 @@ internal sealed class PhysicsWorld
         if (collider.Registered) return;
         collider.Registered = true;
         colliders.Add(collider);
-        bindingsDirty = true;
+        Bind(collider);
     }
 
     public void RemoveCollider(Collider collider)
@@ -127,7 +127,7 @@ internal sealed class PhysicsWorld
     public void Reshape(Collider collider)
     {
         Unbind(collider);
-        bindingsDirty = true;
+        Bind(collider);
     }
 
     public void RefreshMaterial(Collider collider)
@@ -149,26 +149,30 @@ internal sealed class PhysicsWorld
 
     // Stepping.
 
-    /// <summary>Brings the solver up to date with the scene: bindings, moved transforms, joints.</summary>
+    /// <summary>Brings the solver up to date with the scene: moved transforms, joints, drawing order.</summary>
     public void Sync()
     {
         for (var i = 0; i < bodies.Count; i++) bodies[i].PullTransform();
-        if (bindingsDirty)
-        {
-            for (var i = 0; i < colliders.Count; i++) Bind(colliders[i]);
-            bindingsDirty = false;
-        }
         for (var i = 0; i < colliders.Count; i++) PlaceStaticHost(colliders[i]);
-        for (var i = 0; i < bodies.Count; i++)
-            if (bodies[i].MassDirty) bodies[i].UpdateMass();
-        for (var i = 0; i < joints.Count; i++)
-            if (joints[i].NeedsBuild) Build(joints[i]);
-        if (bodyOrderDirty)
+        for (var i = joints.Count - 1; i >= 0; i--)
         {
-            bodyOrderDirty = false;
-            // Parents first, so that a child's written pose is not moved again by its parent's.
-            bodies.Sort(static (a, b) => a.Depth.CompareTo(b.Depth));
+            // A joint destroyed during the frame lets go at once, not at the end of the frame.
+            if (!joints[i].IsAlive) RemoveJoint(joints[i]);
+            else if (joints[i].NeedsBuild) Build(joints[i]);
         }
+        OrderBodies();
+    }
+
+    /// <summary>Parents first, so that a child's written pose is not moved again by its parent's.</summary>
+    private void OrderBodies()
+    {
+        var sorted = true;
+        for (var i = 0; i < bodies.Count; i++)
+        {
+            bodies[i].RefreshDepth();
+            if (i > 0 && bodies[i - 1].Depth > bodies[i].Depth) sorted = false;
+        }
+        if (!sorted) bodies.Sort(ByDepth);
     }
 
     public void AddStepHandler(IPhysicsStepHandler handler)
@@ -182,6 +186,7 @@ internal sealed class PhysicsWorld
     {
         Sync();
         for (var i = 0; i < stepHandlers.Count; i++) stepHandlers[i].BeforePhysicsStep(dt);
+        for (var i = 0; i < bodies.Count; i++) bodies[i].ChooseSweep(dt);
         World.Step(dt, multiThread: false);
         for (var i = 0; i < bodies.Count; i++) bodies[i].TakeStep();
         Triggers.AfterStep();
@@ -256,7 +261,7 @@ internal sealed class PhysicsWorld
         collider.PlacedVersion = t.Version;
         if (owner != null)
         {
-            owner.MassDirty = true;
+            owner.UpdateMass();
             RefreshBodyMaterial(owner);
         }
         else
@@ -303,16 +308,16 @@ internal sealed class PhysicsWorld
             if (!collider.OwnsHost && host.IsValid) host.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
         }
         collider.Shapes.Clear();
+        var body = collider.AttachedBody;
         if (collider.OwnsHost) World.Remove(host);
-        else if (collider.AttachedBody is { } body)
-        {
-            body.MassDirty = true;
-            bindingsDirty = true;
-        }
         collider.Host = null;
         collider.AttachedBody = null;
         collider.OwnsHost = false;
-        bindingsDirty = true;
+        if (body is { InWorld: true })
+        {
+            body.UpdateMass();
+            RefreshBodyMaterial(body);
+        }
     }
 
     /// <summary>Static colliders follow their objects when game code moves them.</summary>

@@ -19,6 +19,7 @@ public sealed class RigidBody : Component
     private float linearDamping = 0.1f;
     private float angularDamping = 0.25f;
     private bool continuousCollision = true;
+    private float thickness;
 
     // Poses after the last two steps, for drawing between them.
     private Vector3 previousPosition;
@@ -35,8 +36,6 @@ public sealed class RigidBody : Component
 
     /// <summary>The solver's body while this component is enabled; null otherwise.</summary>
     internal JBody? Handle { get; private set; }
-
-    internal bool MassDirty { get; set; }
 
     /// <summary>Depth in the hierarchy; poses are written parents first.</summary>
     internal int Depth { get; private set; }
@@ -55,7 +54,7 @@ public sealed class RigidBody : Component
                 return;
             }
             mass = value;
-            MassDirty = true;
+            UpdateMass();
         }
     }
 
@@ -99,14 +98,17 @@ public sealed class RigidBody : Component
         set { angularDamping = ValidRate(value); ApplyDamping(); }
     }
 
-    /// <summary>Sweeps the body between steps so that it cannot tunnel through thin surfaces.</summary>
+    /// <summary>
+    /// Sweeps the body between steps whenever it moves fast for its size, so that it cannot
+    /// tunnel through thin surfaces (a swept contact gives up its bounce).
+    /// </summary>
     public bool ContinuousCollision
     {
         get => continuousCollision;
         set
         {
             continuousCollision = value;
-            if (Handle != null) Handle.EnableCcd = value;
+            if (Handle != null && !value) Handle.EnableCcd = false;
         }
     }
 
@@ -209,12 +211,10 @@ public sealed class RigidBody : Component
         body.Orientation = Transform.Rotation.ToJ();
         body.MotionType = ToMotionType(motion);
         body.AffectedByGravity = useGravity;
-        body.EnableCcd = continuousCollision;
         Handle = body;
         ApplyDamping();
-        MassDirty = true;
-        Depth = 0;
-        for (var t = Transform.Parent; t != null; t = t.Parent) Depth++;
+        UpdateMass();
+        RefreshDepth();
         currentPosition = previousPosition = Transform.Position;
         currentRotation = previousRotation = Transform.Rotation;
         writtenVersion = -1;
@@ -227,10 +227,26 @@ public sealed class RigidBody : Component
         Handle = null;
     }
 
+    internal void RefreshDepth()
+    {
+        var depth = 0;
+        for (var t = Transform.Parent; t != null; t = t.Parent) depth++;
+        Depth = depth;
+    }
+
+    /// <summary>Before a step: sweeps the body only when one step carries it past half its thickness.</summary>
+    internal void ChooseSweep(float step)
+    {
+        if (Handle == null || !continuousCollision || motion != BodyMotion.Dynamic) return;
+        var travel = Handle.Velocity.Length() * step;
+        var sweep = travel > 0.5f * thickness;
+        if (Handle.EnableCcd != sweep) Handle.EnableCcd = sweep;
+    }
+
     internal void UpdateMass()
     {
-        MassDirty = false;
         if (Handle == null) return;
+        thickness = Thickness(Handle);
         try
         {
             Handle.SetMassInertia(mass);
@@ -315,6 +331,21 @@ public sealed class RigidBody : Component
         if (Handle == null) return;
         var step = Timing.Time.FixedStep > 0f ? Timing.Time.FixedStep : 1f / 50f;
         Handle.Damping = (1f - MathF.Exp(-linearDamping * step), 1f - MathF.Exp(-angularDamping * step));
+    }
+
+    // The thinnest side of the largest shape's box, in the body's frame.
+    private static float Thickness(JBody body)
+    {
+        var best = 0f;
+        var identity = Jitter2.LinearMath.JQuaternion.Identity;
+        var origin = Jitter2.LinearMath.JVector.Zero;
+        foreach (var shape in body.Shapes)
+        {
+            shape.CalculateBoundingBox(identity, origin, out var box);
+            var size = box.Max - box.Min;
+            best = MathF.Max(best, MathF.Min(size.X, MathF.Min(size.Y, size.Z)));
+        }
+        return best;
     }
 
     private static float ValidRate(float value) => float.IsFinite(value) && value > 0f ? value : 0f;

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Tumblecart.Engine.Objects;
 
 namespace Tumblecart.Engine.Physics;
@@ -8,12 +9,13 @@ namespace Tumblecart.Engine.Physics;
 /// </summary>
 internal sealed class TriggerTracker
 {
-    private readonly Dictionary<ulong, (Collider Trigger, Collider Other)> overlaps = new();
+    // A pair the solver skipped for this many steps has ended; one skipped step is common when a body wakes.
+    private const int StepsToEnd = 2;
+
+    private readonly Dictionary<ulong, Overlap> overlaps = new();
     private readonly HashSet<ulong> touched = new();
     private readonly List<(Collider Trigger, Collider Other)> entered = new();
     private readonly List<ulong> ended = new();
-
-    public int OverlapCount => overlaps.Count;
 
     /// <summary>Called from collision detection for an overlapping pair with a trigger.</summary>
     public void Touch(Collider a, Collider b)
@@ -21,18 +23,24 @@ internal sealed class TriggerTracker
         var key = PairKey.Of(a.Id, b.Id);
         if (!touched.Add(key) || overlaps.ContainsKey(key)) return;
         var pair = a.IsTrigger ? (a, b) : (b, a);
-        overlaps[key] = pair;
+        overlaps[key] = new Overlap(pair.Item1, pair.Item2);
         entered.Add(pair);
     }
 
     /// <summary>Ends overlaps that were not seen this step (unless nothing there could move) and reports new ones.</summary>
     public void AfterStep()
     {
-        foreach (var (key, pair) in overlaps)
+        foreach (var key in overlaps.Keys)
         {
-            if (touched.Contains(key)) continue;
-            if (pair.Trigger.Registered && pair.Other.Registered && AtRest(pair.Trigger) && AtRest(pair.Other)) continue;
-            ended.Add(key);
+            ref var overlap = ref CollectionsMarshal.GetValueRefOrNullRef(overlaps, key);
+            if (touched.Contains(key))
+            {
+                overlap.Missed = 0;
+                continue;
+            }
+            if (!overlap.Trigger.Registered || !overlap.Other.Registered) ended.Add(key);
+            else if (AtRest(overlap.Trigger) && AtRest(overlap.Other)) overlap.Missed = 0;
+            else if (++overlap.Missed >= StepsToEnd) ended.Add(key);
         }
         foreach (var key in ended) overlaps.Remove(key);
         ended.Clear();
@@ -53,8 +61,8 @@ internal sealed class TriggerTracker
     /// <summary>Forgets the overlaps of a collider that left the world, so it enters anew when it comes back.</summary>
     public void Forget(Collider collider)
     {
-        foreach (var (key, pair) in overlaps)
-            if (pair.Trigger == collider || pair.Other == collider) ended.Add(key);
+        foreach (var (key, overlap) in overlaps)
+            if (overlap.Trigger == collider || overlap.Other == collider) ended.Add(key);
         foreach (var key in ended) overlaps.Remove(key);
         ended.Clear();
     }
@@ -68,6 +76,13 @@ internal sealed class TriggerTracker
 
     // Collision detection skips pairs where nothing is awake; such an overlap still holds.
     private static bool AtRest(Collider c) => c.Host is { } host && (host.MotionType == Jitter2.Dynamics.MotionType.Static || !host.IsActive);
+
+    private struct Overlap(Collider trigger, Collider other)
+    {
+        public readonly Collider Trigger = trigger;
+        public readonly Collider Other = other;
+        public int Missed;
+    }
 
     private static void Tell(SceneObject target, Collider other)
     {

@@ -136,7 +136,15 @@ public sealed class Tween
     private void Complete()
     {
         IsComplete = true;
-        completed?.Invoke();
+        if (completed == null) return;
+        try
+        {
+            completed();
+        }
+        catch (Exception e)
+        {
+            Logging.Log.Error($"a tween's completion on '{transform.Object.Name}' failed: {e.Message}");
+        }
     }
 
     private void Capture()

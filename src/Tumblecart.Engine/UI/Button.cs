@@ -9,4 +9,9 @@ public sealed class Button : Selectable
     {
         if (over && Interactable) OnClick.Invoke();
     }
+
+    protected internal override void Submit()
+    {
+        if (Interactable) OnClick.Invoke();
+    }
 }

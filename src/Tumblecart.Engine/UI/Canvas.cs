@@ -14,6 +14,7 @@ public sealed class Canvas : Component
     private int laidOutWidth;
     private int laidOutHeight;
     private UiRect rect;
+    private int sortOrder;
 
     public Vector2 ReferenceResolution { get; set; } = new(1920f, 1080f);
 
@@ -21,7 +22,15 @@ public sealed class Canvas : Component
     public float MatchWidthOrHeight { get; set; } = 0.5f;
 
     /// <summary>Higher orders draw on top and are hit first.</summary>
-    public int SortOrder { get; set; }
+    public int SortOrder
+    {
+        get => sortOrder;
+        set
+        {
+            sortOrder = value;
+            if (Listed.Remove(this)) Insert();
+        }
+    }
 
     public float ScaleFactor { get; private set; } = 1f;
 
@@ -55,7 +64,9 @@ public sealed class Canvas : Component
         if (!first) GetComponent<RectTransform>()?.RelayoutChildren(old);
     }
 
-    protected override void OnEnabled()
+    protected override void OnEnabled() => Insert();
+
+    private void Insert()
     {
         var i = 0;
         while (i < Listed.Count && Listed[i].SortOrder <= SortOrder) i++;

@@ -9,6 +9,7 @@ public abstract class Selectable : Component, IPointerTarget
     private bool interactable = true;
     private bool hovered;
     private bool pressed;
+    private bool focused;
 
     public bool Interactable
     {
@@ -31,6 +32,9 @@ public abstract class Selectable : Component, IPointerTarget
 
     public bool IsPressed => pressed;
 
+    /// <summary>Takes the keyboard: Enter submits, the arrow keys nudge (see <see cref="UiKeyboard"/>).</summary>
+    public bool IsFocused => focused;
+
     public bool AcceptsPointer => interactable && IsActiveAndEnabled;
 
     internal void SetHovered(bool value)
@@ -40,8 +44,22 @@ public abstract class Selectable : Component, IPointerTarget
         RefreshLook();
     }
 
+    internal void SetFocused(bool value)
+    {
+        if (focused == value) return;
+        focused = value;
+        RefreshLook();
+    }
+
+    /// <summary>Enter on the focused widget.</summary>
+    protected internal virtual void Submit() { }
+
+    /// <summary>An arrow key on the focused widget: −1 for left or down, +1 for right or up.</summary>
+    protected internal virtual void Nudge(int direction) { }
+
     void IPointerTarget.PointerDown(Vector2 point)
     {
+        UiKeyboard.Focus(this);
         pressed = true;
         RefreshLook();
         OnPress(point);
@@ -70,12 +88,13 @@ public abstract class Selectable : Component, IPointerTarget
     {
         hovered = false;
         pressed = false;
+        focused = false;
     }
 
     private void RefreshLook()
     {
         var graphic = TargetGraphic ?? GetComponent<Widget>();
         if (graphic == null) return;
-        graphic.Tint = !interactable ? DisabledTint : pressed ? PressedTint : hovered ? HoverTint : NormalTint;
+        graphic.Tint = !interactable ? DisabledTint : pressed ? PressedTint : hovered || focused ? HoverTint : NormalTint;
     }
 }

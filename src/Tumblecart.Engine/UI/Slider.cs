@@ -37,6 +37,14 @@ public class Slider : Selectable
 
     protected override void OnCreated() => LayoutParts();
 
+    /// <summary>Share of the range one arrow key moves the value.</summary>
+    public float KeyStep { get; set; } = 0.1f;
+
+    protected internal override void Nudge(int direction)
+    {
+        if (Interactable) Value += direction * KeyStep * (Reversed ? -1f : 1f);
+    }
+
     /// <summary>The value whose position along the slider is nearest to a world point.</summary>
     protected virtual float ValueAt(Vector2 world) => AlongAxis(world);
 

@@ -63,6 +63,7 @@ public static class UiPointer
         }
 
         if (InputState.ScrollDelta != 0f && Hit != null) ScrollTarget(Hit.Object)?.PointerScroll(InputState.ScrollDelta);
+        UiKeyboard.Update();
     }
 
     private static void SetHovered(Selectable? s)
@@ -95,5 +96,6 @@ public static class UiPointer
         OverInterface = false;
         PressTaken = false;
         Position = Vector2.Zero;
+        UiKeyboard.Reset();
     }
 }

@@ -1,6 +1,7 @@
 using Tumblecart.Engine.Objects;
 using Tumblecart.Game.Content.Course;
 using Tumblecart.Game.Core;
+using Tumblecart.Game.Gameplay;
 
 namespace Tumblecart.Game.Content;
 
@@ -14,6 +15,8 @@ internal static class GameplayScene
         new SceneObject("GameManager").AddComponent<GameManager>();
         SoundObjects.Build();
         new SceneObject("LevelGenerator").AddComponent(CourseContent.Generator());
+        new SceneObject("CourseColliders").AddComponent<CourseColliderWindow>();
+        new SceneObject("Main Camera").AddComponent<CourseViewCamera>();
         FrameTimeOverlay.Build(visible: false);
     }
 }

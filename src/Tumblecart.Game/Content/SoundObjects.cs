@@ -18,8 +18,8 @@ internal static class SoundObjects
         var handlerObject = new SceneObject("SoundManagerHandler");
         var handler = handlerObject.AddComponent<SoundManagerHandler>();
         handler.toggle = true;
-        handler.SoundAudioSources = Sources(handlerObject, "Sound", library.Effects);
-        handler.MusicAudioSources = Sources(handlerObject, "Music", library.Music);
+        handler.SoundAudioSources = Sources(handlerObject, "Effect", library.Effects);
+        handler.MusicAudioSources = Sources(handlerObject, "Track", library.Music);
 
         var playerObject = new SceneObject("SoundsManager");
         playerObject.AddComponent(new SoundsManager

@@ -2,9 +2,9 @@ using Tumblecart.Engine.Objects;
 
 namespace Tumblecart.Game.UI;
 
-/// <summary>A placeholder component that does nothing.</summary>
 // The scenes know this component by its lower-case name.
 #pragma warning disable CS8981
+/// <summary>A placeholder component that does nothing.</summary>
 public sealed class temp
 #pragma warning restore CS8981
     : Component

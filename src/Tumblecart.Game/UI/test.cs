@@ -4,9 +4,9 @@ using Tumblecart.Engine.UI;
 
 namespace Tumblecart.Game.UI;
 
-/// <summary>Scrolls a vertical list at start so that a given entry of its content is in view.</summary>
 // The scenes know this component by its lower-case name.
 #pragma warning disable CS8981
+/// <summary>Scrolls a vertical list at start so that a given entry of its content is in view.</summary>
 public sealed class test
 #pragma warning restore CS8981
     : Component

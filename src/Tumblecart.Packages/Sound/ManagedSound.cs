@@ -59,14 +59,13 @@ internal sealed class ManagedSound : Component
     {
         if (fadeRate == 0f) return;
         fade += fadeRate * Time.UnscaledDeltaTime;
-        if (fade >= 1f)
+        if (fadeRate > 0f && fade >= 1f)
         {
             fade = 1f;
             fadeRate = 0f;
         }
-        else if (fade <= 0f)
+        else if (fadeRate < 0f && fade <= 0f)
         {
-            fade = 0f;
             Finish();
             return;
         }

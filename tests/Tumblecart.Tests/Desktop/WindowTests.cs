@@ -11,7 +11,10 @@ public sealed class WindowTests : IDisposable
         Path.Combine(AppContext.BaseDirectory, "Tumblecart.Desktop.dll");
 
     /// <summary>Starts the desktop game with the given options and waits for it to end.</summary>
-    internal static (int ExitCode, string Output) RunWindowed(params string[] args)
+    internal static (int ExitCode, string Output) RunWindowed(params string[] args) => RunWindowedOn("1280x720", args);
+
+    /// <summary>As <see cref="RunWindowed"/>, on a virtual screen of the given size when there is no display.</summary>
+    internal static (int ExitCode, string Output) RunWindowedOn(string screen, params string[] args)
     {
         var hasDisplay = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
         var start = new ProcessStartInfo { RedirectStandardError = true, RedirectStandardOutput = true };
@@ -22,7 +25,7 @@ public sealed class WindowTests : IDisposable
         else
         {
             start.FileName = "xvfb-run";
-            foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", "dotnet" }) start.ArgumentList.Add(a);
+            foreach (var a in new[] { "-a", "-s", $"-screen 0 {screen}x24", "dotnet" }) start.ArgumentList.Add(a);
         }
         start.ArgumentList.Add(DesktopAssembly);
         foreach (var a in args) start.ArgumentList.Add(a);

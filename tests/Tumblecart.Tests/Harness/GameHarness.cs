@@ -1,9 +1,11 @@
+using System.Numerics;
 using Tumblecart.Engine.Hosting;
 using Tumblecart.Engine.Input;
 using Tumblecart.Engine.Logging;
 using Tumblecart.Engine.Objects;
 using Tumblecart.Engine.Scenes;
 using Tumblecart.Engine.Settings;
+using Tumblecart.Engine.UI;
 using Tumblecart.Game.Content;
 
 namespace Tumblecart.Tests.Harness;
@@ -51,11 +53,35 @@ public sealed class GameHarness : IDisposable
 
     public void StepSeconds(float seconds) => Host.StepSeconds(seconds);
 
+    /// <summary>Changes the real time every later frame advances.</summary>
+    public void HostFixedDelta(float seconds) => Host.FixedDelta = seconds;
+
     /// <summary>Holds a key down for exactly the next frame.</summary>
     public void PressKey(Key key)
     {
         InputState.PressKeyOnce(key);
         Step();
+    }
+
+    /// <summary>Moves the pointer to a point of the interface's world space (pixels, y up).</summary>
+    public static void PointAt(Vector2 world) => InputState.SetPointer(new Vector2(world.X, Screen.Height - world.Y));
+
+    /// <summary>Moves the pointer to the centre of a named interface object.</summary>
+    public void PointAt(string name) =>
+        PointAt((FindObject(name).GetComponent<RectTransform>() ?? throw new InvalidOperationException($"'{name}' is no interface object")).WorldCenter);
+
+    /// <summary>Presses and releases the left button where the pointer is (two frames).</summary>
+    public void Click()
+    {
+        InputState.PressPointerOnce(PointerButton.Left);
+        Step(2);
+    }
+
+    /// <summary>Clicks the centre of a named interface object.</summary>
+    public void Click(string name)
+    {
+        PointAt(name);
+        Click();
     }
 
     public T Find<T>(bool includeInactive = false) where T : class =>

@@ -155,4 +155,47 @@ public class JointBreakTests
         Assert.True(door.Position.Y < 4.9f, "the door swings down");
         Assert.True(deepest > 20f, $"the arm drooped only {deepest}°");
     }
+
+    [Fact]
+    public void Letting_go_of_the_connected_body_pins_the_rider_to_the_world_where_it_is_and_a_lost_carrier_does_the_same()
+    {
+        using var h = PhysicsScene.Boot();
+        var car = PhysicsScene.Box(new Vector3(0f, 5f, 0f), mass: 100f, name: "Car");
+        car.IsKinematic = true;
+        var rider = PhysicsScene.Box(new Vector3(0f, 6f, 0f), size: new Vector3(0.5f), name: "Rider");
+        var joint = rider.Object.AddComponent(new ConfigurableJoint { ConnectedBody = car });
+        var other = PhysicsScene.Box(new Vector3(5f, 6f, 0f), size: new Vector3(0.5f), name: "Other");
+        var otherJoint = other.Object.AddComponent(new ConfigurableJoint { ConnectedBody = car });
+        car.Velocity = new Vector3(1f, 0f, 0f);
+        h.Step(50);
+        var pinned = rider.Position;
+        joint.ConnectedBody = null;
+        h.Step(50);
+        Assert.True(Vector3.Distance(pinned, rider.Position) < 0.05f, $"the rider moved to {rider.Position}");
+        Assert.InRange(car.Position.X, 1.9f, 2.1f);
+
+        car.Object.Destroy();
+        h.Step(50);
+        Assert.True(otherJoint.IsLive());
+        Assert.Null(otherJoint.ConnectedBody);
+        Assert.InRange(other.Position.Y, 5.9f, 6.1f);
+        Assert.Empty(h.Errors);
+    }
+
+    [Fact]
+    public void A_free_linear_axis_slides_and_a_limited_one_stops_at_its_limit()
+    {
+        using var h = PhysicsScene.Boot();
+        // Axis X points down the Y of the world: free to fall along it, held on the others.
+        var slider = PhysicsScene.Box(new Vector3(0f, 5f, 0f), size: new Vector3(0.3f), name: "Slider");
+        slider.Object.AddComponent(new ConfigurableJoint { Axis = Vector3.UnitY, XMotion = JointMotion.Free });
+        var limited = PhysicsScene.Box(new Vector3(3f, 5f, 0f), size: new Vector3(0.3f), name: "Limited");
+        limited.Object.AddComponent(new ConfigurableJoint { Axis = Vector3.UnitY, XMotion = JointMotion.Limited, LinearLimit = 0.5f });
+        slider.AddImpulse(new Vector3(2f, 0f, 2f));
+        h.Step(50);
+        Assert.True(slider.Position.Y < 1f, "free along its axis");
+        Assert.InRange(slider.Position.X, -0.02f, 0.02f);
+        Assert.InRange(slider.Position.Z, -0.02f, 0.02f);
+        Assert.InRange(limited.Position.Y, 4.45f, 4.55f);
+    }
 }

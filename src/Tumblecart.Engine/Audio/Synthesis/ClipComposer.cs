@@ -8,6 +8,7 @@ namespace Tumblecart.Engine.Audio.Synthesis;
 public sealed class ClipComposer
 {
     private const float EdgeFade = 0.003f;
+    private const float VoiceCeiling = 5500f;
 
     private readonly float[] buffer;
     private uint noiseState = 0x9E3779B9u;
@@ -98,11 +99,13 @@ public sealed class ClipComposer
             for (var h = 0; h < MaxHarmonics; h++)
             {
                 var f = f0 * (h + 1);
-                if (f > 5000f) break;
                 phases[h] += f / SampleRate;
                 phases[h] -= Math.Floor(phases[h]);
+                // Harmonics thin out smoothly towards the top, so none switches on or off with a click.
+                var top = Math.Clamp((VoiceCeiling - f) / 1500f, 0f, 1f);
+                if (top == 0f) continue;
                 var weight = Resonance(f, vowel.First, 130f) + 0.6f * Resonance(f, vowel.Second, 200f) + 0.04f;
-                sum += MathF.Sin(2f * MathF.PI * (float)phases[h]) * weight / MathF.Sqrt(h + 1);
+                sum += MathF.Sin(2f * MathF.PI * (float)phases[h]) * weight * top / MathF.Sqrt(h + 1);
             }
             return sum * amplitude * 0.5f * envelope.At(t, d);
         });

@@ -26,7 +26,7 @@ public sealed class CoursePath
 
     /// <summary>A straight run that loses <paramref name="drop"/> metres of height evenly.</summary>
     public CoursePath Straight(float length, float drop = 0f, Surface surface = Surface.Road) =>
-        Run(length, MathF.Max(1, MathF.Ceiling(length / 3f)), t => -drop * t, surface);
+        Run(length, MathF.Max(1, MathF.Ceiling(length / 5f)), t => -drop * t, surface);
 
     /// <summary>A straight run with smooth bumps of a given height (negative: dips).</summary>
     public CoursePath Bumps(float length, int count, float height, float drop = 0f, Surface surface = Surface.Road) =>
@@ -34,7 +34,7 @@ public sealed class CoursePath
 
     /// <summary>A smooth change of height over a run: up for ramps, down for drops.</summary>
     public CoursePath Slope(float length, float rise, Surface surface = Surface.Road) =>
-        Run(length, MathF.Max(4, MathF.Ceiling(length / 1.5f)), t => rise * (3f * t * t - 2f * t * t * t), surface);
+        Run(length, MathF.Max(4, MathF.Ceiling(length / 2f)), t => rise * (3f * t * t - 2f * t * t * t), surface);
 
     /// <summary>A sudden drop: a near-vertical ledge down to the next stretch.</summary>
     public CoursePath Step(float drop, Surface surface = Surface.Road)
@@ -56,7 +56,7 @@ public sealed class CoursePath
     public CoursePath Bend(float degrees, float radius, float drop = 0f, float bankDegrees = 0f, Surface surface = Surface.Road)
     {
         var turn = degrees * MathF.PI / 180f;
-        var steps = (int)MathF.Max(6, MathF.Ceiling(MathF.Abs(turn) * radius / 1.5f));
+        var steps = (int)MathF.Max(6, MathF.Ceiling(MathF.Abs(turn) * radius / 2.2f));
         var start = End;
         var bank = -MathF.Sign(turn) * bankDegrees * MathF.PI / 180f;
         var centre = start.Position + start.Right * (MathF.Sign(turn) * radius);
@@ -76,7 +76,7 @@ public sealed class CoursePath
     public CoursePath Narrow(float length, float toHalfWidth, float drop = 0f, Surface surface = Surface.Road)
     {
         var from = halfWidth;
-        var steps = MathF.Max(4, MathF.Ceiling(length / 1.5f));
+        var steps = MathF.Max(4, MathF.Ceiling(length / 2.5f));
         var start = End;
         for (var i = 1; i <= steps; i++)
         {

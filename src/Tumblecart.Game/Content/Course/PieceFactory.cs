@@ -1,13 +1,17 @@
 using System.Numerics;
 using Tumblecart.Engine.Objects;
+using Tumblecart.Engine.Physics;
 using Tumblecart.Engine.Scenes;
 using Tumblecart.Game.Gameplay;
 
 namespace Tumblecart.Game.Content.Course;
 
-/// <summary>Turns a piece's shared shape into a template: root, locator, centre line and trigger volumes.</summary>
+/// <summary>Turns a piece's shared shape into a template: road surface, locator, centre line and trigger volumes.</summary>
 public static class PieceFactory
 {
+    /// <summary>Grippy enough to climb the ramps, with no bounce off the kerbs.</summary>
+    public static readonly PhysicsMaterial Road = new("Road", friction: 0.9f);
+
     public static Template Template(Lazy<PieceShape> shape, bool withLocator = true) =>
         new(shape.Value.Name, () => Build(shape.Value, withLocator));
 
@@ -15,6 +19,8 @@ public static class PieceFactory
     {
         var root = new SceneObject(shape.Name);
         root.AddComponent(new CentreLine { LocalPoints = shape.CentreLine });
+        var surface = root.AddComponent(new MeshCollider { Material = Road });
+        surface.SetMesh(shape.Mesh.Positions, shape.Mesh.Indices);
         if (withLocator)
         {
             var locator = new SceneObject(LevelGenerator.LocatorName, root.Transform).Transform;
@@ -30,5 +36,6 @@ public static class PieceFactory
         var volume = new SceneObject(zone.Tag, parent) { Tag = zone.Tag };
         volume.Transform.LocalPosition = zone.Centre;
         volume.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, zone.Yaw);
+        volume.AddComponent(new BoxCollider { IsTrigger = true, Size = zone.Size });
     }
 }

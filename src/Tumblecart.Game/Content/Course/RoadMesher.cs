@@ -19,6 +19,8 @@ public static class RoadMesher
     private static readonly Vector4 Grass = Rgb(0.42f, 0.74f, 0.36f);
     private static readonly Vector4 Earth = Rgb(0.48f, 0.36f, 0.26f);
 
+    private const int Underside = 6;
+
     public static PieceMesh Build(IReadOnlyList<PathFrame> frames)
     {
         var positions = new List<Vector3>();
@@ -37,6 +39,8 @@ public static class RoadMesher
             Profile(b.HalfWidth, edge, to);
             for (var s = 0; s < 8; s++)
             {
+                // Nothing sees or touches the underside: leaving it out saves an eighth of the triangles.
+                if (s == Underside) continue;
                 var next = (s + 1) % 8;
                 var colour = FaceColour(s, i, b.Surface);
                 AddQuad(positions, normals, colours, indices,
@@ -100,8 +104,7 @@ public static class RoadMesher
                 Surface.Finish => Finish[tone],
                 _ => Asphalt[tone],
             },
-            0 or 1 or 3 or 4 => surface == Surface.Planks ? Wood[1] : Kerb[segment / 2 % 2],
-            6 => Earth,
+            0 or 1 or 3 or 4 => surface == Surface.Planks ? Wood[1] : Kerb[tone],
             _ => Grass,
         };
     }

@@ -21,7 +21,7 @@ internal static class ChimeSounds
             c.Tone(0.42f, 1.05f, N(n + 12), 0.06f, new Envelope(0.01f, 0.3f, 0.3f));
         }
         c.Tone(0.42f, 0.9f, N(48), 0.35f, new Envelope(0.01f, 0.4f, 0.2f), Waveform.Triangle);
-        return c.ToClip(name, 0.7f);
+        return c.ToClip(name, 0.6f);
     }
 
     /// <summary>The game-over sting: three falling notes and a sagging low one.</summary>
@@ -33,7 +33,7 @@ internal static class ChimeSounds
             c.Tone(i * 0.24f, 0.26f, N(fall[i]), 0.45f, new Envelope(0.01f, 0.25f, 0.06f), Waveform.Square);
         c.Tone(0.72f, 0.85f, N(64), 0.45f, new Envelope(0.02f, 0.5f, 0.3f), Waveform.Square, endFrequency: N(62.5f), vibratoDepth: 0.012f);
         c.Tone(0.72f, 0.85f, N(40), 0.3f, new Envelope(0.02f, 0.45f, 0.3f), Waveform.Triangle);
-        return c.ToClip(name, 0.65f);
+        return c.ToClip(name, 0.55f);
     }
 
     /// <summary>A shimmer of bells that sits on top of the jingle.</summary>
@@ -53,7 +53,7 @@ internal static class ChimeSounds
         var c = new ClipComposer(1.3f);
         c.Voice(0f, 0.45f, 196f, 200f, 185f, 0.7f, Vowel.Oo, new Envelope(0.04f, 0f, 0.12f), 0.01f);
         c.Voice(0.5f, 0.75f, 175f, 178f, 130f, 0.7f, Vowel.Oo, new Envelope(0.04f, 0f, 0.3f), 0.025f);
-        return c.ToClip(name, 0.5f);
+        return c.ToClip(name, 0.4f);
     }
 
     /// <summary>A fanfare for an achievement.</summary>
@@ -142,7 +142,7 @@ internal static class ChimeSounds
         var c = new ClipComposer(0.45f);
         foreach (var f in new[] { 392f, 494f })
             c.Tone(0f, 0.4f, f, 0.3f, Envelope.Held(0.015f, 0.05f), Waveform.Square);
-        return c.ToClip(name, 0.5f);
+        return c.ToClip(name, 0.35f);
     }
 
     private static void Lead(ClipComposer c, float start, float duration, float frequency, float amplitude)

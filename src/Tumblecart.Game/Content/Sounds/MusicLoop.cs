@@ -73,7 +73,7 @@ internal static class MusicLoop
             if (beat % 2 == 0) c.Tone(t, 0.18f, 140f, 0.7f, Envelope.Pluck(0.06f), endFrequency: 45f);
             else
             {
-                c.Noise(t, 0.16f, 0.22f, Envelope.Pluck(0.05f), 1200f, highPass: true);
+                c.Noise(t, 0.16f, 0.2f, Envelope.Pluck(0.05f), 5000f, 1800f);
                 c.Tone(t, 0.09f, 190f, 0.18f, Envelope.Pluck(0.03f), endFrequency: 150f);
             }
         }

@@ -1,0 +1,119 @@
+using System.Numerics;
+using Tumblecart.Engine.Objects;
+using Tumblecart.Engine.Physics;
+using Tumblecart.Engine.Scenes;
+using Tumblecart.Engine.Timing;
+
+namespace Tumblecart.Game.Gameplay;
+
+/// <summary>
+/// Keeps road surfaces solid only around the car: the piece it is on, the one behind and
+/// two ahead. A long course then costs the physics world a few pieces' worth of triangles
+/// instead of all of them, and the far pieces never have to be built into it at all.
+/// </summary>
+public sealed class CourseColliderWindow : Component
+{
+    /// <summary>The tag whose first object the window follows when no focus is given.</summary>
+    public const string FollowTag = "Car";
+
+    private const int Behind = 1;
+    private const int Ahead = 2;
+    private const float SearchInterval = 0.5f;
+
+    private readonly List<CentreLine> pieces = new();
+    private readonly List<MeshCollider?> surfaces = new();
+    private readonly List<Vector3> points = new();
+    private readonly List<int> firstPoint = new();
+    private int current = -1;
+    private float nextSearch;
+
+    /// <summary>What the window follows; when unset or gone, the first object tagged "Car".</summary>
+    public Transform? Focus { get; set; }
+
+    /// <summary>Index, in course order, of the piece the focus is on.</summary>
+    public int CurrentPiece => current;
+
+    public int PieceCount => pieces.Count;
+
+    /// <summary>Runs after the course is built and before the first physics step, so far pieces never bind.</summary>
+    protected override void OnSceneStart()
+    {
+        Collect();
+        MoveTo(0);
+    }
+
+    protected override void OnFrame()
+    {
+        if (pieces.Count == 0) return;
+        if (Focus?.Object.IsLive() != true) FindFocus();
+        if (Focus == null) return;
+        MoveTo(NearestPiece(Focus.Position));
+    }
+
+    /// <summary>Takes stock of the built course; call again after building another one.</summary>
+    public void Collect()
+    {
+        pieces.Clear();
+        surfaces.Clear();
+        points.Clear();
+        firstPoint.Clear();
+        SceneManager.FindAll(pieces);
+        foreach (var piece in pieces)
+        {
+            firstPoint.Add(points.Count);
+            piece.AppendWorldPoints(points);
+            surfaces.Add(piece.GetComponent<MeshCollider>());
+        }
+        firstPoint.Add(points.Count);
+        current = -1;
+    }
+
+    private void FindFocus()
+    {
+        Focus = null;
+        if (Time.GameTime < nextSearch) return;
+        nextSearch = Time.GameTime + SearchInterval;
+        var objects = SceneManager.Objects;
+        for (var i = 0; i < objects.Count; i++)
+        {
+            var o = objects[i];
+            if (o.IsAlive && o.ActiveInHierarchy && o.Tag == FollowTag)
+            {
+                Focus = o.Transform;
+                return;
+            }
+        }
+    }
+
+    /// <summary>The piece whose centre line passes closest, searched near the current piece only.</summary>
+    private int NearestPiece(Vector3 at)
+    {
+        var from = Math.Max(0, current - Ahead);
+        var to = Math.Min(pieces.Count - 1, current + Ahead + 1);
+        var best = current;
+        var bestDistance = float.MaxValue;
+        for (var p = from; p <= to; p++)
+        {
+            for (var i = firstPoint[p]; i < firstPoint[p + 1]; i++)
+            {
+                var d = Vector3.DistanceSquared(points[i], at);
+                if (d >= bestDistance) continue;
+                bestDistance = d;
+                best = p;
+            }
+        }
+        return best;
+    }
+
+    private void MoveTo(int piece)
+    {
+        if (piece == current || pieces.Count == 0) return;
+        current = piece;
+        for (var p = 0; p < surfaces.Count; p++)
+        {
+            var surface = surfaces[p];
+            if (!surface.IsLive()) continue;
+            surface!.Enabled = p >= current - Behind && p <= current + Ahead;
+        }
+    }
+}

@@ -1,0 +1,57 @@
+using System.Numerics;
+using Tumblecart.Engine.Objects;
+using Tumblecart.Engine.Physics;
+using Tumblecart.Engine.Scenes;
+using Tumblecart.Engine.Settings;
+using Tumblecart.Game.Content;
+using Tumblecart.Game.Gameplay;
+using Tumblecart.Tests.Harness;
+
+namespace Tumblecart.Tests.Game.Course;
+
+public class CourseColliderWindowTests
+{
+    private static GameHarness Boot(int level)
+    {
+        var store = new MemorySettingsStore(new Dictionary<string, int> { ["Level"] = level });
+        return GameHarness.Boot(SceneNames.Gameplay, store);
+    }
+
+    private static int[] SolidPieces()
+    {
+        var pieces = new List<CentreLine>();
+        SceneManager.FindAll(pieces);
+        return Enumerable.Range(0, pieces.Count).Where(i => pieces[i].GetComponent<MeshCollider>()!.Enabled).ToArray();
+    }
+
+    [Fact]
+    public void Only_the_pieces_around_the_car_are_solid_and_the_window_follows_it_down_the_course()
+    {
+        using var h = Boot(12);
+        var window = h.Find<CourseColliderWindow>();
+        Assert.True(window.PieceCount > 6);
+        Assert.Equal(new[] { 0, 1, 2 }, SolidPieces());
+
+        var pieces = new List<CentreLine>();
+        SceneManager.FindAll(pieces);
+        var car = new SceneObject("car") { Tag = "Car" };
+        foreach (var target in new[] { 1, 2, 3, 4, 5 })
+        {
+            var line = new List<Vector3>();
+            pieces[target].AppendWorldPoints(line);
+            car.Transform.Position = line[line.Count / 2] + Vector3.UnitY;
+            h.StepSeconds(0.6f);
+            Assert.Equal(target, window.CurrentPiece);
+        }
+        Assert.Equal(new[] { 4, 5, 6, 7 }, SolidPieces());
+    }
+
+    [Fact]
+    public void The_tutorial_level_keeps_its_one_piece_solid()
+    {
+        using var h = Boot(1);
+
+        Assert.Equal(new[] { 0 }, SolidPieces());
+        Assert.Empty(h.Errors);
+    }
+}
