@@ -178,4 +178,19 @@ public class PassengerTests
         rig.Harness.PressKey(Key.Space);
         Assert.Equal(2, rig.Harness.LogLines.Count(l => l.EndsWith(" 3", StringComparison.Ordinal)));
     }
+
+    [Fact]
+    public void A_relay_without_a_passenger_above_it_warns_once_and_lets_its_joint_break_quietly()
+    {
+        using var rig = PassengerRig.Boot(level: 2, PassengerRig.Tuning());
+        var orphan = SceneObject.Create("Orphan", new Vector3(5f, 5f, 0f), Quaternion.Identity);
+        orphan.AddComponent(new CapsuleCollider { Radius = 0.1f, Height = 0.5f });
+        orphan.AddComponent(new RigidBody { Mass = 10f });
+        orphan.AddComponent(new ConfigurableJoint { BreakForce = 20f });
+        orphan.AddComponent<JointsDebugging>();
+        rig.Harness.Step(5);
+        Assert.Null(orphan.GetComponent<ConfigurableJoint>());
+        Assert.Single(rig.Harness.LogLines, l => l.Contains("Orphan.JointsDebugging", StringComparison.Ordinal));
+        Assert.Empty(rig.Harness.Errors);
+    }
 }
