@@ -17,6 +17,7 @@ internal static class GameplayScene
         new SceneObject("LevelGenerator").AddComponent(CourseContent.Generator());
         new SceneObject("CourseColliders").AddComponent<CourseColliderWindow>();
         new SceneObject("Main Camera").AddComponent<CourseViewCamera>();
+        DrivingScreenControls.Build();
         FrameTimeOverlay.Build(visible: false);
     }
 }

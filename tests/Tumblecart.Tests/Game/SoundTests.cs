@@ -137,6 +137,11 @@ public class SoundTests
             Assert.Equal(clips.ToHashSet(), heard);
         }
         Assert.Empty(OneShots());
+
+        source.Stop();
+        p.humanKillSounds = Array.Empty<AudioClip>();
+        p.PlayHumanKillSounds(source);
+        Assert.False(source.IsPlaying);
     }
 
     [Fact]
