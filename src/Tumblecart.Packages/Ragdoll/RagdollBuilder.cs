@@ -5,12 +5,13 @@ using Tumblecart.Engine.Physics;
 namespace Tumblecart.Packages.Ragdoll;
 
 /// <summary>
-/// Builds a small seated humanoid (about 1.1 m standing) of capsule bodies under a root object:
+/// Builds a small humanoid (about 1.1 m standing) of capsule bodies under a root object, sitting on
+/// the floor with its knees up, so that it fits on any flat car bed:
 /// every body a direct child of the root, named after its bone, joined to its parent bone with
 /// cone and twist limits (hinges at knees and elbows), its own bodies never colliding with each
 /// other, and one <see cref="MuscleController"/> on the root that holds the seated pose. The root's
-/// origin is the middle of the seat under the pelvis; the figure faces +Z with +Y up. The feet
-/// hang about 0.25 m below the root, so seat it that high above a floor.
+/// origin is on the floor under the pelvis; the figure faces +Z with +Y up and takes about
+/// 0.5 m × 0.7 m of floor (z from −0.1 to 0.6) and 0.72 m of height.
 /// </summary>
 public static class RagdollBuilder
 {
@@ -24,7 +25,7 @@ public static class RagdollBuilder
         RagdollBone Id, RagdollBone Parent, Vector3 Start, Vector3 End, float Radius, float MassShare,
         Kind Kind, float Swing, float Twist);
 
-    // Seated: back upright, thighs forward on the seat, shins hanging, forearms reaching forward.
+    // Seated on the floor: back upright, knees up, forearms reaching forward over them.
     private static readonly Bone[] Bones =
     [
         new(RagdollBone.Pelvis, RagdollBone.Pelvis, new(-0.15f, 0.09f, 0f), new(0.15f, 0.09f, 0f), 0.09f, 0.14f, Kind.Pelvis, 0f, 0f),
@@ -34,10 +35,10 @@ public static class RagdollBuilder
         new(RagdollBone.LowerArmLeft, RagdollBone.UpperArmLeft, new(-0.19f, 0.25f, 0.06f), new(-0.19f, 0.23f, 0.26f), 0.04f, 0.07f, Kind.Hinge, 0f, 60f),
         new(RagdollBone.UpperArmRight, RagdollBone.Chest, new(0.17f, 0.44f, 0f), new(0.19f, 0.25f, 0.06f), 0.045f, 0.07f, Kind.Ball, 70f, 30f),
         new(RagdollBone.LowerArmRight, RagdollBone.UpperArmRight, new(0.19f, 0.25f, 0.06f), new(0.19f, 0.23f, 0.26f), 0.04f, 0.07f, Kind.Hinge, 0f, 60f),
-        new(RagdollBone.UpperLegLeft, RagdollBone.Pelvis, new(-0.085f, 0.06f, 0.02f), new(-0.095f, 0.06f, 0.30f), 0.06f, 0.09f, Kind.Ball, 50f, 20f),
-        new(RagdollBone.LowerLegLeft, RagdollBone.UpperLegLeft, new(-0.095f, 0.06f, 0.30f), new(-0.095f, -0.24f, 0.33f), 0.05f, 0.08f, Kind.Hinge, 0f, 60f),
-        new(RagdollBone.UpperLegRight, RagdollBone.Pelvis, new(0.085f, 0.06f, 0.02f), new(0.095f, 0.06f, 0.30f), 0.06f, 0.09f, Kind.Ball, 50f, 20f),
-        new(RagdollBone.LowerLegRight, RagdollBone.UpperLegRight, new(0.095f, 0.06f, 0.30f), new(0.095f, -0.24f, 0.33f), 0.05f, 0.08f, Kind.Hinge, 0f, 60f),
+        new(RagdollBone.UpperLegLeft, RagdollBone.Pelvis, new(-0.085f, 0.06f, 0.02f), new(-0.095f, 0.18f, 0.27f), 0.06f, 0.09f, Kind.Ball, 50f, 20f),
+        new(RagdollBone.LowerLegLeft, RagdollBone.UpperLegLeft, new(-0.095f, 0.18f, 0.27f), new(-0.095f, 0.05f, 0.54f), 0.05f, 0.08f, Kind.Hinge, 0f, 50f),
+        new(RagdollBone.UpperLegRight, RagdollBone.Pelvis, new(0.085f, 0.06f, 0.02f), new(0.095f, 0.18f, 0.27f), 0.06f, 0.09f, Kind.Ball, 50f, 20f),
+        new(RagdollBone.LowerLegRight, RagdollBone.UpperLegRight, new(0.095f, 0.18f, 0.27f), new(0.095f, 0.05f, 0.54f), 0.05f, 0.08f, Kind.Hinge, 0f, 50f),
     ];
 
     /// <summary>Builds the bodies, joints and muscles under <paramref name="root"/>, placed in its frame.</summary>

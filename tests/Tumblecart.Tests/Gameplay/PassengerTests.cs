@@ -178,4 +178,40 @@ public class PassengerTests
         rig.Harness.PressKey(Key.Space);
         Assert.Equal(2, rig.Harness.LogLines.Count(l => l.EndsWith(" 3", StringComparison.Ordinal)));
     }
+
+    [Fact]
+    public void A_relay_without_a_passenger_above_it_warns_once_and_lets_its_joint_break_quietly()
+    {
+        using var rig = PassengerRig.Boot(level: 2, PassengerRig.Tuning());
+        var orphan = SceneObject.Create("Orphan", new Vector3(5f, 5f, 0f), Quaternion.Identity);
+        orphan.AddComponent(new CapsuleCollider { Radius = 0.1f, Height = 0.5f });
+        orphan.AddComponent(new RigidBody { Mass = 10f });
+        orphan.AddComponent(new ConfigurableJoint { BreakForce = 20f });
+        orphan.AddComponent<JointsDebugging>();
+        rig.Harness.Step(5);
+        Assert.Null(orphan.GetComponent<ConfigurableJoint>());
+        Assert.Single(rig.Harness.LogLines, l => l.Contains("Orphan.JointsDebugging", StringComparison.Ordinal));
+        Assert.Empty(rig.Harness.Errors);
+    }
+
+    [Fact]
+    public void A_free_seat_activated_after_the_car_moved_rides_where_the_car_carried_it()
+    {
+        using var rig = PassengerRig.Boot(level: 2, PassengerRig.Tuning(), passengers: 2);
+        var seat = rig.Passengers[1];
+        seat.Object.SetActive(false);
+        rig.Chassis.Velocity = new Vector3(0f, 0f, 3f);
+        rig.Harness.Step(50);
+        rig.Chassis.Velocity = Vector3.Zero;
+        seat.Object.SetActive(true);
+        var placed = seat.Transform.Position;
+        rig.Harness.Step(50);
+
+        Assert.InRange(rig.Chassis.Position.Z, 2.9f, 3.1f);
+        Assert.True(Vector3.Distance(seat.Pelvis!.Position, placed + new Vector3(0f, 0.09f, 0f)) < 0.05f,
+            $"the pelvis is at {seat.Pelvis.Position}, the seat at {placed}");
+        Assert.True(seat._target!.IsConnected);
+        Assert.Equal(float.PositiveInfinity, seat._target.BreakForce);
+        Assert.All(seat._puppet!.Muscles, m => Assert.True(m.PoseError < 0.2f, $"{m.Child} is {m.PoseError} rad off"));
+    }
 }

@@ -12,8 +12,8 @@ public class RagdollTests
     private static Ragdoll SeatOnBench(float x = 0f)
     {
         var bench = SceneObject.Create("Bench", new Vector3(x, 0.75f, 0f), Quaternion.Identity);
-        bench.AddComponent(new BoxCollider { Size = new Vector3(0.8f, 0.5f, 0.5f) });
-        var root = SceneObject.Create("Passenger", new Vector3(x, 1f, -0.02f), Quaternion.Identity);
+        bench.AddComponent(new BoxCollider { Size = new Vector3(0.8f, 0.5f, 0.8f) });
+        var root = SceneObject.Create("Passenger", new Vector3(x, 1f, -0.15f), Quaternion.Identity);
         var ragdoll = RagdollBuilder.Build(root, RagdollColours.At(0));
         ragdoll.Pelvis.Object.AddComponent(new ConfigurableJoint());
         return ragdoll;
@@ -41,6 +41,9 @@ public class RagdollTests
         Assert.InRange(head, 0.5f, 0.8f);
     }
 
+    private static readonly RagdollBone[] Hinges =
+        [RagdollBone.LowerArmLeft, RagdollBone.LowerArmRight, RagdollBone.LowerLegLeft, RagdollBone.LowerLegRight];
+
     [Fact]
     public void A_muscled_ragdoll_holds_its_seated_pose_and_a_limp_one_slumps()
     {
@@ -50,6 +53,14 @@ public class RagdollTests
         limp.Muscles.MuscleWeight = 0f;
         var heldHead = held[RagdollBone.Head].Position;
         var limpHead = limp[RagdollBone.Head].Position;
+        // Knees and elbows: the hinge axis as each side of the joint carries it.
+        var hinges = Hinges.Select(bone =>
+        {
+            var child = limp[bone];
+            var parent = limp.Muscles.Muscles.Single(m => m.Child == child).Parent;
+            var world = Vector3.Transform(child.GetComponent<ConfigurableJoint>()!.Axis, child.Rotation);
+            return (child, parent, inParent: Vector3.Transform(world, Quaternion.Conjugate(parent.Rotation)));
+        }).ToArray();
 
         var worst = 0f;
         for (var i = 0; i < 150; i++)
@@ -64,6 +75,14 @@ public class RagdollTests
         Assert.True(Vector3.Distance(limp[RagdollBone.Head].Position, limpHead) > 0.12f,
             $"the limp head stayed at {limp[RagdollBone.Head].Position}");
         Assert.True(limp.Muscles.Muscles.Max(m => m.PoseError) > 0.3f);
+        foreach (var (child, parent, inParent) in hinges)
+        {
+            var fromChild = Vector3.Transform(child.GetComponent<ConfigurableJoint>()!.Axis, child.Rotation);
+            var fromParent = Vector3.Transform(inParent, parent.Rotation);
+            Assert.True(Vector3.Dot(fromChild, fromParent) > 0.97f, $"{child} turned off its hinge axis");
+            var bend = limp.Muscles.Muscles.Single(m => m.Child == child).PoseError * 180f / MathF.PI;
+            Assert.True(bend < 65f, $"{child} bent {bend}° past its limits");
+        }
     }
 
     [Theory]
