@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tumblecart.Engine.Input;
+using Tumblecart.Engine.Logging;
 using Tumblecart.Engine.Objects;
 using Tumblecart.Engine.Physics;
 using Tumblecart.Engine.Randomness;
@@ -34,7 +35,7 @@ public sealed class CarController : Component
     /// <summary>Free seats, each the root of an inactive passenger; used from the front.</summary>
     public List<SceneObject> _AvailablePositions = new();
 
-    public DriveController car = null!;
+    public DriveController? car;
 
     public int characters;
 
@@ -56,8 +57,9 @@ public sealed class CarController : Component
     {
         Go = false;
         foreach (var seat in _AvailablePositions) seat.SetActive(false);
-        car = GetComponent<DriveController>()!;
-        car.Neutral = true;
+        car = GetComponent<DriveController>();
+        if (car != null) car.Neutral = true;
+        else Log.Warn($"{Object.Name}: a car needs a drive controller on its object; it cannot drive");
         GameManager.instance.gameStarFuncEvent += StartCar;
         GameManager.instance.CreateCharacter += OnCharacterBuyBtnPressed;
         characters = StoredSettings.GetInt(GameSaveKeys.SaveCharactersAvaibility, 1);
@@ -105,7 +107,7 @@ public sealed class CarController : Component
     protected override void OnFrame()
     {
         if (InputState.GetKeyDown(Key.Space)) BreakAllTargets();
-        if (!Go || Dead) return;
+        if (!Go || Dead || car == null) return;
         var forward = car.CurrentDirection == 1;
         car.MaxSpeed = forward ? ForwardMaxSpeed : ReverseMaxSpeed;
         car.MaxEngineTorque = forward ? ForwardTorque : ReverseTorque;
