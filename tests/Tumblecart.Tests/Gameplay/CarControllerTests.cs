@@ -1,6 +1,7 @@
 using Tumblecart.Engine.Input;
 using Tumblecart.Engine.Objects;
-using Tumblecart.Engine.Timing;
+using Tumblecart.Engine.Settings;
+using Tumblecart.Game.Content.Cars;
 using Tumblecart.Game.Core;
 using Tumblecart.Game.Gameplay;
 using Tumblecart.Packages.Vehicle;
@@ -147,5 +148,63 @@ public class CarControllerTests
         run.Start();
         Assert.False(DummyRootBehaviour._increase);
         Assert.All(run.Car._targets, j => Assert.InRange(j.BreakForce, 2f * f / 3f, 1.5f * f));
+    }
+
+    [Theory]
+    [InlineData(CarRun.Pickup)]
+    [InlineData(CarRun.Van)]
+    [InlineData(CarRun.Buggy)]
+    public void A_run_started_at_once_keeps_every_rider_while_the_car_stands(int model)
+    {
+        using var run = CarRun.Boot(passengers: 3, model: model);
+        run.Start();
+        run.Harness.StepSeconds(2f);
+        Assert.All(run.Car._targets, j => Assert.True(j.IsLive(), "the car settling on its springs threw a rider off"));
+    }
+
+    [Fact]
+    public void Driving_limits_follow_the_direction_only_while_the_run_is_on()
+    {
+        using var run = CarRun.Boot();
+        var drive = run.Car.car!;
+        var lever = run.Harness.Find<GearBox>().gearSlider!;
+        var steps = new (Action Act, int Direction, float Speed, float Torque, float Brake)[]
+        {
+            // Before the start the car keeps its authored values.
+            (() => { }, 1, CarLineup.Pickup.Limits.MaxSpeed, CarLineup.Pickup.Limits.MaxEngineTorque, CarLineup.Pickup.Limits.BrakeTorque),
+            (run.Start, 1, 15f, 500f, 80000f),
+            (() => lever.Value = 1f, -1, 2f, 1500f, 80000f), // brake at a standstill selects reverse
+            (() => lever.Value = 0f, 1, 15f, 500f, 80000f),
+        };
+        foreach (var (act, direction, speed, torque, brake) in steps)
+        {
+            act();
+            run.Harness.Step(10);
+            Assert.Equal((direction, speed, torque, brake), (drive.CurrentDirection, drive.MaxSpeed, drive.MaxEngineTorque, drive.BrakeTorque));
+        }
+
+        // Once the run has ended nothing is written any more.
+        run.Volume("Win");
+        run.Harness.Step();
+        drive.MaxSpeed = 7f;
+        run.Harness.Step(10);
+        Assert.Equal(7f, drive.MaxSpeed);
+    }
+
+    [Fact]
+    public void The_space_key_takes_every_holding_joint_without_a_break_and_the_run_goes_on()
+    {
+        using var run = CarRun.Boot(passengers: 3);
+        run.Start();
+        var riders = run.Car._targets.Select(j => j.Object.GetComponentInParent<DummyRootBehaviour>()!).ToList();
+        StoredSettings.SetInt(GameSaveKeys.SaveStability, 4);
+        run.Harness.ClearLog();
+        run.Harness.PressKey(Key.Space);
+        Assert.True(run.Car.IsAllTargetsBroken());
+        Assert.Equal(3, run.Harness.LogLines.Count(l => l.EndsWith(" 4", StringComparison.Ordinal)));
+        run.Harness.StepSeconds(2f);
+        Assert.False(run.Car.Dead);
+        Assert.All(riders, r => Assert.Equal(1f, r._puppet!.MuscleWeight));
+        Assert.True(PlayerVehicle.Active!.PlayerControl);
     }
 }

@@ -1,0 +1,112 @@
+using Tumblecart.Engine.Objects;
+using Tumblecart.Engine.Timing;
+using Tumblecart.Packages.Vehicle;
+
+namespace Tumblecart.Tests.Gameplay;
+
+/// <summary>What each tagged volume of the course does to the car that enters it.</summary>
+public class CarVolumeTests
+{
+    private const string Nothing = "";
+
+    public static TheoryData<string, float, string> Outcomes => new()
+    {
+        // tag, seconds from entry to the outcome, the outcome
+        { "Win", 0.5f, CarRun.LevelComplete },
+        { "DeadGround", 1.5f, CarRun.GameOver },
+        { "FallOff", 1.5f, CarRun.GameOver },
+    };
+
+    [Theory]
+    [MemberData(nameof(Outcomes))]
+    public void An_ending_volume_ends_the_run_at_once_and_shows_its_outcome_after_its_wait(string tag, float wait, string outcome)
+    {
+        using var run = CarRun.Boot(passengers: 2);
+        run.Start();
+        run.Volume(tag);
+        run.Harness.Step();
+        Assert.True(run.Car.Dead);
+        Assert.False(PlayerVehicle.Active!.PlayerControl);
+        run.Harness.StepSeconds(wait - 0.1f);
+        Assert.Equal(Nothing, run.Prompt);
+        run.Harness.StepSeconds(0.2f);
+        Assert.Equal(outcome, run.Prompt);
+        run.Harness.StepSeconds(3f);
+        Assert.Equal(outcome, run.Prompt);
+        Assert.Empty(run.Harness.Errors);
+    }
+
+    [Fact]
+    public void Dead_ground_lets_go_of_every_rider_it_does_not_break()
+    {
+        using var run = CarRun.Boot(level: 1, passengers: 3);
+        run.Start();
+        var chassis = run.Car.car!.Body;
+        Assert.All(run.Car._targets, j => Assert.Same(chassis, j.ConnectedBody));
+        run.Volume("DeadGround");
+        run.Harness.Step();
+        Assert.All(run.Car._targets, j => Assert.True(j.IsLive() && j.ConnectedBody == null));
+        Assert.All(Riders(run), r => Assert.Equal(1f, r._puppet!.MuscleWeight));
+    }
+
+    [Theory]
+    [InlineData("TutorialRight", 0.2f)]
+    [InlineData("BreakBones", 1f)]
+    [InlineData("Character", 1f)]
+    [InlineData("Untagged", 1f)]
+    public void Other_volumes_never_end_the_run(string tag, float timeScale)
+    {
+        using var run = CarRun.Boot(passengers: 3);
+        run.Start();
+        var riders = Riders(run);
+        run.Volume(tag);
+        run.Harness.StepSeconds(3f);
+        Assert.False(run.Car.Dead);
+        Assert.Equal(Nothing, run.Prompt);
+        Assert.Equal(timeScale, Time.TimeScale);
+        Assert.True(PlayerVehicle.Active!.PlayerControl);
+        // Only the bone breaker takes the holding joints, and without a break: no kick, nobody goes limp.
+        var broken = tag == "BreakBones";
+        Assert.All(run.Car._targets, j => Assert.Equal(!broken, j.IsLive()));
+        Assert.All(riders, r => Assert.Equal(1f, r._puppet!.MuscleWeight));
+        Assert.Null(run.Car.cor);
+    }
+
+    [Theory]
+    [InlineData("Win", "DeadGround", CarRun.LevelComplete)]
+    [InlineData("Win", "FallOff", CarRun.LevelComplete)]
+    [InlineData("DeadGround", "Win", CarRun.GameOver)]
+    [InlineData("FallOff", "Win", CarRun.GameOver)]
+    [InlineData("BreakBones", "Win", CarRun.LevelComplete)]
+    [InlineData("BreakBones", "DeadGround", CarRun.GameOver)]
+    public void The_first_outcome_stands(string first, string second, string outcome)
+    {
+        using var run = CarRun.Boot(passengers: 2);
+        run.Start();
+        run.Volume(first);
+        run.Harness.Step(2);
+        run.Volume(second);
+        run.Harness.StepSeconds(0.3f);
+        run.Harness.StepSeconds(3f);
+        Assert.Equal(outcome, run.Prompt);
+        Assert.Empty(run.Harness.Errors);
+    }
+
+    [Fact]
+    public void Riders_thrown_off_while_the_win_waits_do_not_turn_it_into_a_loss()
+    {
+        using var run = CarRun.Boot(passengers: 2);
+        run.Start();
+        run.Volume("Win");
+        run.Harness.Step();
+        foreach (var joint in run.Car._targets) CarRun.Weaken(joint);
+        run.Harness.Step();
+        Assert.True(run.Car.IsAllTargetsBroken());
+        Assert.All(Riders(run), r => Assert.Equal(0f, r._puppet!.MuscleWeight));
+        run.Harness.StepSeconds(3f);
+        Assert.Equal(CarRun.LevelComplete, run.Prompt);
+    }
+
+    private static List<Tumblecart.Game.Gameplay.DummyRootBehaviour> Riders(CarRun run) =>
+        run.Car._targets.Select(j => j.Object.GetComponentInParent<Tumblecart.Game.Gameplay.DummyRootBehaviour>()!).ToList();
+}
