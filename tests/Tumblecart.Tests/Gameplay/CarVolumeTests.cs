@@ -1,6 +1,10 @@
+using System.Numerics;
 using Tumblecart.Engine.Objects;
+using Tumblecart.Engine.Physics;
 using Tumblecart.Engine.Timing;
+using Tumblecart.Game.Content.Cars;
 using Tumblecart.Packages.Vehicle;
+using Tumblecart.Tests.Physics;
 
 namespace Tumblecart.Tests.Gameplay;
 
@@ -93,6 +97,20 @@ public class CarVolumeTests
     }
 
     [Fact]
+    public void In_the_steering_tutorial_the_win_waits_five_times_longer_in_real_time()
+    {
+        using var run = CarRun.Boot(level: 1);
+        run.Start();
+        run.Volume("TutorialRight");
+        run.Harness.Step();
+        run.Volume("Win");
+        run.Harness.StepSeconds(2.3f);
+        Assert.Equal(Nothing, run.Prompt);
+        run.Harness.StepSeconds(0.4f);
+        Assert.Equal(CarRun.LevelComplete, run.Prompt);
+    }
+
+    [Fact]
     public void Riders_thrown_off_while_the_win_waits_do_not_turn_it_into_a_loss()
     {
         using var run = CarRun.Boot(passengers: 2);
@@ -105,6 +123,26 @@ public class CarVolumeTests
         Assert.All(Riders(run), r => Assert.Equal(0f, r._puppet!.MuscleWeight));
         run.Harness.StepSeconds(3f);
         Assert.Equal(CarRun.LevelComplete, run.Prompt);
+    }
+
+    [Theory]
+    [InlineData("DeadGround")]
+    [InlineData("Win")]
+    [InlineData("FallOff")]
+    public void A_volume_only_the_riders_touch_is_not_the_car_entering_it(string tag)
+    {
+        using var run = CarRun.Boot(passengers: 3);
+        run.Start();
+        // Above the bed at head height, clear of every collider of the car itself.
+        var volume = SceneObject.Create(tag + "Volume", run.Car.Transform.TransformPoint(new Vector3(0f, 2.1f, -1f)), run.Car.Transform.Rotation);
+        volume.Tag = tag;
+        volume.AddComponent(new BoxCollider { Size = new Vector3(3f, 0.6f, 1.6f), IsTrigger = true });
+        var entries = volume.AddComponent<BreakProbe>().Entries;
+        run.Harness.StepSeconds(2f);
+        Assert.Contains(Tumblecart.Game.Content.Passengers.CharacterTag, entries);
+        Assert.DoesNotContain(CarModels.CarTag, entries);
+        Assert.False(run.Car.Dead);
+        Assert.Equal(Nothing, run.Prompt);
     }
 
     private static List<Tumblecart.Game.Gameplay.DummyRootBehaviour> Riders(CarRun run) =>
