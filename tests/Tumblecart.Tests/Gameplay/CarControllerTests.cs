@@ -5,6 +5,7 @@ using Tumblecart.Game.Content.Cars;
 using Tumblecart.Game.Core;
 using Tumblecart.Game.Gameplay;
 using Tumblecart.Packages.Vehicle;
+using Tumblecart.Packages.Vibration;
 
 namespace Tumblecart.Tests.Gameplay;
 
@@ -107,6 +108,8 @@ public class CarControllerTests
         Assert.True(rider.Pelvis!.Velocity.Y > 4f, $"the pelvis moves at {rider.Pelvis.Velocity}");
         Assert.False(car.Dead, "one rider still holds on");
         Assert.Null(car.cor);
+        Assert.Equal(1, CarRun.BreakSoundsPlaying());
+        Assert.True(Vibrator.ShakeAmount > 0f);
 
         CarRun.Weaken(second);
         run.Harness.Step();
@@ -201,6 +204,8 @@ public class CarControllerTests
         run.Harness.ClearLog();
         run.Harness.PressKey(Key.Space);
         Assert.True(run.Car.IsAllTargetsBroken());
+        Assert.Equal(0, CarRun.BreakSoundsPlaying());
+        Assert.Equal(0f, Vibrator.ShakeAmount);
         Assert.Equal(3, run.Harness.LogLines.Count(l => l.EndsWith(" 4", StringComparison.Ordinal)));
         run.Harness.StepSeconds(2f);
         Assert.False(run.Car.Dead);

@@ -41,7 +41,7 @@ public class CarVolumeTests
     }
 
     [Fact]
-    public void Dead_ground_lets_go_of_every_rider_it_does_not_break()
+    public void Dead_ground_detaches_every_holding_joint_from_the_car_without_a_break()
     {
         using var run = CarRun.Boot(level: 1, passengers: 3);
         run.Start();
@@ -73,6 +73,7 @@ public class CarVolumeTests
         var broken = tag == "BreakBones";
         Assert.All(run.Car._targets, j => Assert.Equal(!broken, j.IsLive()));
         Assert.All(riders, r => Assert.Equal(1f, r._puppet!.MuscleWeight));
+        Assert.Equal(0, CarRun.BreakSoundsPlaying());
         Assert.Null(run.Car.cor);
     }
 
