@@ -13,6 +13,13 @@ public static class PieceFactory
     /// <summary>Grippy enough to climb the ramps, with no bounce off the kerbs.</summary>
     public static readonly PhysicsMaterial Road = new("Road", friction: 0.9f);
 
+    /// <summary>The tag of pool volumes; the splash component goes on them.</summary>
+    public const string WaterTag = "Water";
+
+    private static readonly Material Water = new() { Color = RgbaColor.FromHex(0x3FA7E8, 170) };
+
+    private static readonly Lazy<Mesh> UnitBox = new(() => new MeshBuilder().AddBox(Vector3.Zero, Vector3.One, RgbaColor.White).Build("water"));
+
     public static Template Template(Lazy<PieceShape> shape, bool withLocator = true) =>
         new(shape.Value.Name, () => Build(shape.Value, withLocator));
 
@@ -20,9 +27,11 @@ public static class PieceFactory
     {
         var root = new SceneObject(shape.Name);
         root.AddComponent(new CentreLine { LocalPoints = shape.CentreLine });
+        root.AddComponent(new MeshRenderer { Mesh = shape.Mesh, IsStatic = true });
+        if (shape.Decor != null)
+            new SceneObject("Decor", root.Transform).AddComponent(new MeshRenderer { Mesh = shape.Decor, IsStatic = true });
         var surface = root.AddComponent(new MeshCollider { Material = Road });
         surface.SetMesh(shape.Mesh.Positions, shape.Mesh.Indices);
-        root.AddComponent(new MeshRenderer { Mesh = shape.Mesh.Drawable, IsStatic = true });
         if (withLocator)
         {
             var locator = new SceneObject(LevelGenerator.LocatorName, root.Transform).Transform;
@@ -39,5 +48,16 @@ public static class PieceFactory
         volume.Transform.LocalPosition = zone.Centre;
         volume.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, zone.Yaw);
         volume.AddComponent(new BoxCollider { IsTrigger = true, Size = zone.Size });
+        if (zone.Tag == WaterTag) AddWater(volume.Transform, zone.Size);
+    }
+
+    /// <summary>The pool's surface: a translucent box filling the lower part of the volume.</summary>
+    private static void AddWater(Transform volume, Vector3 size)
+    {
+        var water = new SceneObject("Surface", volume).Transform;
+        var depth = size.Y * 0.55f;
+        water.LocalPosition = new Vector3(0f, (depth - size.Y) * 0.5f, 0f);
+        water.LocalScale = new Vector3(size.X, depth, size.Z);
+        water.Object.AddComponent(new MeshRenderer { Mesh = UnitBox.Value, Material = Water, IsStatic = true });
     }
 }
