@@ -30,7 +30,8 @@ public static class PieceFactory
         root.AddComponent(new MeshRenderer { Mesh = shape.Mesh, IsStatic = true });
         if (shape.Decor != null)
             new SceneObject("Decor", root.Transform).AddComponent(new MeshRenderer { Mesh = shape.Decor, IsStatic = true });
-        var surface = root.AddComponent(new MeshCollider { Material = Road });
+        // Off until the course's collider window reaches the piece: a surface binds into the physics world as soon as it is on.
+        var surface = root.AddComponent(new MeshCollider { Material = Road, Enabled = false });
         surface.SetMesh(shape.Mesh.Positions, shape.Mesh.Indices);
         if (withLocator)
         {

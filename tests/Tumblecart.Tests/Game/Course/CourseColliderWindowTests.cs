@@ -30,7 +30,7 @@ public class CourseColliderWindowTests
         using var h = Boot(12);
         var window = h.Find<CourseColliderWindow>();
         Assert.True(window.PieceCount > 6);
-        Assert.Equal(new[] { 0, 1, 2 }, SolidPieces());
+        Assert.Equal(new[] { 0, 1 }, SolidPieces());
 
         var pieces = new List<CentreLine>();
         SceneManager.FindAll(pieces);
@@ -43,7 +43,7 @@ public class CourseColliderWindowTests
             h.StepSeconds(0.6f);
             Assert.Equal(target, window.CurrentPiece);
         }
-        Assert.Equal(new[] { 4, 5, 6, 7 }, SolidPieces());
+        Assert.Equal(new[] { 4, 5, 6 }, SolidPieces());
     }
 
     [Fact]
