@@ -103,4 +103,18 @@ public class ColorSwitchAndBounceTests
         Assert.Equal(8.832f, p.Z, 3);
         Assert.Equal((1f, 2f), (p.X, p.Y));
     }
+
+    [Fact]
+    public void The_gallery_flash_button_runs_the_effect_on_its_model()
+    {
+        using var h = GameHarness.Boot(Tumblecart.Game.Content.SceneNames.Gallery, fixedDelta: Frame);
+        var renderer = h.FindObject("FlashModel").GetComponent<MeshRenderer>()!;
+        var own = renderer.Material;
+        h.StepSeconds(1.1f);
+        h.Click("Flash");
+        Assert.NotSame(own, renderer.Material);
+        h.StepSeconds(0.3f);
+        Assert.Same(own, renderer.Material);
+        Assert.Equal(1, h.Find<ColorSwitchAndBounceScript>().ParticleCount);
+    }
 }
