@@ -30,7 +30,7 @@ public sealed class CourseColliderWindow : Component
     private int current = -1;
     private float nextSearch;
 
-    /// <summary>What the window follows; when unset or gone, the first object tagged "Car".</summary>
+    /// <summary>What the window follows; when unset, gone or inactive, the first active object tagged "Car".</summary>
     public Transform? Focus { get; set; }
 
     /// <summary>Index, in course order, of the piece the focus is on.</summary>
@@ -48,7 +48,7 @@ public sealed class CourseColliderWindow : Component
     protected override void OnFrame()
     {
         if (pieces.Count == 0) return;
-        if (Focus?.Object.IsLive() != true) FindFocus();
+        if (Focus == null || !Focus.Object.IsLive() || !Focus.Object.ActiveInHierarchy) FindFocus();
         if (Focus == null) return;
         MoveTo(NearestPiece(Focus.Position));
     }

@@ -34,7 +34,7 @@ public class CourseColliderWindowTests
 
         var pieces = new List<CentreLine>();
         SceneManager.FindAll(pieces);
-        var car = new SceneObject("car") { Tag = "Car" };
+        var car = new SceneObject("car");
         window.Focus = car.Transform;
         foreach (var target in new[] { 1, 2, 3, 4, 5 })
         {
@@ -45,6 +45,23 @@ public class CourseColliderWindowTests
             Assert.Equal(target, window.CurrentPiece);
         }
         Assert.Equal(new[] { 4, 5, 6 }, SolidPieces());
+    }
+
+    [Fact]
+    public void With_no_focus_given_the_window_follows_the_active_car_and_lets_go_of_one_switched_off()
+    {
+        using var h = Boot(5);
+        var window = h.Find<CourseColliderWindow>();
+        h.StepSeconds(0.6f);
+        var first = window.Focus!.Object;
+        Assert.Equal("Car", first.Tag);
+        Assert.True(first.ActiveInHierarchy);
+
+        first.SetActive(false);
+        var other = new SceneObject("other car") { Tag = "Car" };
+        h.StepSeconds(0.6f);
+
+        Assert.Same(other.Transform, window.Focus);
     }
 
     [Fact]
