@@ -3,6 +3,8 @@ using Tumblecart.Engine.Objects;
 using Tumblecart.Engine.Physics;
 using Tumblecart.Engine.Rendering;
 using Tumblecart.Engine.Scenes;
+using Tumblecart.Game.Content.Effects;
+using Tumblecart.Game.Content.Props;
 using Tumblecart.Game.Gameplay;
 
 namespace Tumblecart.Game.Content.Course;
@@ -40,6 +42,7 @@ public static class PieceFactory
             locator.LocalRotation = shape.LocatorRotation;
         }
         foreach (var zone in shape.Zones) AddZone(root.Transform, zone);
+        RoadsideProps.Add(root, shape.CentreLine, shape.Name.Length);
         return root;
     }
 
@@ -49,7 +52,9 @@ public static class PieceFactory
         volume.Transform.LocalPosition = zone.Centre;
         volume.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, zone.Yaw);
         volume.AddComponent(new BoxCollider { IsTrigger = true, Size = zone.Size });
-        if (zone.Tag == WaterTag) AddWater(volume.Transform, zone.Size);
+        if (zone.Tag != WaterTag) return;
+        AddWater(volume.Transform, zone.Size);
+        volume.AddComponent(new WaterSplash { _particle = Splash.Template });
     }
 
     /// <summary>The pool's surface: a translucent box filling the lower part of the volume.</summary>
