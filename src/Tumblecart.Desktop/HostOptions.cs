@@ -21,6 +21,9 @@ public sealed class HostOptions
 
     public string? Scene { get; private set; }
 
+    /// <summary>Sun shadows forced on or off; null leaves it to the renderer (off on software GL).</summary>
+    public bool? Shadows { get; private set; }
+
     public bool ShowHelp { get; private set; }
 
     public (int Width, int Height)? WindowSize { get; private set; }
@@ -37,6 +40,7 @@ public sealed class HostOptions
           --seed N            seed the shared random generator
           --level N           store N as the level number before the first scene loads
           --scene NAME        open the named scene instead of the first one
+          --shadows on|off    sun shadows (default: on, except with a software OpenGL renderer)
           --window-size WxH   open the window at this size in pixels (default 1280x720)
           --help              show this text
         """;
@@ -66,6 +70,7 @@ public sealed class HostOptions
                     case "--seed": o.Seed = Int(a, Value()); break;
                     case "--level": o.Level = PositiveInt(a, Value()); break;
                     case "--scene": o.Scene = Value(); break;
+                    case "--shadows": o.Shadows = OnOff(a, Value()); break;
                     case "--window-size": o.WindowSize = Size(a, Value()); break;
                     case "--help" or "-h": o.ShowHelp = true; break;
                     default: throw new FormatException($"unknown option {a}");
@@ -85,6 +90,12 @@ public sealed class HostOptions
             ? v
             : throw new FormatException($"{option} takes a whole number, not '{text}'");
 
+    private static bool OnOff(string option, string text) => text switch
+    {
+        "on" => true,
+        "off" => false,
+        _ => throw new FormatException($"{option} takes on or off, not '{text}'"),
+    };
     private static (int, int) Size(string option, string text)
     {
         var parts = text.Split('x', 'X');

@@ -1,4 +1,5 @@
 using Raylib_cs;
+using Tumblecart.Desktop.Rendering;
 using Tumblecart.Desktop.Audio;
 using Tumblecart.Desktop.UI;
 using Tumblecart.Engine.Application;
@@ -21,6 +22,8 @@ public static class WindowedRunner
         var targetFps = -1;
         var frames = 0;
         var focused = true;
+        var renderer = new SceneRenderer(options.Shadows);
+        var stats = new FrameStats();
         var ui = new UiRenderer(Path.Combine(AppContext.BaseDirectory, "Assets"));
         try
         {
@@ -46,7 +49,8 @@ public static class WindowedRunner
                 MuteKey.Apply();
 
                 Raylib.BeginDrawing();
-                PlainSceneView.Draw();
+                renderer.Draw(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                stats.Record(Raylib.GetFrameTime(), renderer.DrawCalls);
                 ui.Draw();
                 frames++;
                 var last = options.Frames is { } limit && frames >= limit;
@@ -60,6 +64,8 @@ public static class WindowedRunner
         }
         finally
         {
+            stats.LogSummary();
+            renderer.Dispose();
             ui.Dispose();
             Raylib.CloseWindow();
         }

@@ -35,7 +35,9 @@ internal static class GalleryScene
         BuildControls(Panel(root, "Controls", 40f, -130f, 600f, 550f));
         BuildFills(Panel(root, "Fills", 40f, -700f, 600f, 300f));
         BuildList(Panel(root, "List", 660f, -130f, 600f, 430f));
-        BuildLoops(Panel(root, "Loop types", 660f, -580f, 600f, 250f));
+        var loops = Panel(root, "Loop types", 660f, -580f, 600f, 300f);
+        BuildLoops(loops);
+        AddLoopCaption(loops);
         BuildEases(Panel(root, "Eases", 1280f, -130f, 600f, 470f));
         BuildComponents(Panel(root, "Staggered, pulsing and clips", 1280f, -620f, 600f, 440f));
         FrameTimeOverlay.Build(visible: true);
@@ -153,6 +155,10 @@ internal static class GalleryScene
             Tweens.RotateLocal(box.Transform, new Vector3(0f, 0f, -90f), 0.8f).SetEase(Ease.InOutCubic).SetLoops(-1, type);
         }
     }
+
+    private static void AddLoopCaption(RectTransform panel) =>
+        Label(panel.Transform, "Restart jumps back · Yoyo swings\nIncremental keeps on turning", new Vector2(28f, -212f), new Vector2(544f, 64f), 24f, TextAnchor.MiddleCenter)
+            .Color = Palette.Muted;
 
     private static void BuildFills(RectTransform panel)
     {

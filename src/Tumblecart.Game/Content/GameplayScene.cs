@@ -1,5 +1,7 @@
 using Tumblecart.Engine.Objects;
+using Tumblecart.Engine.Rendering;
 using Tumblecart.Game.Content.Course;
+using Tumblecart.Game.Content.Scenery;
 using Tumblecart.Game.Core;
 using Tumblecart.Game.Gameplay;
 
@@ -16,7 +18,11 @@ internal static class GameplayScene
         SoundObjects.Build();
         new SceneObject("LevelGenerator").AddComponent(CourseContent.Generator());
         new SceneObject("CourseColliders").AddComponent<CourseColliderWindow>();
-        new SceneObject("Main Camera").AddComponent<CourseViewCamera>();
+        var camera = new SceneObject("Main Camera");
+        camera.AddComponent<CourseViewCamera>();
+        camera.AddComponent<Camera>();
+        Sunlight.Build();
+        new SceneObject("Backdrop").AddComponent<CourseBackdrop>();
         DrivingScreenControls.Build();
         FrameTimeOverlay.Build(visible: false);
     }

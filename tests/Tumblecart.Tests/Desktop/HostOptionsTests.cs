@@ -9,7 +9,7 @@ public class HostOptionsTests
     {
         var o = HostOptions.Parse(
             ["--headless", "--frames", "120", "--fixed-dt", "0.0166667", "--data-dir", "D", "--screenshot", "s.png",
-             "--seed", "-3", "--level", "5", "--scene", "Gallery"], out var error);
+             "--seed", "-3", "--level", "5", "--scene", "Gallery", "--shadows", "off"], out var error);
         Assert.Null(error);
         Assert.True(o.Headless);
         Assert.Equal(120, o.Frames);
@@ -19,6 +19,8 @@ public class HostOptionsTests
         Assert.Equal(-3, o.Seed);
         Assert.Equal(5, o.Level);
         Assert.Equal("Gallery", o.Scene);
+        Assert.False(o.Shadows);
+        Assert.Null(HostOptions.Parse([], out _).Shadows);
     }
 
     [Theory]
@@ -28,6 +30,7 @@ public class HostOptionsTests
     [InlineData("--fixed-dt", "-1")]
     [InlineData("--fixed-dt", "NaN")]
     [InlineData("--level", "0")]
+    [InlineData("--shadows", "maybe")]
     [InlineData("--fly")]
     public void A_bad_option_is_reported(params string[] args)
     {

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tumblecart.Engine.Objects;
 using Tumblecart.Engine.Physics;
+using Tumblecart.Engine.Rendering;
 using Tumblecart.Engine.Scenes;
 using Tumblecart.Game.Gameplay;
 
@@ -21,6 +22,7 @@ public static class PieceFactory
         root.AddComponent(new CentreLine { LocalPoints = shape.CentreLine });
         var surface = root.AddComponent(new MeshCollider { Material = Road });
         surface.SetMesh(shape.Mesh.Positions, shape.Mesh.Indices);
+        root.AddComponent(new MeshRenderer { Mesh = shape.Mesh.Drawable, IsStatic = true });
         if (withLocator)
         {
             var locator = new SceneObject(LevelGenerator.LocatorName, root.Transform).Transform;

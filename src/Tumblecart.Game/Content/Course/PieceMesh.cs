@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tumblecart.Engine.Rendering;
 
 namespace Tumblecart.Game.Content.Course;
 
@@ -21,4 +22,28 @@ public sealed class PieceMesh
     public Vector4[] Colours { get; }
 
     public int[] Indices { get; }
+
+    private Mesh? drawable;
+
+    /// <summary>The same triangles as render data, made on first use and shared by every copy of the piece.</summary>
+    public Mesh Drawable => drawable ??= ToRenderMesh();
+
+    private Mesh ToRenderMesh()
+    {
+        var b = new MeshBuilder();
+        for (var i = 0; i < Positions.Length; i++)
+        {
+            var c = Vector4.Clamp(Colours[i], Vector4.Zero, Vector4.One) * 255f;
+            b.AddVertex(Positions[i], Normals[i], new RgbaColor((byte)c.X, (byte)c.Y, (byte)c.Z, (byte)c.W));
+        }
+        for (var i = 0; i + 2 < Indices.Length; i += 3)
+        {
+            int a = Indices[i], p = Indices[i + 1], q = Indices[i + 2];
+            // Drawn faces wind towards their normals; the collider keeps its own order.
+            var face = Vector3.Cross(Positions[p] - Positions[a], Positions[q] - Positions[a]);
+            if (Vector3.Dot(face, Normals[a]) < 0f) (p, q) = (q, p);
+            b.AddTriangle(a, p, q);
+        }
+        return b.Build("course piece");
+    }
 }

@@ -2,7 +2,7 @@ using Tumblecart.Engine.Objects;
 
 namespace Tumblecart.Packages.Vehicle.Controls;
 
-/// <summary>Writes the driving controls' state into a vehicle once per frame.</summary>
+/// <summary>Writes the driving controls' state into a vehicle once per frame; with none given, into the player's car.</summary>
 public sealed class VehicleInputBinder : Component
 {
     public DrivingControls? Controls { get; set; }
@@ -11,10 +11,11 @@ public sealed class VehicleInputBinder : Component
 
     protected override void OnFrame()
     {
-        if (Controls == null || Vehicle == null || !Controls.IsAlive) return;
-        Vehicle.Throttle = Controls.Throttle;
-        Vehicle.Brake = Controls.Brake;
-        Vehicle.Steering = Controls.Steering;
-        Vehicle.Neutral = Controls.Neutral;
+        var vehicle = Vehicle ?? PlayerVehicle.Active;
+        if (Controls == null || vehicle == null || !Controls.IsAlive) return;
+        vehicle.Throttle = Controls.Throttle;
+        vehicle.Brake = Controls.Brake;
+        vehicle.Steering = Controls.Steering;
+        vehicle.Neutral = Controls.Neutral;
     }
 }

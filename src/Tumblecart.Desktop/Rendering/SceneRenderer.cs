@@ -1,0 +1,179 @@
+using System.Numerics;
+using Raylib_cs;
+using Tumblecart.Engine.Logging;
+using Tumblecart.Engine.Rendering;
+using Camera = Tumblecart.Engine.Rendering.Camera;
+using Material = Tumblecart.Engine.Rendering.Material;
+using RaylibMaterial = Raylib_cs.Material;
+
+namespace Tumblecart.Desktop.Rendering;
+
+/// <summary>
+/// Draws the loaded scenes from the first enabled camera: a sky, then the static batches and
+/// dynamic renderers in view with the lit world shader. Needs an open window.
+/// </summary>
+internal sealed class SceneRenderer : IDisposable
+{
+    private const int CullFront = 0;
+    private const int CullBack = 1;
+
+    /// <summary>Sun shadows cover this far around the part of the world in front of the camera.</summary>
+    private const float ShadowRadius = 36f;
+
+    private readonly RenderQueue queue;
+    private readonly RenderQueue casters;
+    private readonly ShadowMap? shadows;
+    private readonly GpuResources gpu = new();
+    private readonly WorldShader world;
+    private readonly SkyShader sky;
+    private readonly HashSet<int> usedMeshes = new();
+    private readonly HashSet<int> usedTextures = new();
+    private RaylibMaterial material;
+    private Texture2D white;
+    private int sweptMembership = -1;
+    private int sweptBatches = -1;
+    private bool warnedNoCamera;
+
+    /// <param name="shadows">Sun shadows on or off; null turns them on unless the GPU is a CPU rasteriser.</param>
+    public SceneRenderer(bool? shadows)
+    {
+        queue = new RenderQueue();
+        casters = new RenderQueue(queue.Batcher);
+        var gpuName = GpuInfo.RendererName();
+        var software = GpuInfo.IsSoftware(gpuName);
+        // A software rasteriser spends several milliseconds a frame on shadows: it draws none unless asked.
+        ShadowsOn = shadows ?? !software;
+        this.shadows = ShadowsOn ? new ShadowMap(software ? 1024 : 2048) : null;
+        Log.Info($"renderer: {(gpuName.Length > 0 ? gpuName : "unknown GPU")}, sun shadows {(ShadowsOn ? "on" : "off")}");
+        world = new WorldShader();
+        sky = new SkyShader();
+        material = Raylib.LoadMaterialDefault();
+        unsafe { white = material.Maps[0].Texture; }
+        material.Shader = world.Shader;
+    }
+
+    public bool ShadowsOn { get; }
+
+    /// <summary>Draw calls of the last frame (the sky counts as one).</summary>
+    public int DrawCalls { get; private set; }
+
+    /// <summary>Batches and renderers left out of the last frame because they were out of view.</summary>
+    public int Culled => queue.CulledCount;
+
+    public int UploadedMeshes => gpu.MeshCount;
+
+    public void Draw(int width, int height)
+    {
+        DrawCalls = 0;
+        var camera = RenderWorld.MainCamera;
+        if (camera == null)
+        {
+            if (!warnedNoCamera) Log.Warn("no enabled camera; the 3D view stays empty");
+            warnedNoCamera = true;
+            Raylib.ClearBackground(new Color(156, 200, 236, 255));
+            return;
+        }
+        warnedNoCamera = false;
+        var aspect = height > 0 ? width / (float)height : 1f;
+        queue.Build(camera, aspect);
+        FreeUnused();
+
+        var sun = RenderWorld.Sun;
+        DrawShadows(camera, sun);
+        Raylib.ClearBackground(ToColor(camera.ClearColor));
+        if (camera.UseSkyGradient)
+        {
+            sky.Draw(camera, sun, aspect, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+            DrawCalls++;
+        }
+
+        world.SetFrame(camera, sun);
+        Raylib.BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, camera.FieldOfView, CameraProjection.Perspective));
+        // The engine's matrices are row-vector ones; the GPU side takes them transposed.
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(camera.ProjectionMatrix(aspect)));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(camera.ViewMatrix));
+        // The view mirrors X, which turns outward faces clockwise on screen.
+        Rlgl.SetCullFace(CullFront);
+        DrawAll(queue.Opaque);
+        if (queue.Translucent.Count > 0)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableDepthMask();
+            DrawAll(queue.Translucent);
+            Rlgl.EnableDepthMask();
+        }
+        Raylib.EndMode3D();
+        Rlgl.SetCullFace(CullBack);
+    }
+
+    private void DrawShadows(Camera camera, DirectionalLight? sun)
+    {
+        if (shadows == null || !shadows.IsAvailable || sun == null || !sun.CastsShadows || sun.ShadowStrength <= 0f)
+        {
+            world.SetShadows(Matrix4x4.Identity, 0f, 1, 0f);
+            return;
+        }
+        var t = camera.Transform;
+        var focus = t.Position + t.Forward * (ShadowRadius * 0.6f);
+        var lightViewProjection = sun.ShadowViewProjection(focus, ShadowRadius, shadows.Size);
+        casters.Build(lightViewProjection, focus);
+        shadows.Render(lightViewProjection, casters, gpu);
+        DrawCalls += shadows.DrawCalls;
+        // The shadow view is four radii deep and two radii wide.
+        world.SetShadows(lightViewProjection, Math.Clamp(sun.ShadowStrength, 0f, 1f), shadows.Size, 2f / shadows.Size / 4f);
+        shadows.Bind();
+    }
+
+    private void DrawAll(IReadOnlyList<DrawItem> items)
+    {
+        for (var i = 0; i < items.Count; i++)
+        {
+            var item = items[i];
+            if (!gpu.TryGetMesh(item.Mesh, out var mesh)) continue;
+            Apply(item.Material);
+            Raylib.DrawMesh(mesh, material, Matrix4x4.Transpose(item.World));
+            DrawCalls++;
+        }
+    }
+
+    private unsafe void Apply(Material m)
+    {
+        material.Maps[0].Color = ToColor(m.Color);
+        material.Maps[0].Texture = gpu.TextureFor(m.Texture, white);
+        world.SetUnlit(m.Unlit);
+    }
+
+    /// <summary>After renderers come and go, frees the uploads nothing draws any more.</summary>
+    private void FreeUnused()
+    {
+        if (sweptMembership == RenderWorld.MembershipVersion && sweptBatches == queue.Batcher.Version) return;
+        sweptMembership = RenderWorld.MembershipVersion;
+        sweptBatches = queue.Batcher.Version;
+        usedMeshes.Clear();
+        usedTextures.Clear();
+        foreach (var b in queue.Batcher.Batches) Use(b.Mesh, b.Material);
+        foreach (var r in RenderWorld.MeshRenderers)
+            if (r.Mesh != null && !StaticBatcher.Merges(r)) Use(r.Mesh, r.Material);
+        gpu.KeepOnly(usedMeshes, usedTextures);
+    }
+
+    private void Use(Tumblecart.Engine.Rendering.Mesh mesh, Material m)
+    {
+        usedMeshes.Add(mesh.Id);
+        if (m.Texture != null) usedTextures.Add(m.Texture.Id);
+    }
+
+    internal static Color ToColor(RgbaColor c) => new(c.R, c.G, c.B, c.A);
+
+    internal static Vector3 ToVector(RgbaColor c, float scale = 1f) => new Vector3(c.R, c.G, c.B) * (scale / 255f);
+
+    public void Dispose()
+    {
+        gpu.Dispose();
+        shadows?.Dispose();
+        world.Dispose();
+        sky.Dispose();
+        // The default material's maps are freed here; its shader is ours and unloaded above.
+        unsafe { Raylib.MemFree(material.Maps); }
+    }
+}

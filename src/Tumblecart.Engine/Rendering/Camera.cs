@@ -1,0 +1,66 @@
+using System.Numerics;
+using Tumblecart.Engine.Objects;
+
+namespace Tumblecart.Engine.Rendering;
+
+/// <summary>
+/// A perspective view from its object, looking along its forward with its up. The world has
+/// +X to the right of +Z, so the view mirrors X into the right-handed clip space a GPU expects.
+/// </summary>
+public sealed class Camera : Component
+{
+    /// <summary>Vertical field of view in degrees.</summary>
+    public float FieldOfView { get; set; } = 60f;
+
+    public float NearClip { get; set; } = 0.1f;
+
+    public float FarClip { get; set; } = 600f;
+
+    /// <summary>Background when <see cref="UseSkyGradient"/> is off.</summary>
+    public RgbaColor ClearColor { get; set; } = RgbaColor.FromHex(0x9CC8EC);
+
+    public bool UseSkyGradient { get; set; } = true;
+
+    public RgbaColor SkyTopColor { get; set; } = RgbaColor.FromHex(0x3F86D8);
+
+    public RgbaColor SkyHorizonColor { get; set; } = RgbaColor.FromHex(0xD4E8F4);
+
+    /// <summary>Distance where fog begins to fade the world into the sky ...</summary>
+    public float FogStart { get; set; } = 40f;
+
+    /// <summary>... and where the world is all sky.</summary>
+    public float FogEnd { get; set; } = 260f;
+
+    /// <summary>World to view (row-vector matrix), X mirrored so +X shows on the right.</summary>
+    public Matrix4x4 ViewMatrix
+    {
+        get
+        {
+            var mirror = new Vector3(-1f, 1f, 1f);
+            var eye = Transform.Position * mirror;
+            var forward = Transform.Forward * mirror;
+            var up = Transform.Up * mirror;
+            return Matrix4x4.CreateScale(mirror) * Matrix4x4.CreateLookAt(eye, eye + forward, up);
+        }
+    }
+
+    /// <summary>View to clip space with depth in [-w, w] (row-vector matrix).</summary>
+    public Matrix4x4 ProjectionMatrix(float aspect)
+    {
+        var near = MathF.Max(NearClip, 1e-3f);
+        var far = MathF.Max(FarClip, near * 2f);
+        var f = 1f / MathF.Tan(Math.Clamp(FieldOfView, 1f, 179f) * MathF.PI / 360f);
+        aspect = aspect > 0f && float.IsFinite(aspect) ? aspect : 1f;
+        return new Matrix4x4(
+            f / aspect, 0, 0, 0,
+            0, f, 0, 0,
+            0, 0, (far + near) / (near - far), -1,
+            0, 0, 2f * far * near / (near - far), 0);
+    }
+
+    public Matrix4x4 ViewProjection(float aspect) => ViewMatrix * ProjectionMatrix(aspect);
+
+    protected override void OnEnabled() => RenderWorld.Add(this);
+
+    protected override void OnDisabled() => RenderWorld.Remove(this);
+}

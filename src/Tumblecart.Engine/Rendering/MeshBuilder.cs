@@ -1,0 +1,122 @@
+using System.Numerics;
+
+namespace Tumblecart.Engine.Rendering;
+
+/// <summary>
+/// Collects vertices and triangles, then builds an immutable <see cref="Mesh"/>. Shapes are
+/// added through the extension methods of <see cref="SolidShapes"/> and <see cref="CourseShapes"/>;
+/// each is placed by the builder's current placement (see <see cref="PlaceAt"/>).
+/// </summary>
+public sealed class MeshBuilder
+{
+    private readonly List<Vector3> positions = new();
+    private readonly List<Vector3> normals = new();
+    private readonly List<RgbaColor> colors = new();
+    private readonly List<Vector2> texCoords = new();
+    private readonly List<int> indices = new();
+    private Matrix4x4 placement = Matrix4x4.Identity;
+    private Matrix4x4 normalPlacement = Matrix4x4.Identity;
+    private bool mirrored;
+
+    public int VertexCount => positions.Count;
+
+    public int IndexCount => indices.Count;
+
+    /// <summary>Places shapes added from now on (row-vector matrix: scale, rotate, then translate).</summary>
+    public MeshBuilder PlaceAt(Matrix4x4 matrix)
+    {
+        placement = matrix;
+        normalPlacement = Matrix4x4.Invert(matrix, out var inverse) ? Matrix4x4.Transpose(inverse) : Matrix4x4.Identity;
+        // A mirroring placement turns triangles inside out unless their winding flips too.
+        mirrored = matrix.GetDeterminant() < 0f;
+        return this;
+    }
+
+    public MeshBuilder PlaceAt(Vector3 position, Quaternion rotation) =>
+        PlaceAt(Matrix4x4.CreateFromQuaternion(rotation) * Matrix4x4.CreateTranslation(position));
+
+    /// <summary>Adds a vertex (in shape coordinates) and returns its index.</summary>
+    public int AddVertex(Vector3 position, Vector3 normal, RgbaColor color, Vector2 texCoord = default)
+    {
+        positions.Add(Vector3.Transform(position, placement));
+        var n = Vector3.TransformNormal(normal, normalPlacement);
+        var length = n.Length();
+        normals.Add(length > 1e-8f ? n / length : Vector3.UnitY);
+        colors.Add(color);
+        texCoords.Add(texCoord);
+        return positions.Count - 1;
+    }
+
+    public void AddTriangle(int a, int b, int c)
+    {
+        indices.Add(a);
+        indices.Add(mirrored ? c : b);
+        indices.Add(mirrored ? b : c);
+    }
+
+    /// <summary>A quad a-b-c-d, going round so that cross(b - a, d - a) points out.</summary>
+    public void AddQuad(int a, int b, int c, int d)
+    {
+        AddTriangle(a, b, c);
+        AddTriangle(a, c, d);
+    }
+
+    /// <summary>A flat-shaded triangle; cross(b - a, c - a) points out.</summary>
+    public void AddFlatTriangle(Vector3 a, Vector3 b, Vector3 c, RgbaColor color)
+    {
+        var n = Vector3.Cross(b - a, c - a);
+        var i = AddVertex(a, n, color, new Vector2(0, 0));
+        AddVertex(b, n, color, new Vector2(1, 0));
+        AddVertex(c, n, color, new Vector2(1, 1));
+        AddTriangle(i, i + 1, i + 2);
+    }
+
+    /// <summary>A flat-shaded quad from four corners (same winding as <see cref="AddQuad"/>).</summary>
+    public void AddFlatQuad(Vector3 a, Vector3 b, Vector3 c, Vector3 d, RgbaColor color)
+    {
+        var n = Vector3.Cross(b - a, d - a);
+        if (n.LengthSquared() < 1e-12f) n = Vector3.Cross(c - b, a - b);
+        var i = AddVertex(a, n, color, new Vector2(0, 0));
+        AddVertex(b, n, color, new Vector2(1, 0));
+        AddVertex(c, n, color, new Vector2(1, 1));
+        AddVertex(d, n, color, new Vector2(0, 1));
+        AddQuad(i, i + 1, i + 2, i + 3);
+    }
+
+    /// <summary>Copies another mesh in, through the current placement and tinted by a colour.</summary>
+    public MeshBuilder AddMesh(Mesh mesh, RgbaColor tint)
+    {
+        var start = positions.Count;
+        var p = mesh.Positions;
+        var n = mesh.Normals;
+        var c = mesh.Colors;
+        var t = mesh.TexCoords;
+        for (var i = 0; i < p.Length; i++) AddVertex(p[i], n[i], c[i] * tint, t[i]);
+        var source = mesh.Indices;
+        for (var i = 0; i + 2 < source.Length; i += 3) AddTriangle(start + source[i], start + source[i + 1], start + source[i + 2]);
+        return this;
+    }
+
+    /// <summary>Builds the mesh; triangles that point past the vertices are dropped with a warning.</summary>
+    public Mesh Build(string name)
+    {
+        var valid = new List<int>(indices.Count);
+        var dropped = 0;
+        for (var i = 0; i + 2 < indices.Count; i += 3)
+        {
+            int a = indices[i], b = indices[i + 1], c = indices[i + 2];
+            if (InRange(a) && InRange(b) && InRange(c))
+            {
+                valid.Add(a);
+                valid.Add(b);
+                valid.Add(c);
+            }
+            else dropped++;
+        }
+        dropped += indices.Count % 3 == 0 ? 0 : 1;
+        if (dropped > 0) Logging.Log.Warn($"mesh '{name}': dropped {dropped} broken triangle(s)");
+        return new Mesh(name, positions.ToArray(), normals.ToArray(), colors.ToArray(), texCoords.ToArray(), valid.ToArray());
+    }
+
+    private bool InRange(int index) => index >= 0 && index < positions.Count;
+}
