@@ -8,6 +8,7 @@ using Tumblecart.Game.Content;
 using Tumblecart.Game.Core;
 using Tumblecart.Game.Gameplay;
 using Tumblecart.Packages.Ragdoll;
+using Tumblecart.Engine.Rendering;
 using Tumblecart.Packages.Vibration;
 
 namespace Tumblecart.Tests.Gameplay;
@@ -146,7 +147,7 @@ public class PassengerTests
         var authored = new Dictionary<string, float>();
         using var rig = PassengerRig.Boot(level: 2, tuning);
         var p = rig.Passengers[0];
-        var fresh = RagdollBuilder.Build(new SceneObject("Reference"), Vector4.One);
+        var fresh = RagdollBuilder.Build(new SceneObject("Reference"), RgbaColor.White);
         foreach (var body in fresh.Bodies) authored[body.Object.Name] = body.Mass;
         foreach (var body in p.rb)
             Assert.InRange(body.Mass - authored[body.Object.Name], least - 1e-4f, most + 1e-4f);
@@ -162,7 +163,7 @@ public class PassengerTests
         for (var seed = 0; seed < 30; seed++)
         {
             Rng.Seed(seed);
-            var p = Passengers.Seat("Extra", Vector4.One, null, new Vector3(0f, 5f + seed, 0f), null, null);
+            var p = Passengers.Seat("Extra", RgbaColor.White, null, new Vector3(0f, 5f + seed, 0f), null, null);
             rig.Harness.Step();
             Assert.All(p.rb, b => Assert.True(b.Mass > 0f));
             Assert.DoesNotContain(rig.Harness.LogLines, l => l.Contains("mass", StringComparison.Ordinal));
