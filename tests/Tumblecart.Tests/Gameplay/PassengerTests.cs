@@ -215,4 +215,19 @@ public class PassengerTests
         Assert.Equal(float.PositiveInfinity, seat._target.BreakForce);
         Assert.All(seat._puppet!.Muscles, m => Assert.True(m.PoseError < 0.2f, $"{m.Child} is {m.PoseError} rad off"));
     }
+
+    [Fact]
+    public void With_the_authored_tuning_an_armed_rider_stays_on_at_rest_and_a_hard_bump_throws_it_off()
+    {
+        using var rig = PassengerRig.Boot(level: 2, Passengers.Tuning, passengers: 3);
+        rig.Start();
+        rig.Harness.Step(100);
+        Assert.All(rig.Passengers, p => Assert.True(p._target.IsLive(), $"{p} fell off at rest"));
+        Assert.All(rig.Passengers, p => Assert.True(p._target!.CurrentForce < p._target.BreakForce / 2f));
+
+        rig.Chassis.Velocity = new Vector3(0f, 8f, 0f);
+        rig.Harness.Step(3);
+        Assert.All(rig.Passengers, p => Assert.False(p._target.IsLive(), $"{p} held through the bump"));
+        Assert.All(rig.Passengers, p => Assert.Equal(0f, p._puppet!.MuscleWeight));
+    }
 }
