@@ -35,6 +35,7 @@ public class CourseColliderWindowTests
         var pieces = new List<CentreLine>();
         SceneManager.FindAll(pieces);
         var car = new SceneObject("car") { Tag = "Car" };
+        window.Focus = car.Transform;
         foreach (var target in new[] { 1, 2, 3, 4, 5 })
         {
             var line = new List<Vector3>();
