@@ -87,7 +87,7 @@ public class PassengerTests
     }
 
     [Fact]
-    public void A_physics_break_kicks_the_pelvis_up_goes_limp_and_vibrates_once()
+    public void A_physics_break_kicks_the_pelvis_up_goes_limp_vibrates_and_tells_the_car()
     {
         // Thresholds of at most 15 N give way under the rider's own weight at the first step.
         using var rig = PassengerRig.Boot(level: 2, PassengerRig.Tuning(10f, bounce: 100f));
@@ -103,6 +103,9 @@ public class PassengerTests
         Assert.False(p._target.IsLive());
         Assert.Equal(0f, p._puppet!.MuscleWeight);
         Assert.True(Vibrator.ShakeAmount > 0f);
+        // The car's end-of-frame check found its only joint gone and ended the run.
+        Assert.True(rig.Car.Dead);
+        Assert.Empty(rig.Harness.Errors);
         // 75 to 125 N s on a 5 kg pelvis: several metres per second upward.
         Assert.True(held.Velocity.Y > 4f, $"pelvis moves at {held.Velocity}");
         var highest = held.Position.Y;
@@ -127,6 +130,19 @@ public class PassengerTests
         Assert.False(rig.Passengers[1]._target.IsLive());
         Assert.Equal(1f, loose._puppet!.MuscleWeight);
         Assert.Equal(0f, rig.Passengers[1]._puppet!.MuscleWeight);
+        Assert.DoesNotContain(rig.Harness.LogLines, l => l.Contains("JointsDebugging", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Removing_the_only_joint_tells_the_car_nothing_so_the_run_goes_on()
+    {
+        using var rig = PassengerRig.Boot(level: 4, PassengerRig.Tuning(10f, bounce: 100f));
+        rig.Start();
+        rig.Passengers[0].RemoveTarget();
+        rig.Harness.Step(100);
+        Assert.True(rig.Car.IsAllTargetsBroken());
+        Assert.False(rig.Car.Dead);
+        Assert.Equal(1f, rig.Passengers[0]._puppet!.MuscleWeight);
     }
 
     public static TheoryData<float, float, float, float> MassAdditions => new()
