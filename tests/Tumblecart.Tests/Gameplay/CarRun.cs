@@ -2,15 +2,12 @@ using System.Numerics;
 using Tumblecart.Engine.Input;
 using Tumblecart.Engine.Objects;
 using Tumblecart.Engine.Physics;
-using Tumblecart.Engine.Scenes;
 using Tumblecart.Engine.Settings;
 using Tumblecart.Engine.UI;
-using Tumblecart.Game.Audio;
 using Tumblecart.Game.Content;
 using Tumblecart.Game.Core;
 using Tumblecart.Game.Gameplay;
 using Tumblecart.Game.UI;
-using Tumblecart.Packages.Sound;
 using Tumblecart.Tests.Harness;
 
 namespace Tumblecart.Tests.Gameplay;
@@ -68,13 +65,7 @@ internal sealed class CarRun : IDisposable
     }
 
     /// <summary>How many of the joint-break sounds (effects 8 to 11) are playing now.</summary>
-    public static int BreakSoundsPlaying()
-    {
-        var sounds = new List<ManagedSound>();
-        SceneManager.FindAll(sounds);
-        var effects = SoundManagerHandler._Instance.SoundAudioSources;
-        return sounds.Count(s => s.Busy && !s.IsMusic && Array.FindIndex(effects, e => e.Clip == s.Source.Clip) is >= 8 and <= 11);
-    }
+    public static int BreakSoundsPlaying() => SoundProbe.Numbers().Count(n => n is >= 8 and <= 11);
 
     public void Dispose() => Harness.Dispose();
 }

@@ -2,7 +2,6 @@ using System.Numerics;
 using Tumblecart.Engine.Objects;
 using Tumblecart.Engine.Physics;
 using Tumblecart.Engine.Timing;
-using Tumblecart.Game.Content.Cars;
 using Tumblecart.Packages.Vehicle;
 using Tumblecart.Tests.Physics;
 
@@ -134,14 +133,16 @@ public class CarVolumeTests
     {
         using var run = CarRun.Boot(passengers: 3);
         run.Start();
-        // Above the bed at head height, clear of every collider of the car itself.
-        var volume = SceneObject.Create(tag + "Volume", run.Car.Transform.TransformPoint(new Vector3(0f, 2.1f, -1f)), run.Car.Transform.Rotation);
+        // A thin slab through the riders' heads over the bed, clear of every collider of the car itself.
+        var heads = Riders(run).Max(r => r.rb.Max(b => b.Position.Y));
+        var centre = run.Car.Transform.TransformPoint(new Vector3(0f, 0f, -1f)) with { Y = heads };
+        var volume = SceneObject.Create(tag + "Volume", centre, run.Car.Transform.Rotation);
         volume.Tag = tag;
-        volume.AddComponent(new BoxCollider { Size = new Vector3(3f, 0.6f, 1.6f), IsTrigger = true });
+        volume.AddComponent(new BoxCollider { Size = new Vector3(3f, 0.2f, 1.6f), IsTrigger = true });
         var entries = volume.AddComponent<BreakProbe>().Entries;
         run.Harness.StepSeconds(2f);
-        Assert.Contains(Tumblecart.Game.Content.Passengers.CharacterTag, entries);
-        Assert.DoesNotContain(CarModels.CarTag, entries);
+        Assert.NotEmpty(entries);
+        Assert.All(entries, e => Assert.Equal(Tumblecart.Game.Content.Passengers.CharacterTag, e));
         Assert.False(run.Car.Dead);
         Assert.Equal(Nothing, run.Prompt);
     }
