@@ -5,6 +5,7 @@ using Tumblecart.Engine.Scenes;
 using Tumblecart.Engine.Settings;
 using Tumblecart.Game.Content;
 using Tumblecart.Game.Core;
+using Tumblecart.Game.Gameplay;
 
 namespace Tumblecart.Desktop;
 
@@ -35,6 +36,7 @@ public sealed class GameSession : IDisposable
         EngineRuntime.Reset(store, options.Seed);
         AppInfo.DataDirectory = dir;
         GameContent.RegisterScenes();
+        AutoplayBot.IsOn = options.Autoplay;
 
         if (options.Level is { } level) StoredSettings.SetInt(GameSaveKeys.Level, level);
 

@@ -24,6 +24,8 @@ public sealed class HostOptions
     /// <summary>Sun shadows forced on or off; null leaves it to the renderer (off on software GL).</summary>
     public bool? Shadows { get; private set; }
 
+    public bool Autoplay { get; private set; }
+
     public bool ShowHelp { get; private set; }
 
     public (int Width, int Height)? WindowSize { get; private set; }
@@ -40,6 +42,7 @@ public sealed class HostOptions
           --seed N            seed the shared random generator
           --level N           store N as the level number before the first scene loads
           --scene NAME        open the named scene instead of the first one
+          --autoplay          a bot plays: starts, drives, steers along the course, next or retry
           --shadows on|off    sun shadows (default: on, except with a software OpenGL renderer)
           --window-size WxH   open the window at this size in pixels (default 1280x720)
           --help              show this text
@@ -72,6 +75,7 @@ public sealed class HostOptions
                     case "--scene": o.Scene = Value(); break;
                     case "--shadows": o.Shadows = OnOff(a, Value()); break;
                     case "--window-size": o.WindowSize = Size(a, Value()); break;
+                    case "--autoplay": o.Autoplay = true; break;
                     case "--help" or "-h": o.ShowHelp = true; break;
                     default: throw new FormatException($"unknown option {a}");
                 }

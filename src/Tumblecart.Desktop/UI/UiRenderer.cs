@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Text;
 using Raylib_cs;
 using Tumblecart.Engine.Objects;
 using Tumblecart.Engine.UI;
@@ -19,6 +20,7 @@ public sealed class UiRenderer : IDisposable
     private readonly SpriteLibrary sprites;
     private readonly Rectangle[] clips = new Rectangle[16];
     private int clipDepth;
+    private byte[] utf8 = new byte[256];
 
     public UiRenderer(string assetDirectory)
     {
@@ -166,22 +168,49 @@ public sealed class UiRenderer : IDisposable
         Rlgl.Vertex2f(s.X, s.Y);
     }
 
+    /// <summary>Each line aligned on its own inside the rectangle; the block of lines aligned vertically.</summary>
     private void DrawText(Text text, RectTransform rect)
     {
-        if (text.Value.Length == 0) return;
+        var value = text.Value.AsSpan();
+        if (value.Length == 0) return;
         var color = ToColor(text.DrawColor);
         if (color.A == 0) return;
         var (center, size, _) = Place(rect, rect.Rect);
         var font = fonts.Get(text.FontSize * PixelScale(rect), text.Bold);
         float px = font.BaseSize;
-        Raylib.SetTextLineSpacing((int)MathF.Round(px * 1.2f));
-        var measured = Raylib.MeasureTextEx(font, text.Value, px, 0f);
+        var lineHeight = MathF.Round(px * 1.2f);
+        var lines = value.Count('\n') + 1;
+        var blockHeight = px + (lines - 1) * lineHeight;
         var min = center - size * 0.5f;
         var column = (int)text.Alignment % 3;
         var row = (int)text.Alignment / 3;
-        var x = min.X + (size.X - measured.X) * column * 0.5f;
-        var y = min.Y + (size.Y - measured.Y) * row * 0.5f;
-        Raylib.DrawTextEx(font, text.Value, new Vector2(MathF.Round(x), MathF.Round(y)), px, 0f, color);
+        var y = MathF.Round(min.Y + (size.Y - blockHeight) * row * 0.5f);
+        while (true)
+        {
+            var end = value.IndexOf('\n');
+            var line = end < 0 ? value : value[..end];
+            var width = Line(font, line, px, color, default, measureOnly: true);
+            var x = MathF.Round(min.X + (size.X - width) * column * 0.5f);
+            Line(font, line, px, color, new Vector2(x, y), measureOnly: false);
+            if (end < 0) break;
+            value = value[(end + 1)..];
+            y += lineHeight;
+        }
+    }
+
+    /// <summary>Measures or draws one line through a reused UTF-8 buffer, so no string is made per frame.</summary>
+    private unsafe float Line(Font font, ReadOnlySpan<char> line, float px, Color color, Vector2 at, bool measureOnly)
+    {
+        var needed = Encoding.UTF8.GetMaxByteCount(line.Length) + 1;
+        if (utf8.Length < needed) utf8 = new byte[needed * 2];
+        var n = Encoding.UTF8.GetBytes(line, utf8);
+        utf8[n] = 0;
+        fixed (byte* bytes = utf8)
+        {
+            if (measureOnly) return Raylib.MeasureTextEx(font, (sbyte*)bytes, px, 0f).X;
+            Raylib.DrawTextEx(font, (sbyte*)bytes, at, px, 0f, color);
+        }
+        return 0f;
     }
 
     private bool PushClip(RectTransform rect)

@@ -2,8 +2,8 @@ namespace Tumblecart.Engine.Audio;
 
 /// <summary>
 /// Sums the playing sources into the buffers the output device asks for: each voice at its
-/// volume (ramped across a buffer so changes never click), looped or stopped at its end,
-/// then the master volume, limited to [-1, 1]. Runs on the main thread and allocates nothing.
+/// volume (ramped across a buffer so changes never click), looped or stopped at its end, the
+/// voices that were cut off fading out, then the master volume, limited to [-1, 1]. Runs on the main thread and allocates nothing.
 /// </summary>
 public static class AudioMixer
 {
@@ -40,6 +40,7 @@ public static class AudioMixer
             Voices[i] = Voices[^1];
             Voices.RemoveAt(Voices.Count - 1);
         }
+        VoiceReleases.MixInto(output);
         var gain = appliedMaster;
         var step = (masterVolume - appliedMaster) / output.Length;
         for (var i = 0; i < output.Length; i++)
@@ -75,16 +76,21 @@ public static class AudioMixer
                 }
                 cursor -= length;
             }
-            var index = (int)cursor;
-            var next = index + 1;
-            var after = next < length ? data[next] : loop ? data[0] : 0f;
-            var frac = (float)(cursor - index);
             gain += gainStep;
-            output[i] += (data[index] + (after - data[index]) * frac) * gain;
+            output[i] += Read(data, cursor, loop) * gain;
             cursor += rate;
         }
         voice.Cursor = cursor;
         return loop || cursor < length;
+    }
+
+    /// <summary>A clip's sample at a fractional position, read between its neighbours.</summary>
+    internal static float Read(float[] data, double cursor, bool loop)
+    {
+        var index = (int)cursor;
+        var next = index + 1;
+        var after = next < data.Length ? data[next] : loop ? data[0] : 0f;
+        return data[index] + (after - data[index]) * (float)(cursor - index);
     }
 
     /// <summary>Linear up to the knee, then bends smoothly towards ±1 so loud overlaps never clip harshly.</summary>
@@ -102,8 +108,10 @@ public static class AudioMixer
         Voices.Add(source);
     }
 
+    /// <summary>Takes a playing source out of the mix; what it was sounding fades out.</summary>
     internal static void Remove(AudioSource source)
     {
+        VoiceReleases.Begin(source);
         source.IsPlaying = false;
         Voices.Remove(source);
     }
@@ -113,6 +121,7 @@ public static class AudioMixer
     {
         foreach (var v in Voices) v.IsPlaying = false;
         Voices.Clear();
+        VoiceReleases.Reset();
         masterVolume = 1f;
         appliedMaster = 1f;
     }

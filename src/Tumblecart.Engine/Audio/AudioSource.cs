@@ -61,10 +61,16 @@ public sealed class AudioSource : Component
             Log.Warn($"{this} cannot play while it is disabled");
             return;
         }
+        if (IsPlaying)
+        {
+            VoiceReleases.Begin(this);
+        }
+        else
+        {
+            AppliedGain = Mute ? 0f : volume;
+            AudioMixer.Add(this);
+        }
         Cursor = 0;
-        if (IsPlaying) return;
-        AppliedGain = Mute ? 0f : volume;
-        AudioMixer.Add(this);
     }
 
     public void Stop()

@@ -199,6 +199,21 @@ public sealed class RigidBody : Component
     public Vector3 GetPointVelocity(Vector3 point) =>
         Velocity + Vector3.Cross(AngularVelocity, point - Position);
 
+    /// <summary>
+    /// Change of a world point's speed along a direction per newton second of impulse applied
+    /// there along it (the inverse of the mass the point meets); 0 for a body that does not move.
+    /// </summary>
+    public float GetPointCompliance(Vector3 point, Vector3 direction)
+    {
+        if (Handle == null || motion != BodyMotion.Dynamic || !(direction.LengthSquared() > 1e-12f)) return 0f;
+        ref var data = ref Handle.Data;
+        var n = Vector3.Normalize(direction);
+        var r = point - Position;
+        var spin = Jitter2.LinearMath.JVector.Transform(Vector3.Cross(r, n).ToJ(), data.InverseInertiaWorld).ToNumerics();
+        var linear = Vector3.Dot(data.InverseMassVector.ToNumerics() * n, n);
+        return linear + Vector3.Dot(Vector3.Cross(spin, r), n);
+    }
+
     protected override void OnEnabled() => PhysicsWorld.Current.AddBody(this);
 
     protected override void OnDisabled() => PhysicsWorld.Current.RemoveBody(this);

@@ -20,10 +20,17 @@ public sealed class Scrollbar : Slider
         }
     }
 
+    /// <summary>When 2 or more, the pointer sets only that many evenly spaced values (0 and 1 included).</summary>
+    public int NumberOfSteps { get; set; }
+
     protected override float ValueAt(Vector2 world)
     {
         var free = 1f - size;
-        return free <= 0f ? Value : Math.Clamp((AlongAxis(world) - size * 0.5f) / free, 0f, 1f);
+        if (free <= 0f) return Value;
+        var v = Math.Clamp((AlongAxis(world) - size * 0.5f) / free, 0f, 1f);
+        if (NumberOfSteps < 2) return v;
+        var intervals = NumberOfSteps - 1;
+        return MathF.Round(v * intervals) / intervals;
     }
 
     protected override void LayoutParts()

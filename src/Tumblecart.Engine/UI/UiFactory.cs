@@ -44,4 +44,18 @@ public static class UiFactory
         Text(Fill("Label", rect.Transform), label, 34f, Vector4.One, bold: true);
         return button;
     }
+
+    /// <summary>
+    /// A soft drop shadow filling <paramref name="parent"/>, shifted by <paramref name="offset"/>: two
+    /// rounded layers, the outer one wider and fainter. Make it before the parent's other children
+    /// so it is drawn beneath them; it never takes the pointer.
+    /// </summary>
+    public static RectTransform SoftShadow(Transform parent, Vector2 offset, float cornerRadius, Vector4 color)
+    {
+        var shadow = Rect("Shadow", parent, Vector2.Zero, Vector2.One, new Vector2(0.5f), offset, new Vector2(8f));
+        Image(shadow, color with { W = color.W * 0.45f }, cornerRadius + 4f).RaycastTarget = false;
+        var core = Fill("Core", shadow.Transform, 5f);
+        Image(core, color, cornerRadius).RaycastTarget = false;
+        return shadow;
+    }
 }

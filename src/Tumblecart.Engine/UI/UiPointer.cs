@@ -12,7 +12,11 @@ namespace Tumblecart.Engine.UI;
 /// </summary>
 public static class UiPointer
 {
+    /// <summary>Pixels a press on a button in a list may travel before the list takes it as a drag.</summary>
+    public const float DragThreshold = 12f;
+
     private static IPointerTarget? pressed;
+    private static Vector2 pressStart;
     private static Selectable? hovered;
 
     /// <summary>The pointer is over a widget that takes hits.</summary>
@@ -44,12 +48,17 @@ public static class UiPointer
         {
             PressTaken = OverInterface;
             pressed = target is { AcceptsPointer: true } ? target : null;
+            pressStart = Position;
             pressed?.PointerDown(Position);
         }
         else if (pressed != null && InputState.GetPointer(PointerButton.Left))
         {
             if (IsGone(pressed)) pressed = null;
-            else pressed.PointerDrag(Position);
+            else
+            {
+                if (pressed is Button button && Vector2.Distance(pressStart, Position) > DragThreshold) HandToList(button);
+                pressed.PointerDrag(Position);
+            }
         }
         if (InputState.GetPointerUp(PointerButton.Left))
         {
@@ -64,6 +73,16 @@ public static class UiPointer
 
         if (InputState.ScrollDelta != 0f && Hit != null) ScrollTarget(Hit.Object)?.PointerScroll(InputState.ScrollDelta);
         UiKeyboard.Update();
+    }
+
+    /// <summary>A press on a button in a scrolled list that travels becomes a drag of the list.</summary>
+    private static void HandToList(Button button)
+    {
+        IPointerTarget? list = button.Object.GetComponentInParent<ScrollView>();
+        if (list is not { AcceptsPointer: true }) return;
+        ((IPointerTarget)button).PointerUp(Position, over: false);
+        pressed = list;
+        list.PointerDown(pressStart);
     }
 
     private static void SetHovered(Selectable? s)

@@ -1,5 +1,6 @@
 using Tumblecart.Engine.Objects;
 using Tumblecart.Engine.Rendering;
+using Tumblecart.Game.Content.Cars;
 using Tumblecart.Game.Content.Course;
 using Tumblecart.Game.Content.Scenery;
 using Tumblecart.Game.Core;
@@ -21,8 +22,11 @@ internal static class GameplayScene
         var camera = new SceneObject("Main Camera");
         camera.AddComponent<CourseViewCamera>();
         camera.AddComponent<Camera>();
+        CarScene.Build(camera);
         Sunlight.Build();
         new SceneObject("Backdrop").AddComponent<CourseBackdrop>();
+        DrivingScreenControls.Build();
         FrameTimeOverlay.Build(visible: false);
+        if (AutoplayBot.IsOn) new SceneObject("Autoplay").AddComponent<AutoplayBot>();
     }
 }

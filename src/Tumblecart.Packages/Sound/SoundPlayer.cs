@@ -72,8 +72,9 @@ public static class SoundPlayer
 
     /// <summary>
     /// Loops a clip at a volume scale × <see cref="MusicVolume"/>, fading it in while the tracks
-    /// playing fade out. A track already playing that clip keeps playing. A persistent track
-    /// survives scene loads; any other ends with the scene that is open now.
+    /// playing fade out. A track already playing that clip keeps playing (and, asked to persist,
+    /// from then on survives loads). A persistent track survives scene loads; any other ends
+    /// with the scene that is open now.
     /// </summary>
     public static void PlayMusic(AudioClip? clip, float volumeScale = 1f, float fadeSeconds = 1f, bool persist = false)
     {
@@ -84,6 +85,7 @@ public static class SoundPlayer
             if (m.Source.Clip != clip || m.FadingOut) continue;
             m.VolumeScale = volumeScale;
             m.Refresh();
+            if (persist) m.Transform.SetParent(Root.Transform, worldPositionStays: false);
             return;
         }
         foreach (var m in Music) m.FadeOut(fadeSeconds);

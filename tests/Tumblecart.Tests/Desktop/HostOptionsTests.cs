@@ -9,7 +9,7 @@ public class HostOptionsTests
     {
         var o = HostOptions.Parse(
             ["--headless", "--frames", "120", "--fixed-dt", "0.0166667", "--data-dir", "D", "--screenshot", "s.png",
-             "--seed", "-3", "--level", "5", "--scene", "Gallery", "--shadows", "off"], out var error);
+             "--seed", "-3", "--level", "5", "--scene", "Gallery", "--shadows", "off", "--window-size", "1920x1080"], out var error);
         Assert.Null(error);
         Assert.True(o.Headless);
         Assert.Equal(120, o.Frames);
@@ -20,6 +20,7 @@ public class HostOptionsTests
         Assert.Equal(5, o.Level);
         Assert.Equal("Gallery", o.Scene);
         Assert.False(o.Shadows);
+        Assert.Equal((1920, 1080), o.WindowSize);
         Assert.Null(HostOptions.Parse([], out _).Shadows);
     }
 
@@ -31,6 +32,9 @@ public class HostOptionsTests
     [InlineData("--fixed-dt", "NaN")]
     [InlineData("--level", "0")]
     [InlineData("--shadows", "maybe")]
+    [InlineData("--window-size", "1920")]
+    [InlineData("--window-size", "0x720")]
+    [InlineData("--window-size", "wide x tall")]
     [InlineData("--fly")]
     public void A_bad_option_is_reported(params string[] args)
     {

@@ -104,7 +104,11 @@ public class AudioMixerTests
         h.Step();
 
         Assert.Equal(0, AudioMixer.VoiceCount);
-        Assert.All(Mix(64), s => Assert.Equal(0f, s));
+        // What they were sounding fades out over a few milliseconds instead of cutting off.
+        var release = Mix(VoiceReleases.Length + 64);
+        Assert.InRange(release[0], 0.29f, 0.3f);
+        Assert.All(release.Zip(release.Skip(1)), p => Assert.True(p.Second <= p.First));
+        Assert.All(release[VoiceReleases.Length..], s => Assert.Equal(0f, s));
         Assert.False(disabled.IsPlaying);
         disabled.Play();
         Assert.False(disabled.IsPlaying);
@@ -122,10 +126,15 @@ public class AudioMixerTests
         Assert.Equal(0f, source.PlayPosition);
         Assert.Equal(1, AudioMixer.VoiceCount);
 
+        // The cut-off sound fades out under the new start.
+        var restart = Mix(VoiceReleases.Length);
+        Assert.Equal(clip.Samples[500], restart[0], 2);
+        Assert.Equal(clip.Samples[VoiceReleases.Length - 1], restart[^1], 5);
+
         AudioMixer.MasterVolume = 0.5f;
         Mix(100);
         var halved = Mix(100);
-        for (var i = 0; i < 100; i++) Assert.Equal(clip.Samples[100 + i] * 0.5f, halved[i], 5);
+        for (var i = 0; i < 100; i++) Assert.Equal(clip.Samples[356 + i] * 0.5f, halved[i], 5);
     }
 
     [Fact]

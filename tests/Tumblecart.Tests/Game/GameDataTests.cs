@@ -21,8 +21,9 @@ public class GameDataTests
         Assert.Equal(1, data.GetStabilityIndex());
         Assert.Equal(1, data.GetCharactersAvaibility());
         Assert.Equal(0, StoredSettings.GetInt("SelectRandomCar"));
-        Assert.Equal(0, StoredSettings.GetInt("CurrentCar"));
-        Assert.Equal(new Dictionary<string, int> { ["GameVersion1"] = 1 }, h.Store.Snapshot());
+        // The car selection stores its first choice; the progress store writes only its marker.
+        Assert.Equal(new[] { "CurrentCar", "GameVersion1" }, h.Store.Snapshot().Keys.Order());
+        Assert.Equal(1, h.Setting("GameVersion1"));
         Assert.Equal(1, data.GetGameVersionKey(1));
         Assert.False(data.GameVersionHasKey(2));
     }

@@ -86,6 +86,7 @@ public class PurchaseTests
         hub.UpgradeCash();
         hub.AddCharacterBtn();
         Assert.Equal(0, raised);
-        Assert.Equal(new Dictionary<string, int> { ["Coins"] = 7, ["GameVersion1"] = 1 }, h.Store.Snapshot());
+        Assert.Equal(7, h.Setting("Coins"));
+        Assert.DoesNotContain(h.Store.Snapshot().Keys, k => k is "SaveCar" or "SaveCash" or " SaveCharactersAvaibility");
     }
 }

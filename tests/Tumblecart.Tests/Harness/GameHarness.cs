@@ -84,6 +84,26 @@ public sealed class GameHarness : IDisposable
         Click();
     }
 
+    /// <summary>Puts the left button down where the pointer is and runs a frame; it stays down.</summary>
+    public void PointerDown()
+    {
+        InputState.SetPointerHeld(PointerButton.Left, true);
+        Step();
+    }
+
+    /// <summary>Moves the pointer (held or not) to a point of the interface's world space and runs a frame.</summary>
+    public void PointerMove(Vector2 world)
+    {
+        PointAt(world);
+        Step();
+    }
+
+    public void PointerUp()
+    {
+        InputState.SetPointerHeld(PointerButton.Left, false);
+        Step();
+    }
+
     public T Find<T>(bool includeInactive = false) where T : class =>
         SceneManager.FindFirst<T>(includeInactive) ?? throw new InvalidOperationException($"no live {typeof(T).Name}");
 

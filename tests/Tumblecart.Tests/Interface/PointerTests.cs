@@ -161,6 +161,35 @@ public class PointerTests
     }
 
     [Fact]
+    public void A_press_on_a_button_in_a_list_that_travels_drags_the_list_and_clicks_nothing()
+    {
+        using var h = GameHarness.Bare();
+        Screen.SetSize(1920, 1080);
+        var board = new Board();
+        var view = UiFactory.Rect("view", board.Canvas.Transform, Middle, Vector2.Zero, new Vector2(300f, 200f));
+        UiFactory.Image(view, Vector4.One);
+        var content = UiFactory.Rect("content", view.Transform, new Vector2(0f, 1f), Vector2.One, new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(0f, 600f));
+        view.Object.AddComponent(new ScrollView { Viewport = view, Content = content });
+        board.Button("row", new Vector2(0f, -100f), content.Transform);
+
+        var start = h.FindObject("row").GetComponent<RectTransform>()!.WorldCenter;
+        GameHarness.PointAt(start);
+        InputState.SetPointerHeld(PointerButton.Left, true);
+        h.Step();
+        GameHarness.PointAt(start + new Vector2(0f, 5f)); // a small wobble stays a press
+        h.Step();
+        GameHarness.PointAt(start + new Vector2(0f, 80f));
+        h.Step();
+        InputState.SetPointerHeld(PointerButton.Left, false);
+        h.Step();
+        Assert.Empty(board.Clicks);
+        Assert.Equal(80f, content.AnchoredPosition.Y, 2);
+
+        h.Click("row"); // a still press is a click
+        Assert.Equal(new[] { "row" }, board.Clicks);
+    }
+
+    [Fact]
     public void Tab_walks_the_interactable_widgets_in_drawing_order_and_enter_and_arrows_work_the_focused_one()
     {
         using var h = GameHarness.Bare();
@@ -188,7 +217,10 @@ public class PointerTests
         h.PressKey(Key.Tab);
         Assert.Same(first, UiKeyboard.Focused);
         InputState.SetKeyHeld(Key.LeftShift, false);
-        h.Click("track"); // the pointer moves the focus too
-        Assert.Same(slider, UiKeyboard.Focused);
+        h.Click("track"); // the pointer ends keyboard focus: the arrows are the game's again
+        Assert.Null(UiKeyboard.Focused);
+        var clicked = slider.Value;
+        h.PressKey(Key.Right);
+        Assert.Equal(clicked, slider.Value);
     }
 }

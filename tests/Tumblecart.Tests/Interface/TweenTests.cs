@@ -147,4 +147,19 @@ public class TweenTests
         Assert.True(done);
         Assert.Contains(h.Errors, e => e.Contains("boom"));
     }
+
+    [Fact]
+    public void Incremental_rotation_keeps_turning_the_same_way()
+    {
+        using var h = Boot();
+        var obj = new SceneObject("hand");
+        Tweens.RotateLocal(obj.Transform, new Vector3(0f, 0f, -90f), 1f).SetEase(Ease.Linear).SetLoops(-1, LoopType.Incremental);
+        var angles = new List<float>();
+        for (var i = 0; i < 6; i++)
+        {
+            h.Step(2);
+            angles.Add(MathF.Round(obj.Transform.LocalEulerAngles.Z));
+        }
+        Assert.Equal(new[] { 315f, 270f, 225f, 180f, 135f, 90f }, angles);
+    }
 }

@@ -134,6 +134,13 @@ public class SoundPlayerTests
         h.Step();
         Assert.Empty(Playing());
         Assert.Equal(0, SoundPlayer.MusicCount);
+
+        SoundPlayer.PlayMusic(Other, 1f, 0f, persist: false);
+        var track = Assert.Single(Playing());
+        SoundPlayer.PlayMusic(Other, 1f, 0f, persist: true);
+        SceneManager.Load("A");
+        h.Step();
+        Assert.Same(track, Assert.Single(Playing()));
     }
 
     [Fact]

@@ -32,11 +32,14 @@ public sealed class ClipComposer
         Waveform wave = Waveform.Sine, float endFrequency = 0f, float vibratoDepth = 0f, float vibratoRate = 5.5f)
     {
         var end = endFrequency > 0f ? endFrequency : frequency;
-        var glide = MathF.Log(end / frequency);
+        // The glide is exponential: the pitch moves by the same ratio every sample.
+        var glideStep = Math.Exp(Math.Log(end / frequency) / (duration * SampleRate));
+        var glided = (double)frequency;
         var phase = 0.0;
         Render(start, duration, (t, d) =>
         {
-            var f = frequency * MathF.Exp(glide * t / d);
+            var f = (float)glided;
+            glided *= glideStep;
             if (vibratoDepth > 0f) f *= 1f + vibratoDepth * MathF.Sin(2f * MathF.PI * vibratoRate * t);
             phase += f / SampleRate;
             phase -= Math.Floor(phase);
@@ -87,7 +90,10 @@ public sealed class ClipComposer
         float amplitude, Vowel vowel, Envelope envelope, float vibratoDepth = 0.02f)
     {
         const int MaxHarmonics = 24;
+        const int WeightInterval = 32;
         var phases = new double[MaxHarmonics];
+        var weights = new float[MaxHarmonics];
+        var sampleIndex = 0;
         Render(start, duration, (t, d) =>
         {
             var k = t / d;
@@ -95,17 +101,23 @@ public sealed class ClipComposer
                 ? pitchStart + (pitchPeak - pitchStart) * Smooth(k / 0.33f)
                 : pitchPeak + (pitchEnd - pitchPeak) * Smooth((k - 0.33f) / 0.67f);
             f0 *= 1f + vibratoDepth * MathF.Sin(2f * MathF.PI * 6f * t);
+            // The pitch moves slowly, so the harmonic weights are refreshed every few samples only.
+            if (sampleIndex++ % WeightInterval == 0)
+            {
+                for (var h = 0; h < MaxHarmonics; h++)
+                {
+                    var f = f0 * (h + 1);
+                    // Harmonics thin out smoothly towards the top, so none switches on or off with a click.
+                    var top = Math.Clamp((VoiceCeiling - f) / 1500f, 0f, 1f);
+                    weights[h] = (Resonance(f, vowel.First, 130f) + 0.6f * Resonance(f, vowel.Second, 200f) + 0.04f) * top / MathF.Sqrt(h + 1);
+                }
+            }
             var sum = 0f;
             for (var h = 0; h < MaxHarmonics; h++)
             {
-                var f = f0 * (h + 1);
-                phases[h] += f / SampleRate;
+                phases[h] += f0 * (h + 1) / SampleRate;
                 phases[h] -= Math.Floor(phases[h]);
-                // Harmonics thin out smoothly towards the top, so none switches on or off with a click.
-                var top = Math.Clamp((VoiceCeiling - f) / 1500f, 0f, 1f);
-                if (top == 0f) continue;
-                var weight = Resonance(f, vowel.First, 130f) + 0.6f * Resonance(f, vowel.Second, 200f) + 0.04f;
-                sum += MathF.Sin(2f * MathF.PI * (float)phases[h]) * weight * top / MathF.Sqrt(h + 1);
+                if (weights[h] > 0f) sum += MathF.Sin(2f * MathF.PI * (float)phases[h]) * weights[h];
             }
             return sum * amplitude * 0.5f * envelope.At(t, d);
         });
@@ -152,14 +164,20 @@ public sealed class ClipComposer
 
     private static float Oscillator(float phase, Waveform wave)
     {
-        var x = 2f * MathF.PI * phase;
-        return wave switch
+        if (wave == Waveform.Triangle) return 1f - 4f * MathF.Abs((phase + 0.25f) % 1f - 0.5f);
+        var (sin, cos) = MathF.SinCos(2f * MathF.PI * phase);
+        if (wave == Waveform.Sine) return sin;
+        // The upper harmonics from multiple-angle identities: one sine and cosine per sample.
+        var sin2 = sin * sin;
+        var sin3X = sin * (3f - 4f * sin2);
+        if (wave == Waveform.Square)
         {
-            Waveform.Triangle => 1f - 4f * MathF.Abs((phase + 0.25f) % 1f - 0.5f),
-            Waveform.Square => 0.9f * (MathF.Sin(x) + MathF.Sin(3f * x) / 3f + MathF.Sin(5f * x) / 5f),
-            Waveform.Saw => 0.6f * (MathF.Sin(x) + MathF.Sin(2f * x) / 2f + MathF.Sin(3f * x) / 3f + MathF.Sin(4f * x) / 4f),
-            _ => MathF.Sin(x),
-        };
+            var sin5X = sin * (5f - 20f * sin2 + 16f * sin2 * sin2);
+            return 0.9f * (sin + sin3X / 3f + sin5X / 5f);
+        }
+        var sin2X = 2f * sin * cos;
+        var sin4X = 2f * sin2X * (1f - 2f * sin2);
+        return 0.6f * (sin + sin2X / 2f + sin3X / 3f + sin4X / 4f);
     }
 
     private static float Resonance(float f, float centre, float width)

@@ -1,0 +1,54 @@
+using System.Numerics;
+using Tumblecart.Packages.Vehicle;
+
+namespace Tumblecart.Game.Content.Cars;
+
+/// <summary>What a designer decides for one car model: body, wheels, handling, seats and looks.</summary>
+internal sealed record CarDesign
+{
+    public required string Name { get; init; }
+
+    /// <summary>Chassis mass in kg (passengers add about 36 kg each).</summary>
+    public required float Mass { get; init; }
+
+    /// <summary>The chassis box: width, height, length, and its centre above the car's origin.</summary>
+    public required Vector3 ChassisSize { get; init; }
+
+    public required Vector3 ChassisCentre { get; init; }
+
+    /// <summary>The cab or bonnet box at the front.</summary>
+    public required Vector3 CabSize { get; init; }
+
+    public required Vector3 CabCentre { get; init; }
+
+    /// <summary>Half the distance between left and right wheels, and between front and rear axles.</summary>
+    public required float HalfTrack { get; init; }
+
+    public required float HalfWheelBase { get; init; }
+
+    public required float WheelRadius { get; init; }
+
+    /// <summary>Height of the wheel centres above the car's origin with the springs fully out.</summary>
+    public required float WheelHeight { get; init; }
+
+    public required DriveLimits Limits { get; init; }
+
+    public required SuspensionSetup Suspension { get; init; }
+
+    /// <summary>Seat positions (local, on the bed floor): the first <see cref="SeatedInEditor"/> ride from the start, the rest are free seats.</summary>
+    public required Vector3[] Seats { get; init; }
+
+    public required int SeatedInEditor { get; init; }
+
+    /// <summary>Where loose passengers drop in: x, y and the lower z, then the upper z.</summary>
+    public required Vector3 DropStart { get; init; }
+
+    public required Vector3 DropEnd { get; init; }
+
+    /// <summary>Bed side walls (height) that keep loose riders in; 0 for none.</summary>
+    public float BedWallHeight { get; init; }
+
+    public required Vector4 BodyColour { get; init; }
+
+    public required Vector4 TrimColour { get; init; }
+}

@@ -1,0 +1,115 @@
+using System.Numerics;
+using Tumblecart.Engine.Objects;
+using Tumblecart.Engine.Physics;
+using Tumblecart.Game.Gameplay;
+using Tumblecart.Packages.Ragdoll;
+using Tumblecart.Packages.Vehicle;
+
+namespace Tumblecart.Game.Content.Cars;
+
+/// <summary>Builds a car model as it stands in the gameplay scene: body, wheels, passengers, free seats.</summary>
+internal static class CarModels
+{
+    public const string CarTag = "Car";
+
+    private static readonly PhysicsMaterial Body = new("CarBody", friction: 0.5f, bounciness: 0.05f);
+
+    /// <summary>A car standing at a world position, facing +Z; inactive until the car selection shows it.</summary>
+    public static CarController Build(CarDesign design, Vector3 position, int colourOffset)
+    {
+        var root = new SceneObject(design.Name) { Tag = CarTag };
+        root.Transform.Position = position;
+        root.SetActive(false);
+
+        var chassis = root.AddComponent(new RigidBody { Mass = design.Mass, AngularDamping = 0.4f });
+        root.AddComponent(new BoxCollider { Size = design.ChassisSize, Center = design.ChassisCentre, Material = Body });
+        // The rest of the body on an untagged child: part of the same body, but only the chassis
+        // counts as "the car" for volumes that react once per car (the water's big splash).
+        var shell = new SceneObject("Body shell", root.Transform);
+        shell.AddComponent(new BoxCollider { Size = design.CabSize, Center = design.CabCentre, Material = Body });
+        if (design.BedWallHeight > 0f) AddBedWalls(shell, design);
+
+        root.AddComponent(new DriveController
+        {
+            Wheels = Wheels(design),
+            Suspension = design.Suspension,
+            Authored = design.Limits,
+        });
+        root.AddComponent<PlayerVehicle>();
+        CarLooks.Dress(root, design);
+
+        var car = root.AddComponent(new CarController());
+        SeatPassengers(car, design, chassis, colourOffset);
+        car.Points = new CarController.PointsSpawn
+        {
+            StartingTransform = Marker("DropStart", root, design.DropStart),
+            EndingTransform = Marker("DropEnd", root, design.DropEnd),
+        };
+        for (var i = 0; i < RagdollColours.Count; i++) car.CharacterTemplate.Add(Passengers.Template(i));
+        return car;
+    }
+
+    private static WheelSetup[] Wheels(CarDesign d)
+    {
+        // Front left, front right, rear left, rear right; front steers, rear drives.
+        WheelSetup Wheel(float x, float z, bool front, string name) => new()
+        {
+            LocalPosition = new Vector3(x, d.WheelHeight, z),
+            Radius = d.WheelRadius,
+            Steered = front,
+            Driven = !front,
+            VisualName = name,
+        };
+        return
+        [
+            Wheel(-d.HalfTrack, d.HalfWheelBase, true, CarLooks.WheelNames[0]),
+            Wheel(d.HalfTrack, d.HalfWheelBase, true, CarLooks.WheelNames[1]),
+            Wheel(-d.HalfTrack, -d.HalfWheelBase, false, CarLooks.WheelNames[2]),
+            Wheel(d.HalfTrack, -d.HalfWheelBase, false, CarLooks.WheelNames[3]),
+        ];
+    }
+
+    /// <summary>Low walls round the bed so loose riders stay in over small bumps.</summary>
+    private static void AddBedWalls(SceneObject root, CarDesign d)
+    {
+        var top = d.ChassisCentre.Y + d.ChassisSize.Y / 2f;
+        var bedFront = d.CabCentre.Z - d.CabSize.Z / 2f;
+        var bedBack = d.ChassisCentre.Z - d.ChassisSize.Z / 2f;
+        var bedLength = bedFront - bedBack;
+        var bedMiddle = (bedFront + bedBack) / 2f;
+        var h = d.BedWallHeight;
+        var halfWidth = d.ChassisSize.X / 2f;
+        foreach (var side in new[] { -1f, 1f })
+            root.AddComponent(new BoxCollider
+            {
+                Size = new Vector3(0.08f, h, bedLength),
+                Center = new Vector3(side * (halfWidth - 0.04f), top + h / 2f, bedMiddle),
+                Material = Body,
+            });
+        root.AddComponent(new BoxCollider
+        {
+            Size = new Vector3(d.ChassisSize.X, h, 0.08f),
+            Center = new Vector3(0f, top + h / 2f, bedBack + 0.04f),
+            Material = Body,
+        });
+    }
+
+    /// <summary>Seated passengers hold on from the start; the rest of the seats wait, inactive, for purchases.</summary>
+    private static void SeatPassengers(CarController car, CarDesign d, RigidBody chassis, int colourOffset)
+    {
+        for (var i = 0; i < d.Seats.Length; i++)
+        {
+            var colour = RagdollColours.At(colourOffset + i);
+            var passenger = Passengers.Seat($"Passenger {i + 1}", colour, car.Transform, d.Seats[i], car, chassis);
+            if (i < d.SeatedInEditor) car._targets.Add(passenger._target!);
+            else car._AvailablePositions.Add(passenger.Object);
+        }
+    }
+
+    private static Transform Marker(string name, SceneObject root, Vector3 local)
+    {
+        var marker = new SceneObject(name, root.Transform);
+        marker.Transform.LocalPosition = local;
+        return marker.Transform;
+    }
+}

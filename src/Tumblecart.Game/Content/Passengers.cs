@@ -1,0 +1,62 @@
+using System.Numerics;
+using Tumblecart.Engine.Objects;
+using Tumblecart.Engine.Physics;
+using Tumblecart.Engine.Rendering;
+using Tumblecart.Engine.Scenes;
+using Tumblecart.Game.Gameplay;
+using Tumblecart.Packages.Ragdoll;
+
+namespace Tumblecart.Game.Content;
+
+/// <summary>Seated passengers: a ragdoll with its muscles, its holding joint on the pelvis and the relay beside it.</summary>
+internal static class Passengers
+{
+    /// <summary>The tag of every passenger body, read by course volumes.</summary>
+    public const string CharacterTag = "Character";
+
+    /// <summary>
+    /// The shared passenger tuning. A seated passenger of about 36 kg loads its holding joint with
+    /// some 350 N at rest and two to four times that over bumps, so F = 1400 N keeps most riders on
+    /// over an ordinary course and a hard landing throws the weaker draws off (2F/3 ≈ 930 N). B is an
+    /// impulse on the 5 kg pelvis: 80 N s sends a thrown rider a couple of metres up. Only RB_mass
+    /// is set, so each body gains one draw from [−2, 2] kg (centred on RB_drag = 0); the lightest
+    /// body weighs 2.5 kg, so every mass stays positive.
+    /// </summary>
+    public static DummyBehaviourScriptable Tuning { get; } = new()
+    {
+        BreakingForce = 1400f,
+        AfterBreakBouncingForce = 80f,
+        _mat = new PhysicsMaterial("Passenger", friction: 0.8f, bounciness: 0.05f),
+        RB_mass = 1f,
+        RB_drag = 0f,
+    };
+
+    /// <summary>
+    /// Builds a passenger seated at a local position under a parent (a car), held on the car's
+    /// chassis (none: on the world) and reporting its break to the car.
+    /// </summary>
+    public static DummyRootBehaviour Seat(string name, RgbaColor colour, Transform? parent, Vector3 localPosition,
+        CarController? car, RigidBody? chassis, DummyBehaviourScriptable? tuning = null)
+    {
+        var root = new SceneObject(name, parent);
+        root.Transform.LocalPosition = localPosition;
+        var ragdoll = RagdollBuilder.Build(root, colour);
+        foreach (var body in ragdoll.Bodies) body.Object.Tag = CharacterTag;
+
+        var pelvis = ragdoll.Pelvis;
+        var holding = pelvis.Object.AddComponent(new ConfigurableJoint { ConnectedBody = chassis });
+        pelvis.Object.AddComponent<JointsDebugging>();
+        return root.AddComponent(new DummyRootBehaviour
+        {
+            _dummyScriptable = tuning ?? Tuning,
+            _target = holding,
+            Pelvis = pelvis,
+            _puppet = ragdoll.Muscles,
+            MyCar = car,
+        });
+    }
+
+    /// <summary>A passenger template in one of the bright colours; copies ride loose once the car removes their joint.</summary>
+    public static Template Template(int colourIndex) =>
+        new($"Passenger{colourIndex}", () => Seat($"Passenger{colourIndex}", RagdollColours.At(colourIndex), null, Vector3.Zero, null, null).Object);
+}

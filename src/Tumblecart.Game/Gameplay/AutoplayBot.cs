@@ -1,0 +1,119 @@
+using System.Numerics;
+using Tumblecart.Engine.Input;
+using Tumblecart.Engine.Objects;
+using Tumblecart.Engine.Scenes;
+using Tumblecart.Engine.Timing;
+using Tumblecart.Engine.UI;
+using Tumblecart.Game.Core;
+using Tumblecart.Packages.Vehicle;
+using Tumblecart.Packages.Vehicle.Controls;
+
+namespace Tumblecart.Game.Gameplay;
+
+/// <summary>
+/// A plausible player for demos, soak runs and benchmarks: it starts the run, puts the lever in
+/// drive, steers the on-screen wheel toward a point ahead on the course's centre line, eases off
+/// before sharp turns, and moves on (next level or retry) once the run has ended.
+/// </summary>
+public sealed class AutoplayBot : Component
+{
+    /// <summary>Set by the host before the first scene loads.</summary>
+    public static bool IsOn;
+
+    private const float LookAhead = 9f;
+    private const float SteerGain = 2.2f;
+    private const float SteerDeadBand = 0.06f;
+    private const float EaseOffError = 0.55f;
+    private const float EaseOffSpeed = 7f;
+    private const float PatienceSeconds = 1.2f;
+
+    private readonly List<Vector3> line = new();
+    private DrivingControls? controls;
+    private Slider? lever;
+    private float waited;
+    private bool started;
+
+    protected override void OnSceneStart()
+    {
+        CentreLine.Gather(line);
+        controls = SceneManager.FindFirst<DrivingControls>(includeInactive: true);
+        lever = SceneManager.FindFirst<GearBox>(includeInactive: true)?.gearSlider;
+        // The bot is the keyboard now: the controls must not pull the wheel back to the centre.
+        if (controls != null) controls.KeyboardEnabled = false;
+    }
+
+    protected override void OnFrame()
+    {
+        var dt = Time.UnscaledDeltaTime;
+        var car = PlayerVehicle.Active;
+        var hub = GameManager.instance;
+        if (!started || car == null || !car.PlayerControl)
+        {
+            // Before the start, and after the run ended: wait a moment, then press on.
+            waited += dt;
+            if (waited < PatienceSeconds) return;
+            waited = 0f;
+            InputState.PressKeyOnce(Key.Enter);
+            if (!started && hub.IsMainMenuState()) started = true;
+            return;
+        }
+        Drive(car, dt);
+    }
+
+    private void Drive(PlayerVehicle car, float dt)
+    {
+        if (line.Count < 2 || controls?.Wheel is not { } wheel) return;
+        var position = car.Transform.Position;
+        var error = HeadingError(car.Transform, PointAhead(position));
+        var wanted = Math.Clamp(error * SteerGain, -1f, 1f);
+        var now = wheel.SteeringInput;
+        if (now < wanted - SteerDeadBand) wheel.Turn(1f, dt);
+        else if (now > wanted + SteerDeadBand) wheel.Turn(-1f, dt);
+
+        var speed = car.Controller?.ForwardSpeed ?? 0f;
+        var easeOff = MathF.Abs(error) > EaseOffError && speed > EaseOffSpeed;
+        SetLever(easeOff ? 0.5f : 0f);
+    }
+
+    private void SetLever(float value)
+    {
+        if (lever != null && lever.Value != value) lever.Value = value;
+    }
+
+    /// <summary>The centre-line point a little ahead of the one nearest the car.</summary>
+    private Vector3 PointAhead(Vector3 position)
+    {
+        var nearest = 0;
+        var best = float.MaxValue;
+        for (var i = 0; i < line.Count; i++)
+        {
+            var d = Vector3.DistanceSquared(line[i], position);
+            if (d < best)
+            {
+                best = d;
+                nearest = i;
+            }
+        }
+        var left = LookAhead;
+        for (var i = nearest + 1; i < line.Count; i++)
+        {
+            var step = Vector3.Distance(line[i - 1], line[i]);
+            if (step >= left) return Vector3.Lerp(line[i - 1], line[i], left / step);
+            left -= step;
+        }
+        return line[^1];
+    }
+
+    /// <summary>Signed angle on the ground from the car's heading to the target; positive is to the right.</summary>
+    private static float HeadingError(Transform car, Vector3 target)
+    {
+        var forward = car.Forward;
+        forward.Y = 0f;
+        var toTarget = target - car.Position;
+        toTarget.Y = 0f;
+        if (forward.LengthSquared() < 1e-6f || toTarget.LengthSquared() < 1e-6f) return 0f;
+        var cross = forward.Z * toTarget.X - forward.X * toTarget.Z;
+        var dot = Vector3.Dot(forward, toTarget);
+        return MathF.Atan2(cross, dot);
+    }
+}

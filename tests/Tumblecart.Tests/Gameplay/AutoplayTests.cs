@@ -1,0 +1,39 @@
+using System.Numerics;
+using Tumblecart.Engine.Settings;
+using Tumblecart.Game.Content;
+using Tumblecart.Game.Core;
+using Tumblecart.Game.Gameplay;
+using Tumblecart.Packages.Vehicle;
+using Tumblecart.Tests.Harness;
+using Xunit.Abstractions;
+
+namespace Tumblecart.Tests.Gameplay;
+
+public class AutoplayTests(ITestOutputHelper output)
+{
+    [Fact]
+    public void The_bot_starts_the_run_and_drives_down_the_course()
+    {
+        AutoplayBot.IsOn = true;
+        try
+        {
+            using var h = GameHarness.Boot(SceneNames.Gameplay, new MemorySettingsStore(new Dictionary<string, int> { ["Level"] = 3 }));
+            var start = PlayerVehicle.Active!.Transform.Position;
+            var furthest = 0f;
+            for (var s = 0; s < 10; s++)
+            {
+                h.StepSeconds(1f);
+                var car = PlayerVehicle.Active!;
+                furthest = MathF.Max(furthest, Vector3.Distance(start, car.Transform.Position));
+                output.WriteLine($"{s + 1}s: {car.Transform.Position} speed {car.Controller!.ForwardSpeed:0.0}");
+            }
+            Assert.True(GameManager.instance.IsGamePlayState());
+            Assert.True(furthest > 40f, $"the car got only {furthest:0.0} m from the start");
+            Assert.Empty(h.Errors);
+        }
+        finally
+        {
+            AutoplayBot.IsOn = false;
+        }
+    }
+}
