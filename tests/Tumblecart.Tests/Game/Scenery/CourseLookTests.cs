@@ -1,7 +1,7 @@
 using Tumblecart.Engine.Rendering;
 using Tumblecart.Engine.Settings;
 using Tumblecart.Game.Content;
-using Tumblecart.Game.Content.Course;
+using Tumblecart.Game.Gameplay;
 using Tumblecart.Tests.Engine.Rendering;
 using Tumblecart.Tests.Harness;
 
@@ -23,7 +23,7 @@ public class CourseLookTests
         Assert.NotNull(RenderWorld.Sun);
         Assert.Same(h.FindObject("Main Camera"), camera.Object);
 
-        var pieces = RenderWorld.MeshRenderers.Where(r => r.Mesh?.Name == "course piece").ToList();
+        var pieces = RenderWorld.MeshRenderers.Where(r => r.Object.GetComponent<CentreLine>() != null).ToList();
         Assert.NotEmpty(pieces);
         Assert.All(pieces, p => Assert.True(StaticBatcher.Merges(p)));
 
