@@ -1,10 +1,10 @@
 using System.Numerics;
-using Tumblecart.Engine.Input;
 using Tumblecart.Engine.Objects;
 using Tumblecart.Engine.Scenes;
 using Tumblecart.Engine.Timing;
 using Tumblecart.Engine.UI;
 using Tumblecart.Game.Core;
+using Tumblecart.Game.UI;
 using Tumblecart.Packages.Vehicle;
 using Tumblecart.Packages.Vehicle.Controls;
 
@@ -13,7 +13,8 @@ namespace Tumblecart.Game.Gameplay;
 /// <summary>
 /// A plausible player for demos, soak runs and benchmarks: it starts the run, puts the lever in
 /// drive, steers the on-screen wheel toward a point ahead on the course's centre line, eases off
-/// before sharp turns, and moves on (next level or retry) once the run has ended.
+/// before sharp turns, steers right while the steering hand asks for it, and once the run has
+/// ended clicks next or retry, the same buttons a player clicks.
 /// </summary>
 public sealed class AutoplayBot : Component
 {
@@ -26,12 +27,17 @@ public sealed class AutoplayBot : Component
     private const float EaseOffError = 0.55f;
     private const float EaseOffSpeed = 7f;
     private const float PatienceSeconds = 1.2f;
+    private const float TutorialFlickSeconds = 0.3f;
+    private const float SteerBoost = 4f;
 
     private readonly List<Vector3> line = new();
     private DrivingControls? controls;
     private Slider? lever;
     private float waited;
     private bool started;
+
+    /// <summary>The start, next and retry buttons, whichever is showing gets clicked.</summary>
+    public List<Button> Buttons = new();
 
     protected override void OnSceneStart()
     {
@@ -53,8 +59,8 @@ public sealed class AutoplayBot : Component
             waited += dt;
             if (waited < PatienceSeconds) return;
             waited = 0f;
-            InputState.PressKeyOnce(Key.Enter);
             if (!started && hub.IsMainMenuState()) started = true;
+            ClickShownButton();
             return;
         }
         Drive(car, dt);
@@ -65,15 +71,35 @@ public sealed class AutoplayBot : Component
         if (line.Count < 2 || controls?.Wheel is not { } wheel) return;
         var position = car.Transform.Position;
         var error = HeadingError(car.Transform, PointAhead(position));
+        if (SteeringHandShown())
+        {
+            // The steering hand asks for a turn to the right: flick the wheel the way a player would.
+            wheel.Turn(1f, TutorialFlickSeconds);
+            return;
+        }
         var wanted = Math.Clamp(error * SteerGain, -1f, 1f);
         var now = wheel.SteeringInput;
-        if (now < wanted - SteerDeadBand) wheel.Turn(1f, dt);
-        else if (now > wanted + SteerDeadBand) wheel.Turn(-1f, dt);
+        // The controls pull a wheel nobody holds back to the centre every frame; turn hard enough to beat that.
+        if (now < wanted - SteerDeadBand) wheel.Turn(1f, dt * SteerBoost);
+        else if (now > wanted + SteerDeadBand) wheel.Turn(-1f, dt * SteerBoost);
 
         var speed = car.Controller?.ForwardSpeed ?? 0f;
         var easeOff = MathF.Abs(error) > EaseOffError && speed > EaseOffSpeed;
         SetLever(easeOff ? 0.5f : 0f);
     }
+
+    private void ClickShownButton()
+    {
+        foreach (var button in Buttons)
+        {
+            if (!button.IsActiveAndEnabled || !button.Interactable) continue;
+            button.OnClick.Invoke();
+            return;
+        }
+    }
+
+    private static bool SteeringHandShown() =>
+        UIManager.instance.IsLive() && UIManager.instance.HandTutorialSteering.Object.ActiveInHierarchy;
 
     private void SetLever(float value)
     {

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Tumblecart.Engine.Objects;
 using Tumblecart.Game.Gameplay;
-using Tumblecart.Game.UI;
 using Tumblecart.Packages.Vehicle;
 
 namespace Tumblecart.Game.Content.Cars;
@@ -12,7 +11,8 @@ internal static class CarScene
     /// <summary>Where every car model stands: on the start of both the course and the tutorial piece.</summary>
     public static readonly Vector3 StandingPosition = new(-2f, 0.55f, 0f);
 
-    public static void Build(SceneObject camera)
+    /// <summary>Builds the cars; returns the chase view, off until the camera intro hands over.</summary>
+    public static ChaseCamera Build(SceneObject camera)
     {
         var selection = new SceneObject("CarSelection").AddComponent<CarUnlocking>();
         var colour = 0;
@@ -25,7 +25,6 @@ internal static class CarScene
 
         var chase = camera.AddComponent(new ChaseCamera { Distance = 8f, Height = 3.6f, LookAhead = 6f });
         chase.Enabled = false;
-        new SceneObject("ChaseOnStart").AddComponent(new ChaseOnStart { Chase = chase });
-        RunPrompt.Build();
+        return chase;
     }
 }
