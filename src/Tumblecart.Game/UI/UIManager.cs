@@ -182,7 +182,14 @@ public sealed class UIManager : Component
     private static void Slide(RectTransform holder, float y, float seconds, Ease ease)
     {
         Tweens.Pause(holder);
-        Tweens.AnchorPositionY(holder, y, seconds).SetEase(ease);
+        if (seconds > 0f)
+        {
+            Tweens.AnchorPositionY(holder, y, seconds).SetEase(ease);
+            return;
+        }
+        // At once: a zero-length tween would wait for the next frame, and a slide started
+        // before then would pause it and set out from the wrong place.
+        holder.AnchoredPosition = holder.AnchoredPosition with { Y = y };
     }
 
     /// <summary>The wheel's own image and its first child, the face.</summary>

@@ -38,7 +38,7 @@ internal static class RunScreens
 
         var menu = MainMenu(canvas, hub, out var upgrades, out var prices);
         var play = ScreenParts.Dialogue("GamePlayDialogue", canvas, false);
-        ScreenParts.BigButton("ResetButton", play.Transform, new Vector2(0f, 1f), new Vector2(170f, -90f), new Vector2(250f, 90f), "RESET", Palette.Panel, hub.ResetBtn);
+        ScreenParts.BigButton("ResetButton", play.Transform, new Vector2(0f, 1f), new Vector2(170f, -250f), new Vector2(230f, 90f), "RESET", Palette.Panel, hub.ResetBtn);
         var gearHand = ScreenParts.Hand("GearHand", play.Transform, new Vector2(1f, 0f), new Vector2(-700f, 420f), -30f);
         var steeringHand = ScreenParts.Hand("SteeringHand", play.Transform, Vector2.Zero, new Vector2(470f, 330f), 30f);
 
