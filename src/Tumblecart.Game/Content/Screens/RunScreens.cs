@@ -25,8 +25,23 @@ internal static class RunScreens
 
     public static UIManager Build(GameManager hub, DrivingControls controls)
     {
-        var canvas = UiFactory.Canvas("Screens", sortOrder: 2).Transform;
+        // Over the driving controls, so that the hands point at them from above.
+        var canvas = UiFactory.Canvas("Screens", sortOrder: 12).Transform;
 
+        var menu = MainMenu(canvas, hub, out var upgrades, out var prices);
+        var play = ScreenParts.Dialogue("GamePlayDialogue", canvas, false);
+        ScreenParts.BigButton("ResetButton", play.Transform, new Vector2(0f, 1f), new Vector2(170f, -250f), new Vector2(230f, 90f), "RESET", Palette.Panel, hub.ResetBtn);
+        var gearHand = ScreenParts.Hand("GearHand", play.Transform, new Vector2(1f, 0f), new Vector2(-575f, 380f), 0f, new Vector2(0f, 120f));
+        var steeringHand = ScreenParts.Hand("SteeringHand", play.Transform, Vector2.Zero, new Vector2(400f, 400f), 30f, new Vector2(110f, -110f));
+
+        var complete = Outcome(canvas, "LevelCompleteDialogue", "Level complete!", Palette.Grass, "NEXT", NextButtonName, hub.NextBtn, out var panel);
+        var burst = ScreenParts.Coin("RewardCoin", panel.Transform, ScreenParts.Centre, new Vector2(-90f, 40f), 96f);
+        var rewardText = ScreenParts.Label("Reward", panel.Transform, ScreenParts.Centre, new Vector2(70f, 40f), new Vector2(260f, 110f), "", 88f, Palette.Sun);
+        rewardText.Object.AddComponent<RewardLabel>();
+        var lost = Outcome(canvas, "GameOverDialogue", "Crashed!", Palette.Berry, "RETRY", RetryButtonName, hub.RetryBtn, out var lostPanel);
+        ScreenParts.Label("Hint", lostPanel.Transform, ScreenParts.Centre, new Vector2(0f, 40f), new Vector2(640f, 70f), "Keep your riders on board", 44f, Palette.Muted, bold: false);
+
+        // Built after the screens so that it is drawn over them, where the coins fly to.
         // Both holders hang from a bar above the top edge: −300 brings them into view, 1000 sends them off.
         var bar = UiFactory.Rect("TopBar", canvas, Top, new Vector2(0f, 210f), new Vector2(1800f, 100f));
         var levelHolder = UiFactory.Rect("LevelHolder", bar.Transform, new Vector2(0.5f), new Vector2(-480f, 0f), ChipSize);
@@ -36,20 +51,7 @@ internal static class RunScreens
         coinText.Rect.AnchoredPosition = new Vector2(30f, 0f);
         var coinIcon = ScreenParts.Coin("CoinIcon", coinHolder.Transform, new Vector2(0f, 0.5f), new Vector2(10f, 0f), 76f);
 
-        var menu = MainMenu(canvas, hub, out var upgrades, out var prices);
-        var play = ScreenParts.Dialogue("GamePlayDialogue", canvas, false);
-        ScreenParts.BigButton("ResetButton", play.Transform, new Vector2(0f, 1f), new Vector2(170f, -250f), new Vector2(230f, 90f), "RESET", Palette.Panel, hub.ResetBtn);
-        var gearHand = ScreenParts.Hand("GearHand", play.Transform, new Vector2(1f, 0f), new Vector2(-700f, 420f), -30f);
-        var steeringHand = ScreenParts.Hand("SteeringHand", play.Transform, Vector2.Zero, new Vector2(470f, 330f), 30f);
-
-        var complete = Outcome(canvas, "LevelCompleteDialogue", "Level complete!", Palette.Grass, "NEXT", NextButtonName, hub.NextBtn, out var panel);
-        var burst = ScreenParts.Coin("RewardCoin", panel.Transform, ScreenParts.Centre, new Vector2(-90f, 10f), 96f);
-        var rewardText = ScreenParts.Label("Reward", panel.Transform, ScreenParts.Centre, new Vector2(70f, 10f), new Vector2(260f, 110f), "", 88f, Palette.Sun);
-        rewardText.Object.AddComponent<RewardLabel>();
-        var lost = Outcome(canvas, "GameOverDialogue", "Crashed!", Palette.Berry, "RETRY", RetryButtonName, hub.RetryBtn, out var lostPanel);
-        ScreenParts.Label("Hint", lostPanel.Transform, ScreenParts.Centre, new Vector2(0f, 10f), new Vector2(600f, 70f), "Keep your riders on board", 44f, Palette.Muted, bold: false);
-
-        var fade = UiFactory.Fill("FadeScreen", UiFactory.Canvas("Fade", sortOrder: 9).Transform);
+        var fade = UiFactory.Fill("FadeScreen", UiFactory.Canvas("Fade", sortOrder: 20).Transform);
         UiFactory.Image(fade, Palette.Night);
         fade.Object.SetActive(false);
 
@@ -120,7 +122,7 @@ internal static class RunScreens
         ScreenParts.Label("Title", menu.Transform, Top, new Vector2(0f, -230f), new Vector2(1200f, 150f), "TUMBLECART", 132f, Palette.Ink);
         var tagline = ScreenParts.Panel("Tagline", menu.Transform, Top, new Vector2(0f, -390f), new Vector2(720f, 76f), Palette.Night with { W = 0.8f });
         ScreenParts.Label("Text", tagline.Transform, ScreenParts.Centre, Vector2.Zero, new Vector2(700f, 70f), "Get every rider down the hill", 42f, Palette.Sun, bold: false);
-        ScreenParts.BigButton(StartButtonName, menu.Transform, ScreenParts.Centre, new Vector2(0f, -60f), new Vector2(520f, 160f), "START", Palette.Grass, hub.StartBtn);
+        ScreenParts.BigButton(StartButtonName, menu.Transform, ScreenParts.Centre, new Vector2(0f, -20f), new Vector2(480f, 150f), "START", Palette.Grass, hub.StartBtn);
 
         upgrades = UiFactory.Rect("UpgradeButtons", menu.Transform, Bottom, new Vector2(0f, 190f), new Vector2(1140f, 230f));
         prices = new[]
@@ -156,7 +158,7 @@ internal static class RunScreens
         var ribbon = UiFactory.Rect("Ribbon", panel.Transform, Top, new Vector2(0f, -10f), new Vector2(700f, 130f));
         UiFactory.Image(ribbon, color, 40f).RaycastTarget = false;
         ScreenParts.Label("Heading", ribbon.Transform, ScreenParts.Centre, new Vector2(0f, 4f), new Vector2(680f, 120f), heading, 76f, Palette.Ink);
-        ScreenParts.BigButton(buttonName, panel.Transform, Bottom, new Vector2(0f, 110f), new Vector2(420f, 130f), action, color, onClick);
+        ScreenParts.BigButton(buttonName, panel.Transform, Bottom, new Vector2(0f, 60f), new Vector2(420f, 130f), action, color, onClick);
         return screen;
     }
 

@@ -60,10 +60,10 @@ internal static class ScreenParts
     }
 
     /// <summary>
-    /// A pointing hand that taps, inactive until the screen controller shows it: a looping clip
-    /// pushes the hand toward what it points at and back.
+    /// A pointing hand, inactive until the screen controller shows it: a looping clip presses it
+    /// down, drags it along <paramref name="drag"/> (canvas units) and lifts it back to the start.
     /// </summary>
-    public static ClipPlayer Hand(string name, Transform parent, Vector2 anchor, Vector2 position, float angle)
+    public static ClipPlayer Hand(string name, Transform parent, Vector2 anchor, Vector2 position, float angle, Vector2 drag)
     {
         var holder = UiFactory.Rect(name, parent, anchor, position, new Vector2(160f));
         var hand = UiFactory.Rect("Hand", holder.Transform, Centre, Vector2.Zero, new Vector2(120f));
@@ -77,13 +77,15 @@ internal static class ScreenParts
         var nail = UiFactory.Rect("Nail", finger.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -18f), new Vector2(20f, 22f));
         UiFactory.Image(nail, Palette.Ink, 9f).RaycastTarget = false;
 
-        var tap = new AnimationClip("Tap", loop: true)
+        var end = new Vector3(drag, 0f);
+        var pressed = new Vector3(0.86f, 0.86f, 1f);
+        var show = new AnimationClip("Drag", loop: true)
             .Add(new ClipCurve("Hand", ClipProperty.Position,
-                new Keyframe(0f, new Vector3(0f, -26f, 0f)), new Keyframe(0.45f, new Vector3(0f, 14f, 0f)), new Keyframe(0.9f, new Vector3(0f, -26f, 0f))))
+                new Keyframe(0f, Vector3.Zero), new Keyframe(0.3f, Vector3.Zero), new Keyframe(1.1f, end), new Keyframe(1.4f, end), new Keyframe(1.6f, Vector3.Zero)))
             .Add(new ClipCurve("Hand", ClipProperty.Scale,
-                new Keyframe(0f, Vector3.One), new Keyframe(0.45f, new Vector3(0.86f, 0.86f, 1f)), new Keyframe(0.9f, Vector3.One)));
-        var player = holder.Object.AddComponent(new ClipPlayer { PlayOnEnable = tap.Name });
-        player.Add(tap);
+                new Keyframe(0f, Vector3.One), new Keyframe(0.3f, pressed), new Keyframe(1.1f, pressed), new Keyframe(1.4f, Vector3.One), new Keyframe(1.6f, Vector3.One)));
+        var player = holder.Object.AddComponent(new ClipPlayer { PlayOnEnable = show.Name });
+        player.Add(show);
         holder.Object.SetActive(false);
         return player;
     }
