@@ -5,7 +5,8 @@ public sealed class Material
 {
     public static readonly Material Default = new();
 
-    public RgbaColor Color { get; init; } = RgbaColor.White;
+    /// <summary>May change while the game runs (a flash that pulses); renderers read it when they draw.</summary>
+    public RgbaColor Color { get; set; } = RgbaColor.White;
 
     public Texture? Texture { get; init; }
 

@@ -59,7 +59,7 @@ public abstract class Selectable : Component, IPointerTarget
 
     void IPointerTarget.PointerDown(Vector2 point)
     {
-        UiKeyboard.Focus(this);
+        UiKeyboard.Focus(null);
         pressed = true;
         RefreshLook();
         OnPress(point);

@@ -6,7 +6,8 @@ namespace Tumblecart.Engine.UI;
 /// <summary>
 /// Keyboard access to the interface, once per frame after the pointer: Tab moves the focus to
 /// the next interactable widget in drawing order (Shift+Tab back), Enter submits the focused
-/// one, the arrow keys nudge it. A widget pressed with the pointer takes the focus.
+/// one, the arrow keys nudge it. A press of the pointer ends the keyboard focus, so keys that
+/// the game uses for other things (the arrows steer) never move a widget that was only clicked.
 /// </summary>
 public static class UiKeyboard
 {

@@ -1,9 +1,13 @@
 using System.Globalization;
 using System.Numerics;
 using Tumblecart.Engine.Animation;
+using Tumblecart.Engine.Mathematics;
 using Tumblecart.Engine.Objects;
+using Tumblecart.Engine.Rendering;
+using Tumblecart.Engine.Scenes;
 using Tumblecart.Engine.Tweening;
 using Tumblecart.Engine.UI;
+using Tumblecart.Game.Content.Scenery;
 using Tumblecart.Game.UI;
 
 namespace Tumblecart.Game.Content;
@@ -28,7 +32,6 @@ internal static class GalleryScene
     {
         var canvas = UiFactory.Canvas("GalleryCanvas");
         var root = canvas.Transform;
-        UiFactory.Image(UiFactory.Fill("Background", root), Palette.Night).RaycastTarget = false;
         var title = UiFactory.Rect("Title", root, new Vector2(0.5f, 1f), new Vector2(0f, -24f), new Vector2(1200f, 80f));
         UiFactory.Text(title, "Interface gallery", 60f, Palette.Ink, bold: true);
 
@@ -40,7 +43,40 @@ internal static class GalleryScene
         AddLoopCaption(loops);
         BuildEases(Panel(root, "Eases", 1280f, -130f, 600f, 470f));
         BuildComponents(Panel(root, "Staggered, pulsing and clips", 1280f, -620f, 600f, 440f));
+        BuildFlash(root);
         FrameTimeOverlay.Build(visible: true);
+    }
+
+    /// <summary>A 3D box under the panels that bounces and flashes, with a spark from a pool, when asked.</summary>
+    private static void BuildFlash(Transform root)
+    {
+        var camera = new SceneObject("GalleryCamera");
+        camera.Transform.Position = new Vector3(0f, 0f, -10f);
+        camera.AddComponent(new Camera { UseSkyGradient = false, ClearColor = RgbaColor.FromHex(0x1B2236) });
+        Sunlight.Build();
+
+        var own = new Material { Color = RgbaColor.FromHex(0x4AA3F0) };
+        var flash = new Material { Color = own.Color };
+        var model = new SceneObject("FlashModel");
+        model.Transform.Position = new Vector3(1.5f, -4.45f, 0f);
+        model.Transform.Rotation = Euler.FromDegrees(20f, 35f, 0f);
+        var box = new MeshBuilder().AddBox(Vector3.Zero, new Vector3(0.9f), RgbaColor.White).Build("GalleryBox");
+        var renderer = model.AddComponent(new MeshRenderer { Mesh = box, Material = own });
+        var sparkMesh = new MeshBuilder().AddSphere(Vector3.Zero, 0.22f, RgbaColor.White).Build("GallerySpark");
+        var spark = new Template("Spark", () =>
+        {
+            var s = SceneObject.Create("Spark", model.Transform.Position + new Vector3(0f, 0.95f, 0f), Quaternion.Identity);
+            s.AddComponent(new MeshRenderer { Mesh = sparkMesh, Material = new Material { Color = RgbaColor.FromHex(0xF5B731), Unlit = true } });
+            s.AddComponent(new ObjectDisabler { Time = 0.4f });
+            return s;
+        });
+        var flasher = new SceneObject("Flasher").AddComponent(new ColorSwitchAndBounceScript
+        {
+            ObjectMesh = model,
+            ParticleObject = spark,
+            modelmeshdata = { new ModelMeshData { meshrenderer = renderer, modelMaterial = new[] { own }, OtherMaterial = new[] { flash } } },
+        });
+        UiFactory.Button("Flash", root, TopLeft, new Vector2(680f, -920f), new Vector2(240f, 70f), "Flash", Palette.Berry, flasher.ColorChangeFunction);
     }
 
     /// <summary>A rounded panel with a heading, placed by its top-left corner.</summary>

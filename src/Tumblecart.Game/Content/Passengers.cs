@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tumblecart.Engine.Objects;
 using Tumblecart.Engine.Physics;
+using Tumblecart.Engine.Rendering;
 using Tumblecart.Engine.Scenes;
 using Tumblecart.Game.Gameplay;
 using Tumblecart.Packages.Ragdoll;
@@ -34,7 +35,7 @@ internal static class Passengers
     /// Builds a passenger seated at a local position under a parent (a car), held on the car's
     /// chassis (none: on the world) and reporting its break to the car.
     /// </summary>
-    public static DummyRootBehaviour Seat(string name, Vector4 colour, Transform? parent, Vector3 localPosition,
+    public static DummyRootBehaviour Seat(string name, RgbaColor colour, Transform? parent, Vector3 localPosition,
         CarController? car, RigidBody? chassis, DummyBehaviourScriptable? tuning = null)
     {
         var root = new SceneObject(name, parent);

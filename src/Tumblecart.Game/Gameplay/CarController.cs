@@ -154,7 +154,7 @@ public sealed class CarController : Component
     {
         if (cor != null) StopSequence(cor);
         cor = StartSequence(AllBrokenCheck());
-        SoundManagerHandler._Instance.PlayCharacterJoinBreakSound();
+        if (SoundManagerHandler._Instance.IsLive()) SoundManagerHandler._Instance.PlayCharacterJoinBreakSound();
     }
 
     public bool IsAllTargetsBroken()

@@ -7,9 +7,9 @@ using Tumblecart.Engine.Timing;
 namespace Tumblecart.Game.Gameplay;
 
 /// <summary>
-/// Keeps road surfaces solid only around the car: the piece it is on, the one behind and
-/// two ahead. A long course then costs the physics world a few pieces' worth of triangles
-/// instead of all of them, and the far pieces never have to be built into it at all.
+/// Makes road surfaces solid only around the car: the piece it is on, the one behind and
+/// the one ahead (the shortest piece takes over a second to cross at top speed). Pieces are built with their surfaces off, so a long course costs the physics
+/// world a few pieces' worth of triangles instead of all of them.
 /// </summary>
 public sealed class CourseColliderWindow : Component
 {
@@ -17,7 +17,10 @@ public sealed class CourseColliderWindow : Component
     public const string FollowTag = "Car";
 
     private const int Behind = 1;
-    private const int Ahead = 2;
+    private const int Ahead = 1;
+
+    /// <summary>How many pieces either side of the current one the focus is looked for on.</summary>
+    private const int Reach = 2;
     private const float SearchInterval = 0.5f;
 
     private readonly List<CentreLine> pieces = new();
@@ -27,7 +30,7 @@ public sealed class CourseColliderWindow : Component
     private int current = -1;
     private float nextSearch;
 
-    /// <summary>What the window follows; when unset or gone, the first object tagged "Car".</summary>
+    /// <summary>What the window follows; when unset, gone or inactive, the first active object tagged "Car".</summary>
     public Transform? Focus { get; set; }
 
     /// <summary>Index, in course order, of the piece the focus is on.</summary>
@@ -35,7 +38,7 @@ public sealed class CourseColliderWindow : Component
 
     public int PieceCount => pieces.Count;
 
-    /// <summary>Runs after the course is built and before the first physics step, so far pieces never bind.</summary>
+    /// <summary>Runs after the course is built and before the first physics step.</summary>
     protected override void OnSceneStart()
     {
         Collect();
@@ -45,7 +48,7 @@ public sealed class CourseColliderWindow : Component
     protected override void OnFrame()
     {
         if (pieces.Count == 0) return;
-        if (Focus?.Object.IsLive() != true) FindFocus();
+        if (Focus == null || !Focus.Object.IsLive() || !Focus.Object.ActiveInHierarchy) FindFocus();
         if (Focus == null) return;
         MoveTo(NearestPiece(Focus.Position));
     }
@@ -88,8 +91,8 @@ public sealed class CourseColliderWindow : Component
     /// <summary>The piece whose centre line passes closest, searched near the current piece only.</summary>
     private int NearestPiece(Vector3 at)
     {
-        var from = Math.Max(0, current - Ahead);
-        var to = Math.Min(pieces.Count - 1, current + Ahead + 1);
+        var from = Math.Max(0, current - Reach);
+        var to = Math.Min(pieces.Count - 1, current + Reach);
         var best = current;
         var bestDistance = float.MaxValue;
         for (var p = from; p <= to; p++)

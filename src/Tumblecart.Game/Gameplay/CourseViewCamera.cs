@@ -22,6 +22,9 @@ public sealed class CourseViewCamera : Component
     /// <summary>How far down the course the view aims, in metres along the centre line.</summary>
     public float LookAhead { get; set; } = 45f;
 
+    /// <summary>Where along the centre line the cars stand, in metres from its first point.</summary>
+    public float StartAt { get; set; } = 12f;
+
     public bool FreeLook => freeLook;
 
     protected override void OnSceneStart() => FrameStart();
@@ -32,13 +35,13 @@ public sealed class CourseViewCamera : Component
         line.Clear();
         CentreLine.Gather(line);
         if (line.Count < 2) return;
-        var start = line[0];
-        var target = PointAlong(LookAhead);
+        var start = PointAlong(StartAt);
+        var target = PointAlong(StartAt + LookAhead);
         var ahead = target - start;
         ahead.Y = 0f;
         ahead = ahead.LengthSquared() > 1e-4f ? Vector3.Normalize(ahead) : Vector3.UnitZ;
         var right = new Vector3(ahead.Z, 0f, -ahead.X);
-        var eye = start - ahead * 12f + right * 5f + Vector3.UnitY * 9f;
+        var eye = start - ahead * 16f + right * 7f + Vector3.UnitY * 16f;
         LookFrom(eye, target);
     }
 

@@ -15,8 +15,8 @@ public sealed class JointsDebugging : Component
     {
         DummyBehaviour = Transform.Parent?.Object.GetComponent<DummyRootBehaviour>();
         _j = GetComponent<ConfigurableJoint>();
+        // A loose passenger's joint is gone before the relay starts: no joint is no fault.
         if (DummyBehaviour == null) Log.Warn($"{this}: no passenger on the parent object; breaks go unreported");
-        if (_j == null) Log.Warn($"{this}: no holding joint on this object");
     }
 
     protected override void OnJointBroken(float force)

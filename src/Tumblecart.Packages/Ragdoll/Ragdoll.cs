@@ -1,6 +1,6 @@
-using System.Numerics;
 using Tumblecart.Engine.Objects;
 using Tumblecart.Engine.Physics;
+using Tumblecart.Engine.Rendering;
 
 namespace Tumblecart.Packages.Ragdoll;
 
@@ -12,7 +12,7 @@ public sealed class Ragdoll : Component
     /// <summary>Every body, in <see cref="RagdollBone"/> order.</summary>
     public IReadOnlyList<RigidBody> Bodies => bodies;
 
-    public Vector4 Colour { get; internal set; } = Vector4.One;
+    public RgbaColor Colour { get; internal set; } = RgbaColor.White;
 
     public MuscleController Muscles { get; internal set; } = null!;
 

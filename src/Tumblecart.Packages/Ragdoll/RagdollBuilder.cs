@@ -1,15 +1,16 @@
 using System.Numerics;
 using Tumblecart.Engine.Objects;
 using Tumblecart.Engine.Physics;
+using Tumblecart.Engine.Rendering;
 
 namespace Tumblecart.Packages.Ragdoll;
 
 /// <summary>
 /// Builds a small humanoid (about 1.1 m standing) of capsule bodies under a root object, sitting on
-/// the floor with its knees up, so that it fits on any flat car bed:
-/// every body a direct child of the root, named after its bone, joined to its parent bone with
-/// cone and twist limits (hinges at knees and elbows), its own bodies never colliding with each
-/// other, and one <see cref="MuscleController"/> on the root that holds the seated pose. The root's
+/// the floor with its knees up so that it fits on any flat car bed. Every body is a direct child of
+/// the root, named after its bone, joined to its parent bone with cone and twist limits (hinges at
+/// knees and elbows), never colliding with the figure's other bodies, and drawn as a capsule in the
+/// given colour; one <see cref="MuscleController"/> on the root holds the seated pose. The root's
 /// origin is on the floor under the pelvis; the figure faces +Z with +Y up and takes about
 /// 0.5 m × 0.7 m of floor (z from −0.1 to 0.6) and 0.72 m of height.
 /// </summary>
@@ -42,11 +43,12 @@ public static class RagdollBuilder
     ];
 
     /// <summary>Builds the bodies, joints and muscles under <paramref name="root"/>, placed in its frame.</summary>
-    public static Ragdoll Build(SceneObject root, Vector4 colour, float mass = DefaultMass)
+    public static Ragdoll Build(SceneObject root, RgbaColor colour, float mass = DefaultMass)
     {
         if (!float.IsFinite(mass) || mass <= 0f) mass = DefaultMass;
         var bodies = new RigidBody[Bones.Length];
-        foreach (var bone in Bones) bodies[(int)bone.Id] = AddBody(root, bone, mass);
+        var look = new RagdollLook(colour);
+        foreach (var bone in Bones) bodies[(int)bone.Id] = AddBody(root, bone, mass, look);
         foreach (var bone in Bones)
             if (bone.Kind != Kind.Pelvis) AddJoint(bone, bodies);
         for (var i = 0; i < bodies.Length; i++)
@@ -61,19 +63,21 @@ public static class RagdollBuilder
         return ragdoll;
     }
 
-    private static RigidBody AddBody(SceneObject root, Bone bone, float mass)
+    private static RigidBody AddBody(SceneObject root, Bone bone, float mass, RagdollLook look)
     {
         var obj = new SceneObject(bone.Id.ToString(), root.Transform);
         obj.Transform.LocalPosition = (bone.Start + bone.End) / 2f;
         var along = bone.End - bone.Start;
         var pelvis = bone.Kind == Kind.Pelvis;
         if (!pelvis) obj.Transform.LocalRotation = FromTo(Vector3.UnitY, Vector3.Normalize(along));
+        var height = MathF.Max(along.Length(), 2f * bone.Radius);
         obj.AddComponent(new CapsuleCollider
         {
             Radius = bone.Radius,
-            Height = MathF.Max(along.Length(), 2f * bone.Radius),
+            Height = height,
             Direction = pelvis ? CapsuleAxis.X : CapsuleAxis.Y,
         });
+        look.Dress(bone.Id, obj, bone.Radius, height, alongX: pelvis);
         return obj.AddComponent(new RigidBody { Mass = mass * bone.MassShare, AngularDamping = 1f });
     }
 

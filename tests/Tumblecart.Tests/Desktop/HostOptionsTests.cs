@@ -9,7 +9,7 @@ public class HostOptionsTests
     {
         var o = HostOptions.Parse(
             ["--headless", "--frames", "120", "--fixed-dt", "0.0166667", "--data-dir", "D", "--screenshot", "s.png",
-             "--seed", "-3", "--level", "5", "--scene", "Gallery", "--shadows", "off"], out var error);
+             "--seed", "-3", "--level", "5", "--scene", "Gallery", "--shadows", "off", "--window-size", "1920x1080"], out var error);
         Assert.Null(error);
         Assert.True(o.Headless);
         Assert.Equal(120, o.Frames);
@@ -20,6 +20,7 @@ public class HostOptionsTests
         Assert.Equal(5, o.Level);
         Assert.Equal("Gallery", o.Scene);
         Assert.False(o.Shadows);
+        Assert.Equal((1920, 1080), o.WindowSize);
         Assert.Null(HostOptions.Parse([], out _).Shadows);
     }
 
@@ -31,6 +32,9 @@ public class HostOptionsTests
     [InlineData("--fixed-dt", "NaN")]
     [InlineData("--level", "0")]
     [InlineData("--shadows", "maybe")]
+    [InlineData("--window-size", "1920")]
+    [InlineData("--window-size", "0x720")]
+    [InlineData("--window-size", "wide x tall")]
     [InlineData("--fly")]
     public void A_bad_option_is_reported(params string[] args)
     {
@@ -39,16 +43,26 @@ public class HostOptionsTests
     }
 
     [Fact]
-    public void A_data_directory_that_is_a_file_is_refused()
+    public void A_data_directory_that_is_a_file_a_link_loop_or_holds_control_characters_is_refused()
     {
-        var file = Path.GetTempFileName();
+        var scratch = Directory.CreateTempSubdirectory("tumblecart-dirs-").FullName;
         try
         {
+            var file = Path.Combine(scratch, "file");
+            File.WriteAllText(file, "");
             Assert.Contains("is a file", DataDirectory.Prepare(file, out _));
+
+            var loop = Path.Combine(scratch, "loop");
+            File.CreateSymbolicLink(loop, loop);
+            Assert.Contains("cannot be used", DataDirectory.Prepare(Path.Combine(loop, "data"), out _));
+
+            Assert.Contains("control characters", DataDirectory.Prepare(Path.Combine(scratch, "bad\nname"), out _));
+            Assert.Null(DataDirectory.Prepare(Path.Combine(scratch, "ünïcødé data"), out var fine));
+            Assert.True(Directory.Exists(fine));
         }
         finally
         {
-            File.Delete(file);
+            Directory.Delete(scratch, recursive: true);
         }
     }
 }

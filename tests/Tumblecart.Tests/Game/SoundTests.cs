@@ -12,16 +12,9 @@ namespace Tumblecart.Tests.Game;
 
 public class SoundTests
 {
-    /// <summary>The one-shot sounds playing now, newest last.</summary>
-    private static List<AudioClip> OneShots()
-    {
-        var all = new List<ManagedSound>();
-        SceneManager.FindAll(all);
-        return all.Where(s => s.Busy && !s.IsMusic).OrderBy(s => s.Sequence).Select(s => s.Source.Clip!).ToList();
-    }
+    private static List<AudioClip> OneShots() => SoundProbe.OneShots();
 
-    private static int NumberOf(AudioClip clip) =>
-        Array.FindIndex(SoundManagerHandler._Instance.SoundAudioSources, s => s.Clip == clip);
+    private static int NumberOf(AudioClip clip) => SoundProbe.NumberOf(clip);
 
     private static bool Audible()
     {

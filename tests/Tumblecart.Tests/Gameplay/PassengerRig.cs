@@ -10,7 +10,10 @@ using Tumblecart.Tests.Harness;
 
 namespace Tumblecart.Tests.Gameplay;
 
-/// <summary>Passengers seated on a kinematic chassis, with the progress store and the hub, at a stored level.</summary>
+/// <summary>
+/// Passengers seated on a kinematic chassis whose car lists their holding joints, with the progress
+/// store, the hub and the sounds, at a stored level.
+/// </summary>
 internal sealed class PassengerRig : IDisposable
 {
     private PassengerRig(GameHarness harness) => Harness = harness;
@@ -29,17 +32,21 @@ internal sealed class PassengerRig : IDisposable
         StoredSettings.SetInt(GameSaveKeys.Level, level);
         new SceneObject("GameData").AddComponent<GameData>();
         new SceneObject("GameManager").AddComponent<GameManager>();
+        SoundObjects.Build();
         var car = SceneObject.Create("Car", new Vector3(0f, 1f, 0f), Quaternion.Identity);
         car.AddComponent(new BoxCollider { Size = new Vector3(2f, 0.5f, 1f) });
         rig.Chassis = car.AddComponent(new RigidBody { Mass = 400f, IsKinematic = true });
-        rig.Car = car.AddComponent<CarController>();
+        // Enabled once its passengers sit, as a car standing in the scene with them.
+        rig.Car = car.AddComponent(new CarController { Enabled = false });
         for (var i = 0; i < passengers; i++)
         {
             var p = Tumblecart.Game.Content.Passengers.Seat($"Passenger{i}", RagdollColours.At(i), car.Transform, new Vector3(-0.6f + 0.6f * i, 0.25f, -0.2f),
                 rig.Car, rig.Chassis, tuning);
             p.ApplyMultiplier = applyMultiplier;
             rig.Passengers.Add(p);
+            rig.Car._targets.Add(p._target!);
         }
+        rig.Car.Enabled = true;
         rig.Harness.Step();
         return rig;
     }

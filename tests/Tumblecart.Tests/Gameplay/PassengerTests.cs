@@ -8,6 +8,7 @@ using Tumblecart.Game.Content;
 using Tumblecart.Game.Core;
 using Tumblecart.Game.Gameplay;
 using Tumblecart.Packages.Ragdoll;
+using Tumblecart.Engine.Rendering;
 using Tumblecart.Packages.Vibration;
 
 namespace Tumblecart.Tests.Gameplay;
@@ -86,7 +87,7 @@ public class PassengerTests
     }
 
     [Fact]
-    public void A_physics_break_kicks_the_pelvis_up_goes_limp_and_vibrates_once()
+    public void A_physics_break_kicks_the_pelvis_up_goes_limp_vibrates_and_tells_the_car()
     {
         // Thresholds of at most 15 N give way under the rider's own weight at the first step.
         using var rig = PassengerRig.Boot(level: 2, PassengerRig.Tuning(10f, bounce: 100f));
@@ -102,6 +103,9 @@ public class PassengerTests
         Assert.False(p._target.IsLive());
         Assert.Equal(0f, p._puppet!.MuscleWeight);
         Assert.True(Vibrator.ShakeAmount > 0f);
+        // The car's end-of-frame check found its only joint gone and ended the run.
+        Assert.True(rig.Car.Dead);
+        Assert.Empty(rig.Harness.Errors);
         // 75 to 125 N s on a 5 kg pelvis: several metres per second upward.
         Assert.True(held.Velocity.Y > 4f, $"pelvis moves at {held.Velocity}");
         var highest = held.Position.Y;
@@ -126,6 +130,19 @@ public class PassengerTests
         Assert.False(rig.Passengers[1]._target.IsLive());
         Assert.Equal(1f, loose._puppet!.MuscleWeight);
         Assert.Equal(0f, rig.Passengers[1]._puppet!.MuscleWeight);
+        Assert.DoesNotContain(rig.Harness.LogLines, l => l.Contains("JointsDebugging", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Removing_the_only_joint_tells_the_car_nothing_so_the_run_goes_on()
+    {
+        using var rig = PassengerRig.Boot(level: 4, PassengerRig.Tuning(10f, bounce: 100f));
+        rig.Start();
+        rig.Passengers[0].RemoveTarget();
+        rig.Harness.Step(100);
+        Assert.True(rig.Car.IsAllTargetsBroken());
+        Assert.False(rig.Car.Dead);
+        Assert.Equal(1f, rig.Passengers[0]._puppet!.MuscleWeight);
     }
 
     public static TheoryData<float, float, float, float> MassAdditions => new()
@@ -146,7 +163,7 @@ public class PassengerTests
         var authored = new Dictionary<string, float>();
         using var rig = PassengerRig.Boot(level: 2, tuning);
         var p = rig.Passengers[0];
-        var fresh = RagdollBuilder.Build(new SceneObject("Reference"), Vector4.One);
+        var fresh = RagdollBuilder.Build(new SceneObject("Reference"), RgbaColor.White);
         foreach (var body in fresh.Bodies) authored[body.Object.Name] = body.Mass;
         foreach (var body in p.rb)
             Assert.InRange(body.Mass - authored[body.Object.Name], least - 1e-4f, most + 1e-4f);
@@ -162,7 +179,7 @@ public class PassengerTests
         for (var seed = 0; seed < 30; seed++)
         {
             Rng.Seed(seed);
-            var p = Passengers.Seat("Extra", Vector4.One, null, new Vector3(0f, 5f + seed, 0f), null, null);
+            var p = Passengers.Seat("Extra", RgbaColor.White, null, new Vector3(0f, 5f + seed, 0f), null, null);
             rig.Harness.Step();
             Assert.All(p.rb, b => Assert.True(b.Mass > 0f));
             Assert.DoesNotContain(rig.Harness.LogLines, l => l.Contains("mass", StringComparison.Ordinal));
@@ -213,5 +230,20 @@ public class PassengerTests
         Assert.True(seat._target!.IsConnected);
         Assert.Equal(float.PositiveInfinity, seat._target.BreakForce);
         Assert.All(seat._puppet!.Muscles, m => Assert.True(m.PoseError < 0.2f, $"{m.Child} is {m.PoseError} rad off"));
+    }
+
+    [Fact]
+    public void With_the_authored_tuning_an_armed_rider_stays_on_at_rest_and_a_hard_bump_throws_it_off()
+    {
+        using var rig = PassengerRig.Boot(level: 2, Passengers.Tuning, passengers: 3);
+        rig.Start();
+        rig.Harness.Step(100);
+        Assert.All(rig.Passengers, p => Assert.True(p._target.IsLive(), $"{p} fell off at rest"));
+        Assert.All(rig.Passengers, p => Assert.True(p._target!.CurrentForce < p._target.BreakForce / 2f));
+
+        rig.Chassis.Velocity = new Vector3(0f, 8f, 0f);
+        rig.Harness.Step(3);
+        Assert.All(rig.Passengers, p => Assert.False(p._target.IsLive(), $"{p} held through the bump"));
+        Assert.All(rig.Passengers, p => Assert.Equal(0f, p._puppet!.MuscleWeight));
     }
 }

@@ -217,7 +217,10 @@ public class PointerTests
         h.PressKey(Key.Tab);
         Assert.Same(first, UiKeyboard.Focused);
         InputState.SetKeyHeld(Key.LeftShift, false);
-        h.Click("track"); // the pointer moves the focus too
-        Assert.Same(slider, UiKeyboard.Focused);
+        h.Click("track"); // the pointer ends keyboard focus: the arrows are the game's again
+        Assert.Null(UiKeyboard.Focused);
+        var clicked = slider.Value;
+        h.PressKey(Key.Right);
+        Assert.Equal(clicked, slider.Value);
     }
 }

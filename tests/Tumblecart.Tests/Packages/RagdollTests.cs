@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tumblecart.Engine.Objects;
 using Tumblecart.Engine.Physics;
+using Tumblecart.Engine.Rendering;
 using Tumblecart.Packages.Ragdoll;
 using Tumblecart.Tests.Physics;
 
@@ -33,7 +34,15 @@ public class RagdollTests
             Assert.Same(ragdoll.Object.Transform, body.Transform.Parent);
             Assert.NotNull(body.GetComponent<CapsuleCollider>());
             Assert.Equal(bone == RagdollBone.Pelvis, body.GetComponent<ConfigurableJoint>() == null);
+            Assert.NotNull(body.GetComponent<MeshRenderer>()?.Mesh);
         }
+        // The shirt wears the ragdoll's colour; two ragdolls share meshes, not materials.
+        var other = RagdollBuilder.Build(new SceneObject("Other"), RagdollColours.At(1));
+        var chest = ragdoll[RagdollBone.Chest].GetComponent<MeshRenderer>()!;
+        var otherChest = other[RagdollBone.Chest].GetComponent<MeshRenderer>()!;
+        Assert.Equal(RagdollColours.At(0), chest.Material.Color);
+        Assert.Equal(RagdollColours.At(1), otherChest.Material.Color);
+        Assert.Same(chest.Mesh, otherChest.Mesh);
         for (var i = 0; i < ragdoll.Bodies.Count; i++)
             for (var k = i + 1; k < ragdoll.Bodies.Count; k++)
                 Assert.True(Tumblecart.Engine.Physics.Physics.IsCollisionIgnored(ragdoll.Bodies[i], ragdoll.Bodies[k]));

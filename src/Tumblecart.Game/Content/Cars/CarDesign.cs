@@ -35,7 +35,7 @@ internal sealed record CarDesign
 
     public required SuspensionSetup Suspension { get; init; }
 
-    /// <summary>Seat positions (local): the first <see cref="SeatedInEditor"/> ride from the start, the rest are free seats.</summary>
+    /// <summary>Seat positions (local, on the bed floor): the first <see cref="SeatedInEditor"/> ride from the start, the rest are free seats.</summary>
     public required Vector3[] Seats { get; init; }
 
     public required int SeatedInEditor { get; init; }

@@ -25,7 +25,7 @@ internal static class CarLineup
         WheelHeight = 0.4f,
         Limits = new DriveLimits { MaxEngineTorque = 500f, MaxSpeed = 12f, BrakeTorque = 4000f, MaxSteeringAngle = 30f },
         Suspension = new SuspensionSetup { Spring = 26000f, Damper = 2200f, RestLength = 0.3f, AntiRoll = 9000f },
-        Seats = [new(-0.4f, 1.11f, -0.55f), new(0.4f, 1.11f, -0.55f), new(-0.4f, 1.11f, -1.35f), new(0.4f, 1.11f, -1.35f)],
+        Seats = [new(-0.4f, 0.85f, -0.55f), new(0.4f, 0.85f, -0.55f), new(-0.4f, 0.85f, -1.35f), new(0.4f, 0.85f, -1.35f)],
         SeatedInEditor = 1,
         DropStart = new Vector3(0f, 1.6f, -1.5f),
         DropEnd = new Vector3(0f, 1.6f, -0.4f),
@@ -50,8 +50,8 @@ internal static class CarLineup
         Suspension = new SuspensionSetup { Spring = 30000f, Damper = 3000f, RestLength = 0.34f, AntiRoll = 12000f },
         Seats =
         [
-            new(-0.42f, 1.15f, 0.2f), new(0.42f, 1.15f, 0.2f), new(-0.42f, 1.15f, -0.65f),
-            new(0.42f, 1.15f, -0.65f), new(-0.42f, 1.15f, -1.5f), new(0.42f, 1.15f, -1.5f),
+            new(-0.42f, 0.88f, 0.2f), new(0.42f, 0.88f, 0.2f), new(-0.42f, 0.88f, -0.65f),
+            new(0.42f, 0.88f, -0.65f), new(-0.42f, 0.88f, -1.5f), new(0.42f, 0.88f, -1.5f),
         ],
         SeatedInEditor = 1,
         DropStart = new Vector3(0f, 1.7f, -1.7f),
@@ -75,7 +75,7 @@ internal static class CarLineup
         WheelHeight = 0.42f,
         Limits = new DriveLimits { MaxEngineTorque = 450f, MaxSpeed = 14f, BrakeTorque = 3500f, MaxSteeringAngle = 34f },
         Suspension = new SuspensionSetup { Spring = 18000f, Damper = 1500f, RestLength = 0.36f, AntiRoll = 6000f, LateralGrip = 1.6f },
-        Seats = [new(-0.38f, 1.0f, -0.2f), new(0.38f, 1.0f, -0.2f), new(0f, 1.0f, -1.0f)],
+        Seats = [new(-0.38f, 0.74f, -0.2f), new(0.38f, 0.74f, -0.2f), new(0f, 0.74f, -1.0f)],
         SeatedInEditor = 1,
         DropStart = new Vector3(0f, 1.4f, -1.2f),
         DropEnd = new Vector3(0f, 1.4f, 0f),

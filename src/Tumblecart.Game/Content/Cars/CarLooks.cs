@@ -14,7 +14,6 @@ internal static class CarLooks
     private static readonly RgbaColor Tyre = new(35, 35, 38);
     private static readonly RgbaColor Hub = new(215, 215, 220);
     private static readonly RgbaColor Lamp = new(255, 244, 200);
-    private static readonly RgbaColor Bench = new(150, 105, 70);
     private static readonly Dictionary<CarDesign, (Mesh Body, Mesh Wheel)> Built = new();
 
     public static void Dress(SceneObject root, CarDesign design)
@@ -77,12 +76,6 @@ internal static class CarLooks
             b.AddBox(new Vector3(0f, top + h / 2f, back + 0.04f), new Vector3(d.ChassisSize.X, h, 0.08f), trim);
         }
 
-        // Benches the passengers sit on.
-        foreach (var seat in d.Seats)
-        {
-            var height = seat.Y - top;
-            b.AddBox(new Vector3(seat.X, top + height / 2f - 0.02f, seat.Z), new Vector3(0.42f, height - 0.04f, 0.36f), Bench);
-        }
         return b.Build($"{d.Name} body");
     }
 

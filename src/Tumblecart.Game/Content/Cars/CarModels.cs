@@ -23,8 +23,11 @@ internal static class CarModels
 
         var chassis = root.AddComponent(new RigidBody { Mass = design.Mass, AngularDamping = 0.4f });
         root.AddComponent(new BoxCollider { Size = design.ChassisSize, Center = design.ChassisCentre, Material = Body });
-        root.AddComponent(new BoxCollider { Size = design.CabSize, Center = design.CabCentre, Material = Body });
-        if (design.BedWallHeight > 0f) AddBedWalls(root, design);
+        // The rest of the body on an untagged child: part of the same body, but only the chassis
+        // counts as "the car" for volumes that react once per car (the water's big splash).
+        var shell = new SceneObject("Body shell", root.Transform);
+        shell.AddComponent(new BoxCollider { Size = design.CabSize, Center = design.CabCentre, Material = Body });
+        if (design.BedWallHeight > 0f) AddBedWalls(shell, design);
 
         root.AddComponent(new DriveController
         {

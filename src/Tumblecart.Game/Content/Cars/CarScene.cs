@@ -8,8 +8,12 @@ namespace Tumblecart.Game.Content.Cars;
 /// <summary>The cars standing at the start, their selection, and the view that follows the one in play.</summary>
 internal static class CarScene
 {
-    /// <summary>Where every car model stands: on the start of both the course and the tutorial piece.</summary>
-    public static readonly Vector3 StandingPosition = new(-2f, 0.55f, 0f);
+    /// <summary>
+    /// Where every car model stands: on the start of both the course and the tutorial piece, a few
+    /// centimetres above where it rests on its springs, so a run started at once does not begin
+    /// with a landing that shakes armed riders off.
+    /// </summary>
+    public static readonly Vector3 StandingPosition = new(-2f, 0f, 0f);
 
     /// <summary>Builds the cars; returns the chase view, off until the camera intro hands over.</summary>
     public static ChaseCamera Build(SceneObject camera)

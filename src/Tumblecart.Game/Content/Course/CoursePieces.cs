@@ -60,7 +60,7 @@ public static class CoursePieces
                 .Narrow(4f, CoursePath.RoadHalfWidth, drop: 0.3f).Straight(4f, 0.3f)),
             Shape("WaterPool", () => new CoursePath()
                 .Straight(5f, 0.3f).Slope(5f, -1.2f)
-                .ZoneAhead("Water", 8f, height: 1.2f, margin: 0f)
+                .ZoneAhead(PieceFactory.WaterTag, 8f, height: 1.2f, margin: 0f)
                 .Straight(8f, surface: Surface.Rough).Slope(5f, 0.8f).Straight(5f, 0.3f)),
         ],
         [

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tumblecart.Engine.Rendering;
 
 namespace Tumblecart.Game.Content.Course;
 
@@ -11,10 +12,14 @@ public sealed class PieceShape
     /// <summary>Length of road covered by one run of safety volumes.</summary>
     private const float SafetyStretch = 8f;
 
-    private PieceShape(string name, PieceMesh mesh, Vector3[] centreLine, Vector3 locatorPosition, Quaternion locatorRotation, TriggerZone[] zones)
+    /// <summary>How far under the lowest road point the "DeadGround" volume's centre sits (about the valley floor).</summary>
+    private const float GroundDepth = 4.5f;
+
+    private PieceShape(string name, Mesh mesh, Mesh? decor, Vector3[] centreLine, Vector3 locatorPosition, Quaternion locatorRotation, TriggerZone[] zones)
     {
         Name = name;
         Mesh = mesh;
+        Decor = decor;
         CentreLine = centreLine;
         LocatorPosition = locatorPosition;
         LocatorRotation = locatorRotation;
@@ -23,7 +28,11 @@ public sealed class PieceShape
 
     public string Name { get; }
 
-    public PieceMesh Mesh { get; }
+    /// <summary>Drawn and collided with: one set of vertices and triangles for both.</summary>
+    public Mesh Mesh { get; }
+
+    /// <summary>Only looked at (finish arches); null when the piece has none.</summary>
+    public Mesh? Decor { get; }
 
     /// <summary>Points along the middle of the road surface, in course order.</summary>
     public Vector3[] CentreLine { get; }
@@ -41,7 +50,7 @@ public sealed class PieceShape
         var end = path.End;
         var zones = new List<TriggerZone>(path.Zones);
         AddSafetyZones(frames, zones);
-        return new PieceShape(name, RoadMesher.Build(frames), CentreLineOf(frames), end.Position,
+        return new PieceShape(name, RoadMesher.Build(name, frames), DecorMesher.Build(name, path.Zones), CentreLineOf(frames), end.Position,
             Quaternion.CreateFromAxisAngle(Vector3.UnitY, end.Yaw), zones.ToArray());
     }
 
@@ -56,7 +65,7 @@ public sealed class PieceShape
         return points.ToArray();
     }
 
-    /// <summary>Side volumes sit below road level beside the kerbs; the ground volume lies well under the road.</summary>
+    /// <summary>Side volumes sit below road level beside the kerbs; the ground volume lies where the valley floor is drawn.</summary>
     private static void AddSafetyZones(IReadOnlyList<PathFrame> frames, List<TriggerZone> zones)
     {
         var start = 0;
@@ -78,7 +87,7 @@ public sealed class PieceShape
             foreach (var side in (ReadOnlySpan<float>)[1f, -1f])
                 zones.Add(new TriggerZone("FallOff", mid + right * (side * (halfWidth + 3.5f)) + Vector3.UnitY * (low - mid.Y - 4f),
                     new Vector3(5f, 6f, length), yaw));
-            zones.Add(new TriggerZone("DeadGround", new Vector3(mid.X, low - 9f, mid.Z), new Vector3(2f * (halfWidth + 8f), 2f, length + 4f), yaw));
+            zones.Add(new TriggerZone("DeadGround", new Vector3(mid.X, low - GroundDepth, mid.Z), new Vector3(2f * (halfWidth + 8f), 2f, length + 4f), yaw));
             start = i;
             run = 0f;
         }

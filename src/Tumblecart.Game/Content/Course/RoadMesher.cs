@@ -1,32 +1,30 @@
 using System.Numerics;
+using Tumblecart.Engine.Rendering;
 
 namespace Tumblecart.Game.Content.Course;
 
 /// <summary>
-/// Sweeps a closed cross-section (road, kerbs, sides and underside) along a piece's frames.
-/// Each face gets its own four vertices so the piece reads flat-shaded and low-poly.
+/// Sweeps a closed cross-section (road, kerbs and sides) along a piece's frames. Each face gets
+/// its own vertices so the piece reads flat-shaded and low-poly.
 /// </summary>
 public static class RoadMesher
 {
     private readonly record struct Edge(float KerbWidth, float KerbHeight, float Depth);
 
-    // Surfaces alternate two tones per segment so speed and bumps read at a glance.
-    private static readonly Vector4[] Asphalt = [Rgb(0.47f, 0.50f, 0.56f), Rgb(0.52f, 0.55f, 0.61f)];
-    private static readonly Vector4[] Dirt = [Rgb(0.70f, 0.52f, 0.33f), Rgb(0.62f, 0.45f, 0.28f)];
-    private static readonly Vector4[] Wood = [Rgb(0.76f, 0.55f, 0.32f), Rgb(0.64f, 0.44f, 0.25f)];
-    private static readonly Vector4[] Kerb = [Rgb(0.90f, 0.25f, 0.22f), Rgb(0.96f, 0.95f, 0.92f)];
-    private static readonly Vector4[] Finish = [Rgb(0.97f, 0.97f, 0.95f), Rgb(0.20f, 0.22f, 0.26f)];
-    private static readonly Vector4 Grass = Rgb(0.42f, 0.74f, 0.36f);
-    private static readonly Vector4 Earth = Rgb(0.48f, 0.36f, 0.26f);
-
     private const int Underside = 6;
 
-    public static PieceMesh Build(IReadOnlyList<PathFrame> frames)
+    // Surfaces alternate two tones per segment so speed and bumps read at a glance.
+    private static readonly RgbaColor[] Asphalt = [RgbaColor.FromHex(0x78808F), RgbaColor.FromHex(0x858D9C)];
+    private static readonly RgbaColor[] Dirt = [RgbaColor.FromHex(0xB38554), RgbaColor.FromHex(0x9E7347)];
+    private static readonly RgbaColor[] Wood = [RgbaColor.FromHex(0xC28C52), RgbaColor.FromHex(0xA37040)];
+    private static readonly RgbaColor[] Kerb = [RgbaColor.FromHex(0xE6403A), RgbaColor.FromHex(0xF5F2EB)];
+    private static readonly RgbaColor[] Finish = [RgbaColor.FromHex(0xF7F7F2), RgbaColor.FromHex(0x333842)];
+    private static readonly RgbaColor Grass = RgbaColor.FromHex(0x6BBD5C);
+    private static readonly RgbaColor Earth = RgbaColor.FromHex(0x7A5C42);
+
+    public static Mesh Build(string name, IReadOnlyList<PathFrame> frames)
     {
-        var positions = new List<Vector3>();
-        var normals = new List<Vector3>();
-        var colours = new List<Vector4>();
-        var indices = new List<int>();
+        var builder = new MeshBuilder();
         Span<Vector2> from = stackalloc Vector2[8];
         Span<Vector2> to = stackalloc Vector2[8];
         for (var i = 1; i < frames.Count; i++)
@@ -42,18 +40,16 @@ public static class RoadMesher
                 // Nothing sees or touches the underside: leaving it out saves an eighth of the triangles.
                 if (s == Underside) continue;
                 var next = (s + 1) % 8;
-                var colour = FaceColour(s, i, b.Surface);
-                AddQuad(positions, normals, colours, indices,
-                    Place(a, from[s]), Place(a, from[next]), Place(b, to[next]), Place(b, to[s]),
-                    Outward(a, from[s], from[next]), colour);
+                AddFace(builder, Place(a, from[s]), Place(a, from[next]), Place(b, to[next]), Place(b, to[s]),
+                    Outward(a, from[s], from[next]), FaceColour(s, i, b.Surface));
             }
         }
-        CapEnds(frames, positions, normals, colours, indices);
-        return new PieceMesh(positions.ToArray(), normals.ToArray(), colours.ToArray(), indices.ToArray());
+        CapEnds(frames, builder);
+        return builder.Build(name);
     }
 
     /// <summary>Closes the cross-section wherever the road starts or stops (piece ends and jump gaps).</summary>
-    private static void CapEnds(IReadOnlyList<PathFrame> frames, List<Vector3> positions, List<Vector3> normals, List<Vector4> colours, List<int> indices)
+    private static void CapEnds(IReadOnlyList<PathFrame> frames, MeshBuilder builder)
     {
         Span<Vector2> profile = stackalloc Vector2[8];
         for (var i = 0; i < frames.Count; i++)
@@ -66,9 +62,9 @@ public static class RoadMesher
             Profile(f.HalfWidth, EdgeOf(surface), profile);
             var facing = startsRoad ? -f.Forward : f.Forward;
             // The section is a row of quads between the top points and the underside.
-            AddQuad(positions, normals, colours, indices, Place(f, profile[1]), Place(f, profile[2]), Place(f, profile[7]), Place(f, profile[0]), facing, Earth);
-            AddQuad(positions, normals, colours, indices, Place(f, profile[2]), Place(f, profile[3]), Place(f, profile[6]), Place(f, profile[7]), facing, Earth);
-            AddQuad(positions, normals, colours, indices, Place(f, profile[3]), Place(f, profile[4]), Place(f, profile[5]), Place(f, profile[6]), facing, Earth);
+            AddFace(builder, Place(f, profile[1]), Place(f, profile[2]), Place(f, profile[7]), Place(f, profile[0]), facing, Earth);
+            AddFace(builder, Place(f, profile[2]), Place(f, profile[3]), Place(f, profile[6]), Place(f, profile[7]), facing, Earth);
+            AddFace(builder, Place(f, profile[3]), Place(f, profile[4]), Place(f, profile[5]), Place(f, profile[6]), facing, Earth);
         }
     }
 
@@ -92,7 +88,7 @@ public static class RoadMesher
         into[7] = new Vector2(outer, -edge.Depth);
     }
 
-    private static Vector4 FaceColour(int side, int segment, Surface surface)
+    private static RgbaColor FaceColour(int side, int segment, Surface surface)
     {
         var tone = segment % 2;
         return side switch
@@ -121,25 +117,13 @@ public static class RoadMesher
         return Vector3.Transform(new Vector3(outward2.X, outward2.Y, 0f), frame.Rotation);
     }
 
-    private static void AddQuad(List<Vector3> positions, List<Vector3> normals, List<Vector4> colours, List<int> indices,
-        Vector3 a, Vector3 b, Vector3 c, Vector3 d, Vector3 outward, Vector4 colour)
+    /// <summary>A flat quad wound so that it faces <paramref name="outward"/>; a collapsed one is left out.</summary>
+    private static void AddFace(MeshBuilder builder, Vector3 a, Vector3 b, Vector3 c, Vector3 d, Vector3 outward, RgbaColor colour)
     {
         var normal = Vector3.Cross(b - a, d - a);
         if (normal.LengthSquared() < 1e-12f) normal = Vector3.Cross(c - b, a - b);
         if (normal.LengthSquared() < 1e-12f) return;
-        normal = Vector3.Normalize(normal);
-        var flip = Vector3.Dot(normal, outward) < 0f;
-        if (flip) normal = -normal;
-        var first = positions.Count;
-        positions.Add(a); positions.Add(b); positions.Add(c); positions.Add(d);
-        for (var k = 0; k < 4; k++)
-        {
-            normals.Add(normal);
-            colours.Add(colour);
-        }
-        if (flip) indices.AddRange([first, first + 3, first + 2, first, first + 2, first + 1]);
-        else indices.AddRange([first, first + 1, first + 2, first, first + 2, first + 3]);
+        if (Vector3.Dot(normal, outward) >= 0f) builder.AddFlatQuad(a, b, c, d, colour);
+        else builder.AddFlatQuad(a, d, c, b, colour);
     }
-
-    private static Vector4 Rgb(float r, float g, float b) => new(r, g, b, 1f);
 }

@@ -30,11 +30,11 @@ public class CourseColliderWindowTests
         using var h = Boot(12);
         var window = h.Find<CourseColliderWindow>();
         Assert.True(window.PieceCount > 6);
-        Assert.Equal(new[] { 0, 1, 2 }, SolidPieces());
+        Assert.Equal(new[] { 0, 1 }, SolidPieces());
 
         var pieces = new List<CentreLine>();
         SceneManager.FindAll(pieces);
-        var car = new SceneObject("car") { Tag = "Car" };
+        var car = new SceneObject("car");
         window.Focus = car.Transform;
         foreach (var target in new[] { 1, 2, 3, 4, 5 })
         {
@@ -44,7 +44,24 @@ public class CourseColliderWindowTests
             h.StepSeconds(0.6f);
             Assert.Equal(target, window.CurrentPiece);
         }
-        Assert.Equal(new[] { 4, 5, 6, 7 }, SolidPieces());
+        Assert.Equal(new[] { 4, 5, 6 }, SolidPieces());
+    }
+
+    [Fact]
+    public void With_no_focus_given_the_window_follows_the_active_car_and_lets_go_of_one_switched_off()
+    {
+        using var h = Boot(5);
+        var window = h.Find<CourseColliderWindow>();
+        h.StepSeconds(0.6f);
+        var first = window.Focus!.Object;
+        Assert.Equal("Car", first.Tag);
+        Assert.True(first.ActiveInHierarchy);
+
+        first.SetActive(false);
+        var other = new SceneObject("other car") { Tag = "Car" };
+        h.StepSeconds(0.6f);
+
+        Assert.Same(other.Transform, window.Focus);
     }
 
     [Fact]

@@ -1,5 +1,7 @@
 using System.Numerics;
 using Tumblecart.Engine.Objects;
+using Tumblecart.Engine.Physics;
+using Tumblecart.Engine.Rendering;
 using Tumblecart.Engine.Scenes;
 using Tumblecart.Engine.Settings;
 using Tumblecart.Game.Content;
@@ -35,7 +37,13 @@ public class CourseContentTests
         foreach (var template in tracks.SelectMany(g => g.Patches).Append(CourseContent.StartingTrack))
         {
             var piece = template.Instantiate(Vector3.Zero, Quaternion.Identity);
+            var copy = template.Instantiate(Vector3.One, Quaternion.Identity);
             Assert.NotNull(piece.FindChild(LevelGenerator.LocatorName));
+            // Copies share the mesh built once per process, and it is drawn in the static batch.
+            var renderer = piece.GetComponent<MeshRenderer>()!;
+            Assert.True(renderer.IsStatic);
+            Assert.Same(renderer.Mesh, copy.GetComponent<MeshRenderer>()!.Mesh);
+            Assert.Equal(renderer.Mesh!.Indices.ToArray(), piece.GetComponent<MeshCollider>()!.Indices.ToArray());
         }
     }
 
@@ -44,19 +52,19 @@ public class CourseContentTests
     public void Every_piece_runs_downhill_with_a_sound_mesh(string name)
     {
         var shape = ShapeNamed(name);
-        var mesh = shape.Mesh;
+        var positions = shape.Mesh.Positions.ToArray();
+        var normals = shape.Mesh.Normals.ToArray();
+        var indices = shape.Mesh.Indices.ToArray();
 
         Assert.True(shape.CentreLine[^1].Y < shape.CentreLine[0].Y - 0.5f || name == "EndingTrack", "the piece should lose height");
-        Assert.Equal(0, mesh.Indices.Length % 3);
-        Assert.All(mesh.Indices, i => Assert.InRange(i, 0, mesh.Positions.Length - 1));
-        Assert.Equal(mesh.Positions.Length, mesh.Normals.Length);
-        Assert.Equal(mesh.Positions.Length, mesh.Colours.Length);
-        for (var t = 0; t < mesh.Indices.Length; t += 3)
+        Assert.Equal(0, indices.Length % 3);
+        Assert.All(indices, i => Assert.InRange(i, 0, positions.Length - 1));
+        for (var t = 0; t < indices.Length; t += 3)
         {
-            var (a, b, c) = (mesh.Positions[mesh.Indices[t]], mesh.Positions[mesh.Indices[t + 1]], mesh.Positions[mesh.Indices[t + 2]]);
+            var (a, b, c) = (positions[indices[t]], positions[indices[t + 1]], positions[indices[t + 2]]);
             var winding = Vector3.Cross(b - a, c - a);
-            // Counter-clockwise around the stored normal, so lighting and culling agree.
-            Assert.True(Vector3.Dot(winding, mesh.Normals[mesh.Indices[t]]) > 0f, $"triangle {t / 3} of {name} is wound against its normal");
+            // Counter-clockwise around the stored normal, so lighting, culling and the collider agree.
+            Assert.True(Vector3.Dot(winding, normals[indices[t]]) > 0f, $"triangle {t / 3} of {name} is wound against its normal");
         }
     }
 

@@ -1,0 +1,48 @@
+using Tumblecart.Engine.Logging;
+using Tumblecart.Engine.Objects;
+using Tumblecart.Engine.Physics;
+using Tumblecart.Engine.Scenes;
+using Tumblecart.Game.Audio;
+using System.Numerics;
+
+namespace Tumblecart.Game.Gameplay;
+
+/// <summary>A water volume: the car makes a big splash and sound 0, each passenger body a small one and sound 13.</summary>
+public sealed class WaterSplash : Component
+{
+    public Template? _particle;
+
+    private const int CarSound = 0;
+    private const int PassengerSound = 13;
+    private const float CarSplashGrowth = 3f;
+
+    protected override void OnTriggerEntered(TriggerContact contact)
+    {
+        // Only reports about something entering this volume, not this volume entering others.
+        var other = contact.OtherCollider;
+        switch (other.Object.Tag)
+        {
+            case "Car":
+                SoundManagerHandler._Instance.PlaySound(CarSound);
+                var big = Splash(other);
+                if (big != null) big.Transform.LocalScale += new Vector3(CarSplashGrowth);
+                break;
+            case "Character":
+                SoundManagerHandler._Instance.PlaySound(PassengerSound);
+                Splash(other);
+                break;
+        }
+    }
+
+    private SceneObject? Splash(Collider other) =>
+        _particle?.Instantiate(other.Transform.Position, Quaternion.Identity);
+
+    /// <summary>Lowers the mass of what entered by a given amount; nothing calls it today.</summary>
+    public void Reducegravity(Collider other, int val)
+    {
+        var body = other.GetComponent<RigidBody>();
+        if (body == null) return;
+        Log.Info("changing mass");
+        body.Mass -= val;
+    }
+}
