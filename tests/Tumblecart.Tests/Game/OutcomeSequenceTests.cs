@@ -30,7 +30,7 @@ public class OutcomeSequenceTests
         h.StepSeconds(0.2f);
         Assert.Equal(GameState.GameOver, GameManager.instance.gamestate);
         Assert.True(UIManager.instance.GameOverDialogue.ActiveSelf);
-        Assert.Equal(6, SoundsHeard.Effects()[^1]);
+        Assert.Equal(6, SoundProbe.Numbers()[^1]);
     }
 
     [Fact]

@@ -64,7 +64,7 @@ public class WalletTests
         Assert.Equal((0, 2), (h.Setting("Coins"), h.Setting("SaveCar")));
         Assert.Equal("0", UIManager.instance.CoinText.Value);
         Assert.Equal("189", UIManager.instance.UpgradeVehicle.Value);
-        Assert.Equal(14, SoundsHeard.Effects()[^1]);
+        Assert.Equal(14, SoundProbe.Numbers()[^1]);
         Assert.Equal(new[] { false, false, false }, Interactable()); // at once, not only after the scheduled refresh
     }
 
@@ -73,7 +73,7 @@ public class WalletTests
     {
         using var h = Boot(54, ("SaveCash", 2), ("SaveCar", 2));
         GameManager.instance.UpgradeCar(); // 189
-        Assert.Empty(SoundsHeard.Effects());
+        Assert.Empty(SoundProbe.Numbers());
         Assert.Equal(new[] { false, true, true }, Interactable());
         GameManager.instance.UpgradeCash(); // 54: leaves 0
         Assert.Equal(0, h.Setting("Coins"));

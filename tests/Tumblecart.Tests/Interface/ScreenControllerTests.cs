@@ -107,7 +107,7 @@ public class ScreenControllerTests
         var reports = RecordedReports.Register();
         UIManager.instance.SetLevelCompleteUI();
         Assert.Equal(5 + 64, h.Setting("Coins"));
-        Assert.Equal(7, SoundsHeard.Effects()[^1]);
+        Assert.Equal(7, SoundProbe.Numbers()[^1]);
         Assert.Equal(new[] { "Complete Level_ 3", "LevelComplete3" }, reports.Sent);
         h.StepSeconds(1.1f);
         Assert.Equal("5", UIManager.instance.CoinText.Value);
@@ -121,7 +121,7 @@ public class ScreenControllerTests
         using var h = Boot(level: 4, coins: 5);
         var reports = RecordedReports.Register();
         UIManager.instance.SetGameOverUI();
-        Assert.Equal(6, SoundsHeard.Effects()[^1]);
+        Assert.Equal(6, SoundProbe.Numbers()[^1]);
         Assert.Equal(new[] { "Fail Level_ 4", "LevelFail4" }, reports.Sent);
         Assert.Equal(5, h.Setting("Coins"));
     }
