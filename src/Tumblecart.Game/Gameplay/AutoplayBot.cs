@@ -1,10 +1,10 @@
 using System.Numerics;
-using Tumblecart.Engine.Input;
 using Tumblecart.Engine.Objects;
 using Tumblecart.Engine.Scenes;
 using Tumblecart.Engine.Timing;
 using Tumblecart.Engine.UI;
 using Tumblecart.Game.Core;
+using Tumblecart.Game.UI;
 using Tumblecart.Packages.Vehicle;
 using Tumblecart.Packages.Vehicle.Controls;
 
@@ -13,7 +13,8 @@ namespace Tumblecart.Game.Gameplay;
 /// <summary>
 /// A plausible player for demos, soak runs and benchmarks: it starts the run, puts the lever in
 /// drive, steers the on-screen wheel toward a point ahead on the course's centre line, coasts or
-/// brakes before bends, and moves on (next level or retry) once the run has ended.
+/// brakes before bends, steers right while the steering hand asks for it, and once the run has
+/// ended clicks next or retry, the same buttons a player clicks.
 /// </summary>
 public sealed class AutoplayBot : Component
 {
@@ -23,6 +24,7 @@ public sealed class AutoplayBot : Component
     private const float SteerGain = 2.2f;
     private const float SteerDeadBand = 0.06f;
     private const float PatienceSeconds = 1.2f;
+    private const float TutorialFlickSeconds = 0.3f;
 
     // Speeds (m/s) the bot aims for on a straight, in a bend and in a hairpin.
     private const float StraightSpeed = 15f;
@@ -38,6 +40,9 @@ public sealed class AutoplayBot : Component
     private Slider? lever;
     private float waited;
     private bool started;
+
+    /// <summary>The start, next and retry buttons, whichever is showing gets clicked.</summary>
+    public List<Button> Buttons = new();
 
     protected override void OnSceneStart()
     {
@@ -61,8 +66,8 @@ public sealed class AutoplayBot : Component
             waited += dt;
             if (waited < PatienceSeconds) return;
             waited = 0f;
-            InputState.PressKeyOnce(Key.Enter);
             if (!started && hub.IsMainMenuState()) started = true;
+            ClickShownButton();
             return;
         }
         Drive(car, dt);
@@ -75,6 +80,12 @@ public sealed class AutoplayBot : Component
         var speed = car.Controller?.ForwardSpeed ?? 0f;
         var nearest = Nearest(position);
         var error = HeadingError(car.Transform, PointAlong(nearest, 6f + 0.4f * MathF.Max(speed, 0f)));
+        if (SteeringHandShown())
+        {
+            // The steering hand asks for a turn to the right: flick the wheel the way a player would.
+            wheel.Turn(1f, TutorialFlickSeconds);
+            return;
+        }
         var wanted = Math.Clamp(error * SteerGain, -1f, 1f);
         var now = wheel.SteeringInput;
         if (now < wanted - SteerDeadBand) wheel.Turn(1f, dt);
@@ -102,6 +113,19 @@ public sealed class AutoplayBot : Component
         d.Y = 0f;
         return d.LengthSquared() > 1e-6f ? Vector3.Normalize(d) : Vector3.UnitZ;
     }
+
+    private void ClickShownButton()
+    {
+        foreach (var button in Buttons)
+        {
+            if (!button.IsActiveAndEnabled || !button.Interactable) continue;
+            button.OnClick.Invoke();
+            return;
+        }
+    }
+
+    private static bool SteeringHandShown() =>
+        UIManager.instance.IsLive() && UIManager.instance.HandTutorialSteering.Object.ActiveInHierarchy;
 
     private void SetLever(float value)
     {

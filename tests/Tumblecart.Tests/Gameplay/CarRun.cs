@@ -1,10 +1,9 @@
 using System.Numerics;
-using Tumblecart.Engine.Input;
 using Tumblecart.Engine.Objects;
 using Tumblecart.Engine.Physics;
 using Tumblecart.Engine.Settings;
-using Tumblecart.Engine.UI;
 using Tumblecart.Game.Content;
+using Tumblecart.Game.Content.Screens;
 using Tumblecart.Game.Core;
 using Tumblecart.Game.Gameplay;
 using Tumblecart.Game.UI;
@@ -19,8 +18,8 @@ internal sealed class CarRun : IDisposable
     public const int Van = 1;
     public const int Buggy = 2;
 
-    public const string LevelComplete = "Level complete!  Enter: next level";
-    public const string GameOver = "Crashed!  Enter: try again";
+    public const string LevelComplete = "level complete";
+    public const string GameOver = "game over";
 
     private CarRun(GameHarness harness) => Harness = harness;
 
@@ -31,7 +30,11 @@ internal sealed class CarRun : IDisposable
     /// <summary>The model in play.</summary>
     public CarController Car => Selection._cars[Selection.randomIndex];
 
-    public string Prompt => Harness.Find<RunPrompt>().GetComponent<Text>()!.Value;
+    /// <summary>The outcome screen showing: <see cref="LevelComplete"/>, <see cref="GameOver"/>, or "" for none.</summary>
+    public string Prompt =>
+        UIManager.instance.LevelCompleteDialogue.ActiveSelf ? LevelComplete
+        : UIManager.instance.GameOverDialogue.ActiveSelf ? GameOver
+        : "";
 
     /// <summary>Boots with the given model kept (as after a retry), so no draw picks the car.</summary>
     public static CarRun Boot(int level = 2, int passengers = 1, int model = Pickup)
@@ -46,8 +49,8 @@ internal sealed class CarRun : IDisposable
         return new CarRun(GameHarness.Boot(SceneNames.Gameplay, store));
     }
 
-    /// <summary>Starts the run the way a player does.</summary>
-    public void Start() => Harness.PressKey(Key.Enter);
+    /// <summary>Starts the run the way a player does: a click on the start button.</summary>
+    public void Start() => Harness.Click(RunScreens.StartButtonName);
 
     /// <summary>A trigger volume with a tag around the car where it stands; entered at the next step.</summary>
     public void Volume(string tag)

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Tumblecart.Engine.Objects;
 using Tumblecart.Game.Gameplay;
-using Tumblecart.Game.UI;
 using Tumblecart.Packages.Vehicle;
 
 namespace Tumblecart.Game.Content.Cars;
@@ -16,7 +15,8 @@ internal static class CarScene
     /// </summary>
     public static readonly Vector3 StandingPosition = new(-2f, 0f, 0f);
 
-    public static void Build(SceneObject camera)
+    /// <summary>Builds the cars; returns the chase view, off until the camera intro hands over.</summary>
+    public static ChaseCamera Build(SceneObject camera)
     {
         var selection = new SceneObject("CarSelection").AddComponent<CarUnlocking>();
         var colour = 0;
@@ -29,7 +29,6 @@ internal static class CarScene
 
         var chase = camera.AddComponent(new ChaseCamera { Distance = 8f, Height = 3.6f, LookAhead = 6f });
         chase.Enabled = false;
-        new SceneObject("ChaseOnStart").AddComponent(new ChaseOnStart { Chase = chase });
-        RunPrompt.Build();
+        return chase;
     }
 }
