@@ -12,9 +12,9 @@ namespace Tumblecart.Game.Gameplay;
 
 /// <summary>
 /// A plausible player for demos, soak runs and benchmarks: it starts the run, puts the lever in
-/// drive, steers the on-screen wheel toward a point ahead on the course's centre line, coasts or
-/// brakes before bends, steers right while the steering hand asks for it, and once the run has
-/// ended clicks next or retry, the same buttons a player clicks.
+/// drive, steers the on-screen wheel toward a point ahead on the course's centre line, steers
+/// right while the steering hand asks for it, and once the run has ended clicks next or retry,
+/// the same buttons a player clicks.
 /// </summary>
 public sealed class AutoplayBot : Component
 {
@@ -25,15 +25,9 @@ public sealed class AutoplayBot : Component
     private const float SteerDeadBand = 0.06f;
     private const float PatienceSeconds = 1.2f;
     private const float TutorialFlickSeconds = 0.3f;
-
-    // Speeds (m/s) the bot aims for on a straight, in a bend and in a hairpin.
-    private const float StraightSpeed = 15f;
-    private const float BendSpeed = 9f;
-    private const float HairpinSpeed = 6f;
+    private const float SteerBoost = 4f;
 
     private const float DriveLever = 0f;
-    private const float NeutralLever = 0.5f;
-    private const float BrakeLever = 1f;
 
     private readonly List<Vector3> line = new();
     private DrivingControls? controls;
@@ -50,8 +44,8 @@ public sealed class AutoplayBot : Component
         CentreLine.Gather(line);
         controls = SceneManager.FindFirst<DrivingControls>(includeInactive: true);
         lever = SceneManager.FindFirst<GearBox>(includeInactive: true)?.gearSlider;
-        // The bot turns the wheel itself: the controls' own key handling would pull it back to the centre.
-        if (controls != null) controls.Enabled = false;
+        // The bot is the keyboard now; the controls still ease a wheel nobody turns back to the centre.
+        if (controls != null) controls.KeyboardEnabled = false;
     }
 
     protected override void OnFrame()
@@ -88,30 +82,12 @@ public sealed class AutoplayBot : Component
         }
         var wanted = Math.Clamp(error * SteerGain, -1f, 1f);
         var now = wheel.SteeringInput;
-        if (now < wanted - SteerDeadBand) wheel.Turn(1f, dt);
-        else if (now > wanted + SteerDeadBand) wheel.Turn(-1f, dt);
+        // The controls pull a wheel nobody holds back to the centre every frame; turn hard enough to beat that.
+        if (now < wanted - SteerDeadBand) wheel.Turn(1f, dt * SteerBoost);
+        else if (now > wanted + SteerDeadBand) wheel.Turn(-1f, dt * SteerBoost);
 
-        // Slow for the bend coming up: how far the road turns over the next stretch.
-        var bend = TurnAhead(nearest, 8f + speed);
-        var target = bend > 0.9f ? HairpinSpeed : bend > 0.35f ? BendSpeed : StraightSpeed;
-        SetLever(speed > target + 1.5f ? BrakeLever : speed > target ? NeutralLever : DriveLever);
-    }
-
-    /// <summary>Angle between the road's direction here and a given distance ahead, in radians.</summary>
-    private float TurnAhead(int nearest, float distance)
-    {
-        var here = Direction(nearest);
-        var aheadIndex = IndexAlong(nearest, distance);
-        var there = Direction(aheadIndex);
-        return MathF.Acos(Math.Clamp(Vector3.Dot(here, there), -1f, 1f));
-    }
-
-    private Vector3 Direction(int index)
-    {
-        var i = Math.Clamp(index, 0, line.Count - 2);
-        var d = line[i + 1] - line[i];
-        d.Y = 0f;
-        return d.LengthSquared() > 1e-6f ? Vector3.Normalize(d) : Vector3.UnitZ;
+        // Coasting into bends or braking lost more runs than it saved (the game's brakes throw riders off).
+        SetLever(DriveLever);
     }
 
     private void ClickShownButton()
@@ -146,17 +122,6 @@ public sealed class AutoplayBot : Component
             }
         }
         return nearest;
-    }
-
-    /// <summary>The index of the centre-line point a given distance past another.</summary>
-    private int IndexAlong(int from, float distance)
-    {
-        for (var i = from + 1; i < line.Count; i++)
-        {
-            distance -= Vector3.Distance(line[i - 1], line[i]);
-            if (distance <= 0f) return i;
-        }
-        return line.Count - 1;
     }
 
     /// <summary>The centre-line point a given distance past another.</summary>
