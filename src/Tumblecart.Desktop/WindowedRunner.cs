@@ -34,7 +34,7 @@ public static class WindowedRunner
                     targetFps = AppInfo.TargetFrameRate;
                     Raylib.SetTargetFPS(targetFps);
                 }
-                if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+                if (Raylib.IsKeyPressed(KeyboardKey.F11) | AppInfo.TakeFullscreenRequest()) Raylib.ToggleBorderlessWindowed();
                 var nowFocused = Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized();
                 if (nowFocused != focused)
                 {

@@ -14,6 +14,22 @@ public static class AppInfo
 
     public static bool QuitRequested { get; private set; }
 
+    /// <summary>While set, frames advance no game time (a pause menu); the time scale is left alone.</summary>
+    public static bool Frozen { get; set; }
+
+    private static bool fullscreenRequested;
+
+    /// <summary>Asks the host to switch between windowed and fullscreen.</summary>
+    public static void RequestFullscreenToggle() => fullscreenRequested = true;
+
+    /// <summary>The host takes a pending fullscreen request, once.</summary>
+    public static bool TakeFullscreenRequest()
+    {
+        var requested = fullscreenRequested;
+        fullscreenRequested = false;
+        return requested;
+    }
+
     /// <summary>Where the game keeps its data (settings, log, service records).</summary>
     public static string DataDirectory { get; set; } = "";
 
@@ -35,6 +51,8 @@ public static class AppInfo
     {
         IsPaused = false;
         QuitRequested = false;
+        Frozen = false;
+        fullscreenRequested = false;
         TargetFrameRate = 60;
     }
 }

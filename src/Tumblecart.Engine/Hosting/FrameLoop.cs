@@ -41,7 +41,7 @@ public sealed class FrameLoop
     /// <summary>Runs the frame up to drawing.</summary>
     public void BeginFrame(float unscaledDelta, bool frozen = false)
     {
-        Time.Advance(unscaledDelta, frozen);
+        Time.Advance(unscaledDelta, frozen || AppInfo.Frozen);
         InputState.BeginFrame();
         SceneManager.ApplyPendingLoad();
         Lifecycle.RunSceneStarts();

@@ -1,0 +1,40 @@
+using System.Numerics;
+using Tumblecart.Engine.Objects;
+using Tumblecart.Engine.UI;
+using Tumblecart.Game.UI;
+
+namespace Tumblecart.Game.Content.Screens;
+
+/// <summary>The pause menu over everything else: a dimmed screen and a column of big buttons.</summary>
+internal static class PauseScreen
+{
+    public const string MenuName = "PauseMenu";
+
+    public static PauseMenu Build()
+    {
+        var canvas = UiFactory.Canvas("Pause canvas", sortOrder: 50);
+        var pause = canvas.Object.AddComponent<PauseMenu>();
+        var menu = ScreenParts.Dialogue(MenuName, canvas.Transform, active: true);
+        UiFactory.Image(menu, Palette.Night with { W = 0.6f });
+        ScreenParts.Label("Title", menu.Transform, ScreenParts.Centre, new Vector2(0f, 360f), new Vector2(900f, 140f), "PAUSED", 110f, Palette.Ink);
+
+        var size = new Vector2(560f, 104f);
+        var y = 210f;
+        Button Add(string name, string label, Vector4 colour, Action click)
+        {
+            var button = ScreenParts.BigButton(name, menu.Transform, ScreenParts.Centre, new Vector2(0f, y), size, label, colour, click);
+            y -= 130f;
+            return button;
+        }
+        Add("ResumeButton", "RESUME", Palette.Grass, pause.Resume);
+        var sound = Add("SoundButton", "SOUND: ON", Palette.Panel, pause.ToggleSound);
+        var music = Add("MusicButton", "MUSIC: ON", Palette.Panel, pause.ToggleMusic);
+        Add("FullscreenButton", "FULLSCREEN", Palette.Panel, pause.ToggleFullscreen);
+        Add("QuitButton", "QUIT", Palette.Berry, pause.Quit);
+
+        pause.Menu = menu.Object;
+        pause.SoundLabel = sound.Object.FindChild("Label")?.GetComponent<Text>();
+        pause.MusicLabel = music.Object.FindChild("Label")?.GetComponent<Text>();
+        return pause;
+    }
+}

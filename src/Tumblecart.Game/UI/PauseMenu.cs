@@ -1,0 +1,86 @@
+using Tumblecart.Engine.Application;
+using Tumblecart.Engine.Input;
+using Tumblecart.Engine.Objects;
+using Tumblecart.Engine.UI;
+using Tumblecart.Game.Audio;
+using Tumblecart.Packages.Sound;
+
+namespace Tumblecart.Game.UI;
+
+/// <summary>
+/// Esc freezes the run and opens the menu: resume, sound and music on or off, fullscreen, quit.
+/// The host stops advancing game time while it is open; the time scale is left alone.
+/// </summary>
+public sealed class PauseMenu : Component
+{
+    public SceneObject? Menu;
+
+    public Text? SoundLabel;
+
+    public Text? MusicLabel;
+
+    public bool IsOpen => Menu is { ActiveSelf: true };
+
+    protected override void OnCreated()
+    {
+        // A fresh scene never starts frozen, whatever the last one left.
+        AppInfo.Frozen = false;
+        Menu?.SetActive(false);
+    }
+
+    protected override void OnFrame()
+    {
+        if (InputState.GetKeyDown(Key.Escape)) Toggle();
+    }
+
+    protected override void OnDestroyed() => AppInfo.Frozen = false;
+
+    public void Toggle()
+    {
+        if (IsOpen) Resume();
+        else Open();
+    }
+
+    public void Open()
+    {
+        Menu?.SetActive(true);
+        AppInfo.Frozen = true;
+        RefreshLabels();
+    }
+
+    public void Resume()
+    {
+        Menu?.SetActive(false);
+        AppInfo.Frozen = false;
+    }
+
+    public void ToggleSound()
+    {
+        if (SoundManagerHandler._Instance.IsLive())
+        {
+            if (SoundPlayer.SoundVolume > 0f) SoundManagerHandler._Instance.SoundVolumeOff();
+            else SoundManagerHandler._Instance.SoundVolumeOn();
+        }
+        RefreshLabels();
+    }
+
+    public void ToggleMusic()
+    {
+        if (SoundManagerHandler._Instance.IsLive())
+        {
+            if (SoundPlayer.MusicVolume > 0f) SoundManagerHandler._Instance.MusicVolumeOff();
+            else SoundManagerHandler._Instance.MusicVolumeOn();
+        }
+        RefreshLabels();
+    }
+
+    public void ToggleFullscreen() => AppInfo.RequestFullscreenToggle();
+
+    public void Quit() => AppInfo.RequestQuit();
+
+    private void RefreshLabels()
+    {
+        if (SoundLabel != null) SoundLabel.Value = SoundPlayer.SoundVolume > 0f ? "SOUND: ON" : "SOUND: OFF";
+        if (MusicLabel != null) MusicLabel.Value = SoundPlayer.MusicVolume > 0f ? "MUSIC: ON" : "MUSIC: OFF";
+    }
+}
