@@ -51,4 +51,20 @@ internal sealed record CarDesign
     public required Vector4 BodyColour { get; init; }
 
     public required Vector4 TrimColour { get; init; }
+
+    /// <summary>The bed's side and back walls as boxes (centre, size) in the car's frame; none without walls.</summary>
+    public IEnumerable<(Vector3 Centre, Vector3 Size)> BedWalls()
+    {
+        if (BedWallHeight <= 0f) yield break;
+        var top = ChassisCentre.Y + ChassisSize.Y / 2f;
+        var bedFront = CabCentre.Z - CabSize.Z / 2f;
+        var bedBack = ChassisCentre.Z - ChassisSize.Z / 2f;
+        var length = bedFront - bedBack;
+        var middle = (bedFront + bedBack) / 2f;
+        var h = BedWallHeight;
+        var halfWidth = ChassisSize.X / 2f;
+        yield return (new Vector3(-(halfWidth - 0.04f), top + h / 2f, middle), new Vector3(0.08f, h, length));
+        yield return (new Vector3(halfWidth - 0.04f, top + h / 2f, middle), new Vector3(0.08f, h, length));
+        yield return (new Vector3(0f, top + h / 2f, bedBack + 0.04f), new Vector3(ChassisSize.X, h, 0.08f));
+    }
 }

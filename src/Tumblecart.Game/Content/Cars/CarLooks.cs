@@ -64,18 +64,7 @@ internal static class CarLooks
             b.AddBox(new Vector3(side * d.ChassisSize.X * 0.4f, d.ChassisCentre.Y + 0.05f, back - 0.02f), new Vector3(0.2f, 0.1f, 0.05f), new RgbaColor(220, 40, 40));
         }
 
-        var top = d.ChassisCentre.Y + d.ChassisSize.Y / 2f;
-        if (d.BedWallHeight > 0f)
-        {
-            var bedFront = d.CabCentre.Z - d.CabSize.Z / 2f;
-            var length = bedFront - back;
-            var middle = (bedFront + back) / 2f;
-            var h = d.BedWallHeight;
-            foreach (var side in new[] { -1f, 1f })
-                b.AddBox(new Vector3(side * (d.ChassisSize.X / 2f - 0.04f), top + h / 2f, middle), new Vector3(0.08f, h, length), trim);
-            b.AddBox(new Vector3(0f, top + h / 2f, back + 0.04f), new Vector3(d.ChassisSize.X, h, 0.08f), trim);
-        }
-
+        foreach (var (centre, size) in d.BedWalls()) b.AddBox(centre, size, trim);
         return b.Build($"{d.Name} body");
     }
 

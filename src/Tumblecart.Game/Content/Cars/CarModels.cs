@@ -27,7 +27,9 @@ internal static class CarModels
         // counts as "the car" for volumes that react once per car (the water's big splash).
         var shell = new SceneObject("Body shell", root.Transform);
         shell.AddComponent(new BoxCollider { Size = design.CabSize, Center = design.CabCentre, Material = Body });
-        if (design.BedWallHeight > 0f) AddBedWalls(shell, design);
+        // Low walls round the bed keep loose riders in over small bumps.
+        foreach (var (centre, size) in design.BedWalls())
+            shell.AddComponent(new BoxCollider { Size = size, Center = centre, Material = Body });
 
         root.AddComponent(new DriveController
         {
@@ -67,31 +69,6 @@ internal static class CarModels
             Wheel(-d.HalfTrack, -d.HalfWheelBase, false, CarLooks.WheelNames[2]),
             Wheel(d.HalfTrack, -d.HalfWheelBase, false, CarLooks.WheelNames[3]),
         ];
-    }
-
-    /// <summary>Low walls round the bed so loose riders stay in over small bumps.</summary>
-    private static void AddBedWalls(SceneObject root, CarDesign d)
-    {
-        var top = d.ChassisCentre.Y + d.ChassisSize.Y / 2f;
-        var bedFront = d.CabCentre.Z - d.CabSize.Z / 2f;
-        var bedBack = d.ChassisCentre.Z - d.ChassisSize.Z / 2f;
-        var bedLength = bedFront - bedBack;
-        var bedMiddle = (bedFront + bedBack) / 2f;
-        var h = d.BedWallHeight;
-        var halfWidth = d.ChassisSize.X / 2f;
-        foreach (var side in new[] { -1f, 1f })
-            root.AddComponent(new BoxCollider
-            {
-                Size = new Vector3(0.08f, h, bedLength),
-                Center = new Vector3(side * (halfWidth - 0.04f), top + h / 2f, bedMiddle),
-                Material = Body,
-            });
-        root.AddComponent(new BoxCollider
-        {
-            Size = new Vector3(d.ChassisSize.X, h, 0.08f),
-            Center = new Vector3(0f, top + h / 2f, bedBack + 0.04f),
-            Material = Body,
-        });
     }
 
     /// <summary>Seated passengers hold on from the start; the rest of the seats wait, inactive, for purchases.</summary>
