@@ -2,6 +2,8 @@ using Tumblecart.Engine.Objects;
 using Tumblecart.Engine.Scenes;
 using Tumblecart.Engine.Settings;
 using Tumblecart.Game.Audio;
+using Tumblecart.Game.Services;
+using Tumblecart.Packages.Analytics;
 
 namespace Tumblecart.Game.Core;
 
@@ -40,6 +42,7 @@ public sealed class GameManager : Component
     protected override void OnSceneStart()
     {
         GameLevelGenerate?.Invoke();
+        if (AdsManagerWrapper.Instance.IsLive()) AdsManagerWrapper.Instance!.ShowSmartBanner();
     }
 
     public void SetMainMenuState() => gamestate = GameState.MainMenu;
@@ -62,6 +65,7 @@ public sealed class GameManager : Component
     {
         gameStarFuncEvent?.Invoke();
         gamestate = GameState.GamePlay;
+        FirstAnalytics.Service.AddProgressionEvent(ProgressionStatus.Start, "Level_", GameData.instance.GetLevelNumber().ToString(System.Globalization.CultureInfo.InvariantCulture));
     }
 
     public void RetryBtn()
@@ -69,6 +73,7 @@ public sealed class GameManager : Component
         StoredSettings.SetInt(SelectRandomCarKey, 1);
         GameData.instance.SetLostLevel(1);
         gameResetFuncEvent?.Invoke();
+        OfferBetweenLevelAd();
         ReloadActiveScene();
     }
 
@@ -76,6 +81,7 @@ public sealed class GameManager : Component
     {
         StoredSettings.SetInt(SelectRandomCarKey, 1);
         gameResetFuncEvent?.Invoke();
+        OfferBetweenLevelAd();
         ReloadActiveScene();
     }
 
@@ -85,6 +91,7 @@ public sealed class GameManager : Component
         StoredSettings.SetInt(SelectRandomCarKey, 0);
         GameData.instance.SetLevelNumber(GameData.instance.GetLevelNumber() + 1);
         gameResetFuncEvent?.Invoke();
+        OfferBetweenLevelAd();
         ReloadActiveScene();
     }
 
@@ -106,6 +113,20 @@ public sealed class GameManager : Component
         if (addsPassenger) CreateCharacter?.Invoke();
         gameCarUpdate?.Invoke();
         SoundManagerHandler._Instance.PlaySound(14);
+    }
+
+    /// <summary>
+    /// The between-level interstitial: an ad ready, an overlay, and the stored level at or past
+    /// the first ad level, tested in that order.
+    /// </summary>
+    private static void OfferBetweenLevelAd()
+    {
+        var ads = AdsManagerWrapper.Instance;
+        if (!ads.IsLive() || !ads!.IsInterstitialAvailable()) return;
+        var transition = Transition.Instance;
+        if (transition == null) return;
+        if (GameData.instance.GetLevelNumber() < (RemoteConfig.instance?.GetFirstLevelAd() ?? 1)) return;
+        transition.AdLoading();
     }
 
     /// <summary>Listener of the reset event.</summary>

@@ -13,6 +13,7 @@ namespace Tumblecart.Packages.Records;
 public static class ServiceRecords
 {
     private static readonly Lock Gate = new();
+    private static readonly UTF8Encoding NoMark = new(encoderShouldEmitUTF8Identifier: false);
 
     /// <summary>Full path of a record file, or "" when there is no data directory.</summary>
     public static string PathOf(string fileName) =>
@@ -29,7 +30,7 @@ public static class ServiceRecords
             try
             {
                 Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-                File.AppendAllText(path, line, Encoding.UTF8);
+                File.AppendAllText(path, line, NoMark);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
@@ -49,7 +50,7 @@ public static class ServiceRecords
             try
             {
                 Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-                File.WriteAllText(temp, document.ToJsonString(new JsonSerializerOptions { WriteIndented = true }), Encoding.UTF8);
+                File.WriteAllText(temp, document.ToJsonString(new JsonSerializerOptions { WriteIndented = true }), NoMark);
                 File.Move(temp, path, overwrite: true);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
