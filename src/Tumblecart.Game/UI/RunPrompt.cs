@@ -3,6 +3,7 @@ using Tumblecart.Engine.Input;
 using Tumblecart.Engine.Objects;
 using Tumblecart.Engine.UI;
 using Tumblecart.Game.Core;
+using Tumblecart.Game.Services;
 
 namespace Tumblecart.Game.UI;
 
@@ -29,9 +30,17 @@ public sealed class RunPrompt : Component
         label.Value = "Press Enter to start";
     }
 
-    public void ShowLevelComplete() => Show(Stage.Won, "Level complete!  Enter: next level");
+    public void ShowLevelComplete()
+    {
+        Show(Stage.Won, "Level complete!  Enter: next level");
+        OutcomeReports.LevelCompleted();
+    }
 
-    public void ShowGameOver() => Show(Stage.Lost, "Crashed!  Enter: try again");
+    public void ShowGameOver()
+    {
+        Show(Stage.Lost, "Crashed!  Enter: try again");
+        OutcomeReports.LevelFailed();
+    }
 
     protected override void OnFrame()
     {

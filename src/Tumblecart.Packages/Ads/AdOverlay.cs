@@ -27,6 +27,7 @@ public sealed class AdOverlay : Component
     private float shownFor;
     private float countdownSeconds;
     private float autoCloseSeconds;
+    private bool rewarded;
 
     /// <summary>The live overlay, built when there is none (main thread).</summary>
     public static AdOverlay Current
@@ -52,9 +53,10 @@ public sealed class AdOverlay : Component
     public string Title => title.Value;
 
     /// <summary>Puts up a full-window ad; <paramref name="closed"/> learns whether it was watched to the end.</summary>
-    public void ShowFullWindow(string kind, float countdownFor, float autoCloseAfter, Action<bool> closed)
+    public void ShowFullWindow(string kind, bool rewarded, float countdownFor, float autoCloseAfter, Action<bool> closed)
     {
         onClosed = closed;
+        this.rewarded = rewarded;
         shownFor = 0f;
         countdownSeconds = countdownFor;
         autoCloseSeconds = autoCloseAfter;
@@ -91,7 +93,7 @@ public sealed class AdOverlay : Component
     {
         var left = countdownSeconds - shownFor;
         var done = left <= 0f;
-        countdown.Value = done ? "Reward earned · close the ad" : $"Ad ends in {MathF.Ceiling(left):0}";
+        countdown.Value = done ? (rewarded ? "Reward earned · close the ad" : "You can close the ad now") : $"Ad ends in {MathF.Ceiling(left):0}";
         if (done && !closeButton.Object.ActiveSelf) closeButton.Object.SetActive(true);
     }
 
@@ -106,6 +108,17 @@ public sealed class AdOverlay : Component
 
     private void Build(Transform root)
     {
+        banner = UiFactory.Rect("Test banner", root, new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(728f, 90f));
+        UiFactory.Image(banner, Accent, 6f);
+        UiFactory.Text(UiFactory.Fill("Label", banner.Transform), "TEST AD · banner", 32f, Ink, bold: true);
+        banner.Object.SetActive(false);
+
+        rectangle = UiFactory.Rect("Test rectangle", root, new Vector2(1f, 0f), Vector2.Zero, new Vector2(300f, 250f));
+        UiFactory.Image(rectangle, Accent, 10f);
+        UiFactory.Text(UiFactory.Fill("Label", rectangle.Transform), "TEST AD · 300×250", 30f, Ink, bold: true);
+        rectangle.Object.SetActive(false);
+
+        // Built last so it covers the banner and the rectangle.
         var panel = UiFactory.Fill("Full-window ad", root);
         UiFactory.Image(panel, Backdrop);
         fullWindow = panel.Object;
@@ -117,16 +130,6 @@ public sealed class AdOverlay : Component
         countdown = UiFactory.Text(UiFactory.Rect("Countdown", card.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 150f), new Vector2(840f, 60f)), "", 34f, Ink);
         closeButton = UiFactory.Button("Close ad", panel.Transform, new Vector2(1f, 1f), new Vector2(-90f, -70f), new Vector2(120f, 80f), "X", Accent, Close);
         fullWindow.SetActive(false);
-
-        banner = UiFactory.Rect("Test banner", root, new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(728f, 90f));
-        UiFactory.Image(banner, Accent, 6f);
-        UiFactory.Text(UiFactory.Fill("Label", banner.Transform), "TEST AD · banner", 32f, Ink, bold: true);
-        banner.Object.SetActive(false);
-
-        rectangle = UiFactory.Rect("Test rectangle", root, new Vector2(1f, 0f), Vector2.Zero, new Vector2(300f, 250f));
-        UiFactory.Image(rectangle, Accent, 10f);
-        UiFactory.Text(UiFactory.Fill("Label", rectangle.Transform), "TEST AD · 300×250", 30f, Ink, bold: true);
-        rectangle.Object.SetActive(false);
     }
 
     /// <summary>Anchors a view at one of the nine positions, inside the window's edge.</summary>

@@ -129,7 +129,7 @@ public sealed class DesktopAdMediation : IAdMediation, IDisposable
     {
         if (!ready.TryRemove(adUnitId, out _)) return;
         var info = Info(adUnitId, format);
-        AdOverlay.Current.ShowFullWindow(kind, settings.CountdownSeconds, settings.AutoCloseSeconds, watchedToEnd =>
+        AdOverlay.Current.ShowFullWindow(kind, rewarded, settings.CountdownSeconds, settings.AutoCloseSeconds, watchedToEnd =>
             worker.Post(0f, () =>
             {
                 if (rewarded && watchedToEnd) RewardedReceivedReward?.Invoke(adUnitId, new AdReward("coins", 1), info);
