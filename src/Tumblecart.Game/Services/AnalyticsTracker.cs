@@ -1,4 +1,5 @@
 using Tumblecart.Engine.Logging;
+using Tumblecart.Engine.Objects;
 using Tumblecart.Packages.Analytics;
 
 namespace Tumblecart.Game.Services;
@@ -19,7 +20,7 @@ public sealed class AnalyticsTracker
     {
         Service.Initialize();
         Log.Info($"First analytics initialisation state: {Service.IsInitialized}{Service.IsLibraryInitialized}");
-        if (RemoteConfig.instance is { } config) config.GetValuesHandler();
+        if (RemoteConfig.instance.IsLive()) RemoteConfig.instance!.GetValuesHandler();
         else Log.Warn("no remote configuration holder; remote values are not requested");
     }
 

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Tumblecart.Engine.Hosting;
 using Tumblecart.Engine.Logging;
 using Tumblecart.Engine.Objects;
 using Tumblecart.Engine.Scenes;
@@ -20,6 +21,8 @@ public sealed class RemoteConfig : Component
     public string AdDelayCoolDownTimer = "10";
     public string AppOpenDelayTimer = "0";
     public string FirstLevelAd = "2";
+
+    static RemoteConfig() => EngineRuntime.OnReset(() => instance = null);
 
     protected override void OnCreated()
     {
