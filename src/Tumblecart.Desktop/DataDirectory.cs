@@ -14,9 +14,11 @@ public static class DataDirectory
     /// <summary>Creates the directory (readable by its user only); a problem is returned as a message.</summary>
     public static string? Prepare(string path, out string full)
     {
-        full = Path.GetFullPath(path);
+        full = path;
+        if (path.Any(char.IsControl)) return "the data directory's path holds control characters";
         try
         {
+            full = Path.GetFullPath(path);
             if (File.Exists(full)) return $"the data directory {full} is a file";
             if (!Directory.Exists(full))
             {

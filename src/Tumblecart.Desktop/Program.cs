@@ -1,4 +1,5 @@
 using Tumblecart.Desktop;
+using Tumblecart.Game.Gameplay;
 
 var options = HostOptions.Parse(args, out var error);
 if (error != null)
@@ -21,4 +22,5 @@ if (session == null)
 }
 if (options.Headless) HeadlessRunner.Run(session, options);
 else WindowedRunner.Run(session, options);
+if (options.Autoplay) Console.WriteLine(AutoplayStats.Summary());
 return 0;

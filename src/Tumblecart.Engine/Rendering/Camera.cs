@@ -14,7 +14,7 @@ public sealed class Camera : Component
 
     public float NearClip { get; set; } = 0.1f;
 
-    public float FarClip { get; set; } = 600f;
+    public float FarClip { get; set; } = 300f;
 
     /// <summary>Background when <see cref="UseSkyGradient"/> is off.</summary>
     public RgbaColor ClearColor { get; set; } = RgbaColor.FromHex(0x9CC8EC);
@@ -28,7 +28,7 @@ public sealed class Camera : Component
     /// <summary>Distance where fog begins to fade the world into the sky ...</summary>
     public float FogStart { get; set; } = 40f;
 
-    /// <summary>... and where the world is all sky.</summary>
+    /// <summary>... and where the world is all sky (keep it inside <see cref="FarClip"/>).</summary>
     public float FogEnd { get; set; } = 260f;
 
     /// <summary>World to view (row-vector matrix), X mirrored so +X shows on the right.</summary>

@@ -39,7 +39,7 @@ internal static class DrivingScreenControls
     {
         var controls = DrivingControlsBuilder.Build(Look, CanvasName);
         controls.Neutral = true;
-        controls.Wheel?.Object.AddComponent<SteeringWheelTutorial>();
+        controls.Wheel?.Object.AddComponent(new SteeringWheelTutorial { Wheel = controls.Wheel, Controls = controls });
         Lever(controls);
         new SceneObject("VehicleInput").AddComponent(new VehicleInputBinder { Controls = controls });
         return controls;

@@ -3,6 +3,7 @@ using Tumblecart.Engine.Rendering;
 using Tumblecart.Game.Content.Cars;
 using Tumblecart.Game.Content.Course;
 using Tumblecart.Game.Content.Scenery;
+using Tumblecart.Game.Content.Screens;
 using Tumblecart.Game.Core;
 using Tumblecart.Game.Gameplay;
 
@@ -15,18 +16,27 @@ internal static class GameplayScene
     {
         // The progress store and the hub come first: later components read and subscribe through them.
         new SceneObject("GameData").AddComponent<GameData>();
-        new SceneObject("GameManager").AddComponent<GameManager>();
+        var hub = new SceneObject("GameManager").AddComponent<GameManager>();
+        hub.gameOverManager = new SceneObject("GameOverManager").AddComponent<GameOverManager>();
+        hub.levelCompleteManager = new SceneObject("LevelCompleteManager").AddComponent<LevelCompleteManager>();
+        new SceneObject("CoinWallet").AddComponent<GameCurrencyHandler>();
         SoundObjects.Build();
         new SceneObject("LevelGenerator").AddComponent(CourseContent.Generator());
         new SceneObject("CourseColliders").AddComponent<CourseColliderWindow>();
-        var camera = new SceneObject("Main Camera");
-        camera.AddComponent<CourseViewCamera>();
+        var rig = new SceneObject("CameraRig");
+        rig.AddComponent<CourseViewCamera>();
+        var camera = new SceneObject("Main Camera", rig.Transform);
         camera.AddComponent<Camera>();
-        CarScene.Build(camera);
+        // The screens exist before the cars: a car sets the passenger upgrade button when it is enabled.
+        var controls = DrivingScreenControls.Build();
+        var screens = RunScreens.Build(hub, controls);
+        var chase = CarScene.Build(camera);
+        var intro = CameraIntro.Build(rig, camera, chase);
+        var gearBox = controls.Object.GetComponentInChildren<GearBox>(includeInactive: true);
+        if (gearBox != null) gearBox._camAnim = intro;
         Sunlight.Build();
         new SceneObject("Backdrop").AddComponent<CourseBackdrop>();
-        DrivingScreenControls.Build();
         FrameTimeOverlay.Build(visible: false);
-        if (AutoplayBot.IsOn) new SceneObject("Autoplay").AddComponent<AutoplayBot>();
+        if (AutoplayBot.IsOn) new SceneObject("Autoplay").AddComponent(new AutoplayBot { Buttons = RunScreens.RunButtons(screens) });
     }
 }

@@ -1,9 +1,12 @@
 using Tumblecart.Engine.Objects;
 using Tumblecart.Engine.Scenes;
 using Tumblecart.Engine.Settings;
+using Tumblecart.Engine.Timing;
+using Tumblecart.Engine.UI;
+using Tumblecart.Game.Analytics;
 using Tumblecart.Game.Audio;
 using Tumblecart.Game.Services;
-using Tumblecart.Packages.Analytics;
+using Tumblecart.Game.UI;
 
 namespace Tumblecart.Game.Core;
 
@@ -33,9 +36,18 @@ public sealed class GameManager : Component
     public event CarUpdate? gameCarUpdate;
     public event AddCharacter? CreateCharacter;
 
+    /// <summary>The screen controller; the reset action shows its fade screen.</summary>
+    public UIManager? UI;
+
+    public GameOverManager? gameOverManager;
+
+    public LevelCompleteManager? levelCompleteManager;
+
     protected override void OnCreated()
     {
         instance = this;
+        // A run that ended inside the slowed tutorial must not hand the slow motion on.
+        Time.TimeScale = 1f;
         gameResetFuncEvent += GameReset;
     }
 
@@ -43,6 +55,7 @@ public sealed class GameManager : Component
     {
         GameLevelGenerate?.Invoke();
         if (AdsManagerWrapper.Instance.IsLive()) AdsManagerWrapper.Instance!.ShowSmartBanner();
+        ScheduleCall(RefreshBtns, 0.1f);
     }
 
     public void SetMainMenuState() => gamestate = GameState.MainMenu;
@@ -63,9 +76,9 @@ public sealed class GameManager : Component
 
     public void StartBtn()
     {
+        AnalyticsServices.Progress(ProgressionStatus.Start, "Level_", GameData.instance.GetLevelNumber());
         gameStarFuncEvent?.Invoke();
         gamestate = GameState.GamePlay;
-        FirstAnalytics.Service.AddProgressionEvent(ProgressionStatus.Start, "Level_", GameData.instance.GetLevelNumber().ToString(System.Globalization.CultureInfo.InvariantCulture));
     }
 
     public void RetryBtn()
@@ -79,6 +92,7 @@ public sealed class GameManager : Component
 
     public void ResetBtn()
     {
+        if (UI.IsLive()) UI!.FadeScreen?.SetActive(true);
         StoredSettings.SetInt(SelectRandomCarKey, 1);
         gameResetFuncEvent?.Invoke();
         OfferBetweenLevelAd();
@@ -101,18 +115,40 @@ public sealed class GameManager : Component
 
     public void AddCharacterBtn() => Purchase(GameSaveKeys.SaveCharactersAvaibility, ButtonPricing.GetCharactersAvaibility, addsPassenger: true);
 
-    /// <summary>Buys the next level of an upgrade when the stored balance covers its price.</summary>
+    /// <summary>Buys the next level of an upgrade when the stored balance covers its price; refreshes the buttons either way.</summary>
     private void Purchase(string levelKey, Func<int, int> price, bool addsPassenger)
     {
         var level = StoredSettings.GetInt(levelKey, 1);
         var cost = price(level + 1);
         var coins = GameData.instance.GetCoins();
-        if (coins < cost) return;
-        GameData.instance.SetCoins(coins - cost);
-        StoredSettings.SetInt(levelKey, level + 1);
-        if (addsPassenger) CreateCharacter?.Invoke();
-        gameCarUpdate?.Invoke();
-        SoundManagerHandler._Instance.PlaySound(14);
+        if (coins >= cost)
+        {
+            GameData.instance.SetCoins(coins - cost);
+            StoredSettings.SetInt(levelKey, level + 1);
+            if (addsPassenger) CreateCharacter?.Invoke();
+            gameCarUpdate?.Invoke();
+            if (GameCurrencyHandler.instance.IsLive()) GameCurrencyHandler.instance.UpdateCoins();
+            SoundManagerHandler._Instance.PlaySound(14);
+        }
+        RefreshBtns();
+    }
+
+    /// <summary>Greys out the upgrades the balance cannot pay for; never re-enables one.</summary>
+    private void RefreshBtns()
+    {
+        var ui = UIManager.instance;
+        if (!ui.IsLive()) return;
+        var coins = GameData.instance.GetCoins();
+        DisableWhenUnaffordable(ui.UpgradeVehicle, ButtonPricing.GetCarPrice(StoredSettings.GetInt(GameSaveKeys.SaveCar, 1) + 1), coins);
+        DisableWhenUnaffordable(ui.UpgradeCash, ButtonPricing.GetCashPrice(StoredSettings.GetInt(GameSaveKeys.SaveCash, 1) + 1), coins);
+        DisableWhenUnaffordable(ui.UpgradePassenger, ButtonPricing.GetCharactersAvaibility(StoredSettings.GetInt(GameSaveKeys.SaveCharactersAvaibility, 1) + 1), coins);
+    }
+
+    private static void DisableWhenUnaffordable(Text priceLabel, int price, int coins)
+    {
+        if (coins >= price) return;
+        var button = UIManager.UpgradeButtonOf(priceLabel);
+        if (button != null) button.Interactable = false;
     }
 
     /// <summary>

@@ -64,6 +64,7 @@ public sealed class CarController : Component
         GameManager.instance.CreateCharacter += OnCharacterBuyBtnPressed;
         characters = StoredSettings.GetInt(GameSaveKeys.SaveCharactersAvaibility, 1);
         SittingCharacters(characters);
+        UpdatePassengerButton();
     }
 
     protected override void OnDisabled()
@@ -102,6 +103,15 @@ public sealed class CarController : Component
             loose.SetActive(true);
             passenger.RemoveTarget();
         }
+        UpdatePassengerButton();
+    }
+
+    /// <summary>The passenger upgrade can be bought exactly while a seat is free.</summary>
+    private void UpdatePassengerButton()
+    {
+        if (!UIManager.instance.IsLive()) return;
+        var button = UIManager.UpgradeButtonOf(UIManager.instance.UpgradePassenger);
+        if (button != null) button.Interactable = _AvailablePositions.Count > 0;
     }
 
     protected override void OnFrame()
@@ -130,6 +140,7 @@ public sealed class CarController : Component
                 StartSequence(FallSequence());
                 break;
             case "TutorialRight":
+                SceneManager.FindFirst<UIManager>()?.StartAnimatingHandOnSteering(true);
                 Time.TimeScale = 0.2f;
                 break;
             case "BreakBones":
@@ -172,7 +183,7 @@ public sealed class CarController : Component
         ReleasePlayerControl();
         Dead = true;
         yield return Wait.Seconds(0.5f);
-        SceneManager.FindFirst<RunPrompt>()?.ShowLevelComplete();
+        SceneManager.FindFirst<UIManager>()?.SetLevelCompleteUI();
     }
 
     private IEnumerator<Wait> FailSequence()
@@ -182,7 +193,7 @@ public sealed class CarController : Component
         Dead = true;
         ReleasePlayerControl();
         yield return Wait.Seconds(1.5f);
-        SceneManager.FindFirst<RunPrompt>()?.ShowGameOver();
+        if (UIManager.instance.IsLive()) UIManager.instance.SetGameOverUI();
     }
 
     private IEnumerator<Wait> FallSequence()

@@ -68,6 +68,7 @@ public sealed class DummyRootBehaviour : Component
         var shapes = new List<CapsuleCollider>();
         Object.GetComponentsInChildren(shapes);
         colliders = shapes.ToArray();
+        SweepWhileLoose();
         if (_dummyScriptable == null) return;
 
         var tuning = _dummyScriptable;
@@ -78,8 +79,21 @@ public sealed class DummyRootBehaviour : Component
         foreach (var collider in colliders) collider.Material = tuning._mat;
     }
 
+    // A rider held on the car moves with it and cannot slip through the road, so its bodies skip
+    // the costly sweep for fast movers until it is let go (broken, removed, detached or destroyed).
+    private bool sweeping = true;
+
+    private void SweepWhileLoose()
+    {
+        var loose = !_target.IsLive();
+        if (loose == sweeping) return;
+        sweeping = loose;
+        foreach (var body in rb) body.ContinuousCollision = loose;
+    }
+
     protected override void OnFrame()
     {
+        SweepWhileLoose();
         if (InputState.GetKeyDown(Key.Space) && GameData.instance.IsLive())
             Log.Info(GameData.instance.GetStabilityIndex().ToString(CultureInfo.InvariantCulture));
     }

@@ -1,6 +1,8 @@
 using Tumblecart.Engine.Logging;
 using Tumblecart.Engine.Objects;
+using Tumblecart.Engine.Scenes;
 using Tumblecart.Engine.UI;
+using Tumblecart.Game.UI;
 using Tumblecart.Packages.Vehicle.Controls;
 
 namespace Tumblecart.Game.Gameplay;
@@ -23,6 +25,9 @@ public sealed class GearBox : Component
 
     /// <summary>Whose neutral flag the lever sets; the controls hand it to the car.</summary>
     public DrivingControls? Controls;
+
+    /// <summary>The camera intro; the first gear change hands the view to the chase camera.</summary>
+    public cameraAniamtion? _camAnim;
 
     /// <summary>The smallest integer not below 2 × value: 0 at 0, 1 up to 0.5, 2 above.</summary>
     public static int PositionOf(float value) => (int)MathF.Ceiling(2f * Math.Clamp(value, 0f, 1f));
@@ -54,6 +59,8 @@ public sealed class GearBox : Component
         SetPedal(Throttle, position == 0);
         SetPedal(Break, position == 2);
         if (Controls != null) Controls.Neutral = position == 1;
+        if (_camAnim != null && _camAnim.cam is { Enabled: false }) _camAnim.StartSecondAnimation();
+        if (position == 0) SceneManager.FindFirst<UIManager>()?.StartAnimatingHand(false);
     }
 
     /// <summary>Lets both pedals up.</summary>

@@ -1,5 +1,6 @@
 using Tumblecart.Engine.Logging;
 using Tumblecart.Engine.Timing;
+using Tumblecart.Game.Analytics;
 using Tumblecart.Game.Core;
 using Tumblecart.Packages.Analytics;
 
@@ -9,7 +10,7 @@ namespace Tumblecart.Game.Services;
 /// The door to the second analytics service: checks its dependencies once per run, then
 /// enables collection and forwards named events; until then every event is dropped.
 /// </summary>
-public sealed class EventAnalytics : Singleton<EventAnalytics>
+public sealed class EventAnalytics : Singleton<EventAnalytics>, INamedEventReports
 {
     public delegate void OnServiceInit();
 
@@ -20,6 +21,12 @@ public sealed class EventAnalytics : Singleton<EventAnalytics>
     public bool IsLogEnabled;
 
     public bool serviceInitialized { get; private set; }
+
+    protected override void OnCreated()
+    {
+        base.OnCreated();
+        if (instance == this) AnalyticsServices.Events = this;
+    }
 
     protected override void OnSceneStart() => StartSequence(CheckDependencyRoutine(), nameof(CheckDependencyRoutine));
 

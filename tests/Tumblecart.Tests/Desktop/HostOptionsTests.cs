@@ -43,16 +43,26 @@ public class HostOptionsTests
     }
 
     [Fact]
-    public void A_data_directory_that_is_a_file_is_refused()
+    public void A_data_directory_that_is_a_file_a_link_loop_or_holds_control_characters_is_refused()
     {
-        var file = Path.GetTempFileName();
+        var scratch = Directory.CreateTempSubdirectory("tumblecart-dirs-").FullName;
         try
         {
+            var file = Path.Combine(scratch, "file");
+            File.WriteAllText(file, "");
             Assert.Contains("is a file", DataDirectory.Prepare(file, out _));
+
+            var loop = Path.Combine(scratch, "loop");
+            File.CreateSymbolicLink(loop, loop);
+            Assert.Contains("cannot be used", DataDirectory.Prepare(Path.Combine(loop, "data"), out _));
+
+            Assert.Contains("control characters", DataDirectory.Prepare(Path.Combine(scratch, "bad\nname"), out _));
+            Assert.Null(DataDirectory.Prepare(Path.Combine(scratch, "ünïcødé data"), out var fine));
+            Assert.True(Directory.Exists(fine));
         }
         finally
         {
-            File.Delete(file);
+            Directory.Delete(scratch, recursive: true);
         }
     }
 }

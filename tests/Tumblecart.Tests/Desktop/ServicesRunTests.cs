@@ -1,6 +1,7 @@
 using System.Text.Json.Nodes;
 using Tumblecart.Desktop;
 using Tumblecart.Engine.Application;
+using Tumblecart.Game.Gameplay;
 
 namespace Tumblecart.Tests.Desktop;
 
@@ -36,6 +37,7 @@ public sealed class ServicesRunTests : IDisposable
     public void Dispose()
     {
         AppInfo.DataDirectory = "";
+        AutoplayBot.IsOn = false;
         try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
     }
 }

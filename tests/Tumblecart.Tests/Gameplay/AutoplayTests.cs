@@ -36,4 +36,26 @@ public class AutoplayTests(ITestOutputHelper output)
             AutoplayBot.IsOn = false;
         }
     }
+
+    [Fact]
+    public void The_bot_plays_the_tutorial_level_through_to_the_next_level()
+    {
+        AutoplayBot.IsOn = true;
+        try
+        {
+            using var h = GameHarness.Boot(SceneNames.Gameplay);
+            for (var s = 0; s < 120 && h.Setting("Level", 1) < 2; s++)
+            {
+                h.StepSeconds(1f);
+                output.WriteLine($"{s + 1}s: {GameManager.instance.gamestate} {PlayerVehicle.Active?.Transform.Position} scale {Tumblecart.Engine.Timing.Time.TimeScale}");
+            }
+            Assert.Equal(2, h.Setting("Level", 1));
+            Assert.Equal(8, h.Setting("Coins"));
+            Assert.Empty(h.Errors);
+        }
+        finally
+        {
+            AutoplayBot.IsOn = false;
+        }
+    }
 }

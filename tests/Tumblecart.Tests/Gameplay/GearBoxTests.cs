@@ -17,6 +17,9 @@ public class GearBoxTests
     private static (GameHarness H, GearBox Gear, DrivingControls Controls) Boot(MemorySettingsStore? store = null)
     {
         var h = GameHarness.Boot(SceneNames.Gameplay, store);
+        // The driving controls show once the run has started.
+        GameManager.instance.StartBtn();
+        h.Step();
         return (h, h.Find<GearBox>(), h.Find<DrivingControls>());
     }
 

@@ -1,7 +1,9 @@
 using System.Numerics;
 using Tumblecart.Engine.Input;
+using Tumblecart.Engine.Settings;
 using Tumblecart.Engine.UI;
 using Tumblecart.Game.Content;
+using Tumblecart.Game.Core;
 using Tumblecart.Packages.Vehicle.Controls;
 using Tumblecart.Tests.Harness;
 
@@ -11,7 +13,10 @@ public class DrivingControlsTests
 {
     private static (GameHarness H, DrivingControls Controls) Boot()
     {
-        var h = GameHarness.Boot(SceneNames.Gameplay);
+        // Past the tutorial level, whose start hides the wheel; the driving controls show once the run has started.
+        var h = GameHarness.Boot(SceneNames.Gameplay, new MemorySettingsStore(new Dictionary<string, int> { ["Level"] = 2 }));
+        GameManager.instance.StartBtn();
+        h.Step();
         return (h, h.Find<DrivingControls>());
     }
 

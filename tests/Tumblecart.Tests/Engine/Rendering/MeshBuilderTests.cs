@@ -128,6 +128,11 @@ public class MeshBuilderTests
         Assert.Equal(0, nothing.TriangleCount);
         Assert.True(nothing.Bounds.IsEmpty);
         Assert.Contains(h.LogLines, l => l.StartsWith("WARN") && l.Contains("extrusion"));
+
+        var texture = new Texture("stripes", 2, 2, new RgbaColor[3]);
+        Assert.Equal((1, 1), (texture.Width, texture.Height));
+        Assert.Equal(RgbaColor.White, texture.Pixels[0]);
+        Assert.Contains(h.LogLines, l => l.StartsWith("WARN") && l.Contains("stripes"));
     }
 
     [Fact]

@@ -1,0 +1,7 @@
+namespace Tumblecart.Game.Analytics;
+
+/// <summary>The second analytics facade: named events without parameters.</summary>
+public interface INamedEventReports
+{
+    void LogEvent(string name);
+}

@@ -1,0 +1,151 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using Tumblecart.Engine.Rendering;
+
+namespace Tumblecart.Game.Content.Scenery;
+
+/// <summary>
+/// Low-poly ground around a course: a valley floor a few metres under the road that climbs into
+/// hills away from it, as square tiles of flat-shaded triangles.
+/// </summary>
+internal sealed class ValleyTerrain
+{
+    private const float Depth = 4f;
+    private const float FloorHalfWidth = 14f;
+    private const float SmallestCell = 5f;
+
+    /// <summary>Longer courses get coarser cells, so building the ground stays quick at any level.</summary>
+    private const int MostCells = 8000;
+    private const int TileCells = 32;
+    private const float Margin = 90f;
+
+    private static readonly RgbaColor Meadow = RgbaColor.FromHex(0x74C05C);
+    private static readonly RgbaColor Hill = RgbaColor.FromHex(0x5AA64C);
+    private static readonly RgbaColor Ridge = RgbaColor.FromHex(0x4A9044);
+
+    private readonly List<Vector3> line;
+    private readonly Segment[] segments;
+    private float cell = SmallestCell;
+
+    /// <param name="line">The course's centre line, in driving order (a few hundred points at most keeps it quick).</param>
+    public ValleyTerrain(List<Vector3> line)
+    {
+        this.line = line;
+        segments = new Segment[Math.Max(line.Count - 1, 0)];
+        for (var i = 1; i < line.Count; i++)
+        {
+            var a = new Vector2(line[i - 1].X, line[i - 1].Z);
+            var ab = new Vector2(line[i].X, line[i].Z) - a;
+            var lengthSquared = ab.LengthSquared();
+            segments[i - 1] = new Segment(a, ab, lengthSquared > 1e-6f ? 1f / lengthSquared : 0f, line[i - 1].Y, line[i].Y - line[i - 1].Y);
+        }
+    }
+
+    private readonly record struct Segment(Vector2 Start, Vector2 Along, float InverseLengthSquared, float Y, float Rise);
+
+    /// <summary>Ground height at a point: the nearby road's height less the depth, plus the hills.</summary>
+    public float HeightAt(float x, float z)
+    {
+        var (distance, roadY) = Nearest(new Vector2(x, z));
+        return HeightAt(x, z, distance, roadY);
+    }
+
+    private static float HeightAt(float x, float z, float distance, float roadY)
+    {
+        var away = MathF.Max(distance - FloorHalfWidth, 0f);
+        var hills = MathF.Min(MathF.Pow(away / 40f, 1.3f) * 9f, 20f);
+        var ripple = (MathF.Sin(x * 0.071f) + MathF.Sin(z * 0.053f + x * 0.02f)) * 0.8f * MathF.Min(away / 20f, 1f);
+        return roadY - Depth + hills + ripple;
+    }
+
+    /// <summary>Distance from the road's centre line to a point, across the ground.</summary>
+    public float DistanceFromRoad(float x, float z) => Nearest(new Vector2(x, z)).Distance;
+
+    public List<Mesh> BuildTiles()
+    {
+        var tiles = new List<Mesh>();
+        if (line.Count < 2) return tiles;
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        foreach (var p in line)
+        {
+            min = Vector2.Min(min, new Vector2(p.X, p.Z));
+            max = Vector2.Max(max, new Vector2(p.X, p.Z));
+        }
+        min -= new Vector2(Margin);
+        max += new Vector2(Margin);
+        var size = max - min;
+        cell = MathF.Max(SmallestCell, MathF.Sqrt(size.X * size.Y / MostCells));
+        var columns = (int)MathF.Ceiling(size.X / cell);
+        var rows = (int)MathF.Ceiling(size.Y / cell);
+        var heights = new float[columns + 1, rows + 1];
+        var distances = new float[columns + 1, rows + 1];
+        for (var i = 0; i <= columns; i++)
+            for (var j = 0; j <= rows; j++)
+            {
+                float x = min.X + i * cell, z = min.Y + j * cell;
+                var (distance, roadY) = Nearest(new Vector2(x, z));
+                distances[i, j] = distance;
+                heights[i, j] = HeightAt(x, z, distance, roadY);
+            }
+
+        for (var ti = 0; ti < columns; ti += TileCells)
+            for (var tj = 0; tj < rows; tj += TileCells)
+            {
+                var b = new MeshBuilder();
+                for (var i = ti; i < Math.Min(ti + TileCells, columns); i++)
+                    for (var j = tj; j < Math.Min(tj + TileCells, rows); j++)
+                        AddCell(b, heights, distances, min, i, j);
+                tiles.Add(b.Build("valley"));
+            }
+        return tiles;
+    }
+
+    private void AddCell(MeshBuilder b, float[,] heights, float[,] distances, Vector2 min, int i, int j)
+    {
+        var away = (distances[i, j] + distances[i + 1, j] + distances[i, j + 1] + distances[i + 1, j + 1]) * 0.25f;
+        Vector3 Corner(int ci, int cj) => new(min.X + ci * cell, heights[ci, cj], min.Y + cj * cell);
+        var p00 = Corner(i, j);
+        var p10 = Corner(i + 1, j);
+        var p01 = Corner(i, j + 1);
+        var p11 = Corner(i + 1, j + 1);
+        // Alternate the diagonal so the facets do not all lean one way.
+        if (((i + j) & 1) == 0)
+        {
+            b.AddFlatTriangle(p00, p01, p11, Shade(p00, p01, p11, away));
+            b.AddFlatTriangle(p00, p11, p10, Shade(p00, p11, p10, away));
+        }
+        else
+        {
+            b.AddFlatTriangle(p00, p01, p10, Shade(p00, p01, p10, away));
+            b.AddFlatTriangle(p10, p01, p11, Shade(p10, p01, p11, away));
+        }
+    }
+
+    private static RgbaColor Shade(Vector3 a, Vector3 b, Vector3 c, float away)
+    {
+        var centre = (a + b + c) / 3f;
+        var t = Math.Clamp((away - FloorHalfWidth) / 60f, 0f, 1f);
+        var colour = t < 0.5f ? RgbaColor.Lerp(Meadow, Hill, t * 2f) : RgbaColor.Lerp(Hill, Ridge, t * 2f - 1f);
+        // A touch of per-facet variation keeps the low-poly look lively.
+        var jitter = 0.96f + 0.07f * (MathF.Sin(centre.X * 12.9898f + centre.Z * 78.233f) * 0.5f + 0.5f);
+        return colour.Scaled(jitter);
+    }
+
+    // Called for every ground point at scene start: compiled fully at once rather than warmed up.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private (float Distance, float RoadY) Nearest(Vector2 p)
+    {
+        var best = float.MaxValue;
+        var y = line[0].Y;
+        foreach (var s in segments)
+        {
+            var t = Math.Clamp(Vector2.Dot(p - s.Start, s.Along) * s.InverseLengthSquared, 0f, 1f);
+            var d = Vector2.DistanceSquared(p, s.Start + s.Along * t);
+            if (d >= best) continue;
+            best = d;
+            y = s.Y + s.Rise * t;
+        }
+        return (MathF.Sqrt(best), y);
+    }
+}

@@ -1,0 +1,43 @@
+using System.Numerics;
+using Tumblecart.Engine.Logging;
+using Tumblecart.Engine.Objects;
+using Tumblecart.Engine.Timing;
+using Tumblecart.Game.Audio;
+using Tumblecart.Game.UI;
+
+namespace Tumblecart.Game.Core;
+
+/// <summary>Announces a won level after a delay, when the run is still going.</summary>
+public sealed class LevelCompleteManager : Component
+{
+    public delegate void LevelCompleteFunc();
+
+    public event LevelCompleteFunc? levelCompleteFuncEvent;
+
+    /// <summary>The sequence started last; a new call stops it first.</summary>
+    public SequenceHandle? LevelCompleteCor;
+
+    public void LevelComplete(float time)
+    {
+        if (LevelCompleteCor != null) StopSequence(LevelCompleteCor);
+        LevelCompleteCor = StartSequence(DelayLevelComplete(time));
+    }
+
+    private IEnumerator<Wait> DelayLevelComplete(float time)
+    {
+        yield return Wait.Seconds(time);
+        if (GameManager.instance.gamestate != GameState.GamePlay) yield break;
+        GameManager.instance.gamestate = GameState.LevelComplete;
+        try
+        {
+            levelCompleteFuncEvent?.Invoke();
+            SoundsManager.instance.PlayLevelWinSound(SoundsManager.instance.AS);
+            CurrencyAnimationHandler.instance.RunGemAnimation(Vector3.Zero, Vector3.Zero, Vector3.One, Vector3.One);
+            Log.Info("Am i running?");
+        }
+        catch (Exception e)
+        {
+            Log.Error(e.ToString());
+        }
+    }
+}

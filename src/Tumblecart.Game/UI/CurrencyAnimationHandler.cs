@@ -1,0 +1,88 @@
+using System.Numerics;
+using Tumblecart.Engine.Objects;
+using Tumblecart.Engine.Randomness;
+using Tumblecart.Engine.Scenes;
+using Tumblecart.Engine.Timing;
+using Tumblecart.Engine.Tweening;
+using Tumblecart.Game.Core;
+
+namespace Tumblecart.Game.UI;
+
+/// <summary>
+/// The coin flight of a won level: a pool of coin images bursts around <see cref="CoinParent"/>
+/// and flies one after another to <see cref="CoinTarget"/>; the wallet's counter updates once
+/// the last coin has landed.
+/// </summary>
+public sealed class CurrencyAnimationHandler : Component
+{
+    private const float FlightSeconds = 1f;
+    private const float Stagger = 0.04f;
+    private const float Spread = 50f;
+
+    /// <summary>The most recently created handler; never cleared.</summary>
+    public static CurrencyAnimationHandler instance = null!;
+
+    public Template? CoinTemplate;
+
+    public int CoinTotalCreation = 4;
+
+    public Transform? CoinParent;
+
+    public Transform? CoinTarget;
+
+    public List<SceneObject> Coins = new();
+
+    protected override void OnCreated()
+    {
+        instance = this;
+        CreateGems();
+    }
+
+    public void RunGemAnimation(Vector3 InitialPosition, Vector3 TargetPos, Vector3 InitialScale, Vector3 FinalScale)
+    {
+        var delay = 0f;
+        foreach (var coin in Coins)
+        {
+            var t = coin.Transform;
+            coin.SetActive(true);
+            t.SetParent(CoinParent);
+            var rx = Rng.Range(-Spread, Spread);
+            var ry = Rng.Range(-Spread, Spread);
+            t.LocalPosition = new Vector3(InitialPosition.X + rx, InitialPosition.Y + ry, InitialPosition.Z);
+            Tweens.Pause(t);
+            t.SetParent(CoinTarget);
+            t.LocalScale = InitialScale;
+            Tweens.MoveLocal(t, TargetPos, FlightSeconds).SetDelay(delay).SetEase(Ease.Linear);
+            t.LocalRotation = Quaternion.Identity;
+            Tweens.Scale(t, FinalScale, FlightSeconds).SetDelay(delay).SetEase(Ease.Linear);
+            StartSequence(OnOffObj(coin, false, delay + FlightSeconds));
+            delay += Stagger;
+        }
+        StartSequence(DelayUdateUI(delay + FlightSeconds));
+    }
+
+    private void CreateGems()
+    {
+        Coins.Clear();
+        if (CoinTemplate == null) return;
+        for (var i = 0; i < CoinTotalCreation; i++)
+        {
+            var coin = CoinTemplate.Instantiate(Vector3.Zero, Quaternion.Identity);
+            Coins.Add(coin);
+            coin.Transform.SetParent(CoinParent);
+            coin.SetActive(false);
+        }
+    }
+
+    private static IEnumerator<Wait> OnOffObj(SceneObject obj, bool value, float time)
+    {
+        yield return Wait.Seconds(time);
+        obj.SetActive(value);
+    }
+
+    private static IEnumerator<Wait> DelayUdateUI(float time)
+    {
+        yield return Wait.Seconds(time);
+        if (GameCurrencyHandler.instance.IsLive()) GameCurrencyHandler.instance.RaiseUpdate();
+    }
+}

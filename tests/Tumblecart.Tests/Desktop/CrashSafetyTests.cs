@@ -1,0 +1,40 @@
+using System.Diagnostics;
+using Tumblecart.Engine.Settings;
+
+namespace Tumblecart.Tests.Desktop;
+
+/// <summary>Kills the real game at random moments and checks that its progress file is always whole.</summary>
+public sealed class CrashSafetyTests : IDisposable
+{
+    private readonly string dir = Directory.CreateTempSubdirectory("tumblecart-kill-").FullName;
+
+    [Fact]
+    public void Progress_survives_being_killed_at_any_moment()
+    {
+        var random = new Random(20261223);
+        var settings = Path.Combine(dir, "settings.json");
+        for (var kill = 0; kill < 12; kill++)
+        {
+            var start = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true };
+            // A big time step makes levels end (and settings be written) every few hundred frames.
+            foreach (var a in new[] { WindowTests.DesktopAssembly, "--headless", "--autoplay", "--fixed-dt", "0.05", "--data-dir", dir })
+                start.ArgumentList.Add(a);
+            using var game = Process.Start(start)!;
+            game.StandardError.ReadToEndAsync();
+            game.StandardOutput.ReadToEndAsync();
+            Thread.Sleep(random.Next(600, 2500));
+            game.Kill();
+            game.WaitForExit();
+
+            if (!File.Exists(settings)) continue;
+            var values = new Dictionary<string, int>();
+            Assert.True(FileSettingsStore.TryParse(File.ReadAllText(settings), values, out var problem), $"after kill {kill}: {problem}");
+            Assert.Equal(1, values["GameVersion1"]);
+            Assert.True(values.GetValueOrDefault("Level", 1) >= 1);
+        }
+        Assert.True(File.Exists(settings), "the game never wrote its settings");
+        Assert.Empty(Directory.GetFiles(dir, "settings.json.bad-*"));
+    }
+
+    public void Dispose() => Directory.Delete(dir, recursive: true);
+}
