@@ -31,7 +31,8 @@ public sealed class AsyncSceneLoad
     {
         if (IsDone || FramesLoaded >= FramesToLoad) return;
         FramesLoaded++;
-        Progress = 0.9f * FramesLoaded / FramesToLoad;
+        // Exactly 0.9 at the end: a product can round just below it and never pass a >= 0.9 test.
+        Progress = FramesLoaded == FramesToLoad ? 0.9f : 0.9f * FramesLoaded / FramesToLoad;
     }
 
     internal void Complete()

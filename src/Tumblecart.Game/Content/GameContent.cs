@@ -6,10 +6,13 @@ namespace Tumblecart.Game.Content;
 public static class GameContent
 {
     /// <summary>The scene a normal start opens.</summary>
-    public static string FirstScene => SceneNames.Gameplay;
+    public static string FirstScene => SceneNames.First;
 
     public static void RegisterScenes()
     {
+        SceneManager.Register(SceneNames.First, Content.FirstScene.Build);
+        SceneManager.Register(SceneNames.Splash, StartupScreens.BuildSplash);
+        SceneManager.Register(SceneNames.Loading, StartupScreens.BuildLoading);
         SceneManager.Register(SceneNames.Gameplay, GameplayScene.Build);
         SceneManager.Register(SceneNames.Gallery, GalleryScene.Build);
     }

@@ -5,6 +5,7 @@ using Tumblecart.Engine.Timing;
 using Tumblecart.Engine.UI;
 using Tumblecart.Game.Analytics;
 using Tumblecart.Game.Audio;
+using Tumblecart.Game.Services;
 using Tumblecart.Game.UI;
 
 namespace Tumblecart.Game.Core;
@@ -53,6 +54,7 @@ public sealed class GameManager : Component
     protected override void OnSceneStart()
     {
         GameLevelGenerate?.Invoke();
+        if (AdsManagerWrapper.Instance.IsLive()) AdsManagerWrapper.Instance!.ShowSmartBanner();
         ScheduleCall(RefreshBtns, 0.1f);
     }
 
@@ -84,6 +86,7 @@ public sealed class GameManager : Component
         StoredSettings.SetInt(SelectRandomCarKey, 1);
         GameData.instance.SetLostLevel(1);
         gameResetFuncEvent?.Invoke();
+        OfferBetweenLevelAd();
         ReloadActiveScene();
     }
 
@@ -92,6 +95,7 @@ public sealed class GameManager : Component
         if (UI.IsLive()) UI!.FadeScreen?.SetActive(true);
         StoredSettings.SetInt(SelectRandomCarKey, 1);
         gameResetFuncEvent?.Invoke();
+        OfferBetweenLevelAd();
         ReloadActiveScene();
     }
 
@@ -101,6 +105,7 @@ public sealed class GameManager : Component
         StoredSettings.SetInt(SelectRandomCarKey, 0);
         GameData.instance.SetLevelNumber(GameData.instance.GetLevelNumber() + 1);
         gameResetFuncEvent?.Invoke();
+        OfferBetweenLevelAd();
         ReloadActiveScene();
     }
 
@@ -144,6 +149,20 @@ public sealed class GameManager : Component
         if (coins >= price) return;
         var button = UIManager.UpgradeButtonOf(priceLabel);
         if (button != null) button.Interactable = false;
+    }
+
+    /// <summary>
+    /// The between-level interstitial: an ad ready, an overlay, and the stored level at or past
+    /// the first ad level, tested in that order.
+    /// </summary>
+    private static void OfferBetweenLevelAd()
+    {
+        var ads = AdsManagerWrapper.Instance;
+        if (!ads.IsLive() || !ads!.IsInterstitialAvailable()) return;
+        var transition = Transition.Instance;
+        if (transition == null) return;
+        if (GameData.instance.GetLevelNumber() < (RemoteConfig.instance?.GetFirstLevelAd() ?? 1)) return;
+        transition.AdLoading();
     }
 
     /// <summary>Listener of the reset event.</summary>

@@ -22,7 +22,7 @@ public sealed class HeadlessRunTests : IDisposable
     [Fact]
     public void A_headless_run_leaves_the_version_marker_and_a_clean_log()
     {
-        Run("--frames", "120");
+        Run("--frames", "300");
         Assert.Equal(1, Settings()["GameVersion1"]);
         var log = File.ReadAllLines(Path.Combine(dir, "tumblecart.log"));
         Assert.NotEmpty(log);

@@ -11,7 +11,7 @@ public sealed class RenderWindowTests : IDisposable
     public void The_gameplay_scene_draws_a_sky_above_a_shaded_and_shadowed_world_and_logs_its_draw_calls()
     {
         var shot = Path.Combine(dir, "shot.png");
-        var (code, output) = WindowTests.RunWindowed("--frames", "30", "--shadows", "on", "--screenshot", shot, "--data-dir", dir);
+        var (code, output) = WindowTests.RunWindowed("--scene", "Gameplay", "--frames", "30", "--shadows", "on", "--screenshot", shot, "--data-dir", dir);
         Assert.True(code == 0, output);
 
         var image = Raylib.LoadImage(shot);

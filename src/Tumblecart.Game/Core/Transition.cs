@@ -1,0 +1,75 @@
+using Tumblecart.Engine.Objects;
+using Tumblecart.Engine.Scenes;
+using Tumblecart.Engine.Timing;
+using Tumblecart.Engine.Tweening;
+using Tumblecart.Engine.UI;
+using Tumblecart.Game.Services;
+
+namespace Tumblecart.Game.Core;
+
+/// <summary>
+/// A full-window overlay with a fill image that survives scene loads; between levels it
+/// covers the switch while an interstitial is requested.
+/// </summary>
+public sealed class Transition : Component
+{
+    public const float FillSeconds = 2f;
+    public const float AdLoadingSeconds = 0.2f;
+
+    private static Transition? _Instance;
+
+    public SceneObject TransitionCanvas = null!;
+    public SceneObject fillImageParent = null!;
+    public Image fillImage = null!;
+    public SequenceHandle? AdLoadingCor;
+
+    public static Transition? Instance
+    {
+        get
+        {
+            if (!_Instance.IsLive()) Adopt();
+            return _Instance;
+        }
+    }
+
+    protected override void OnSceneStart()
+    {
+        SceneManager.KeepAcrossLoads(Object);
+        if (_Instance.IsLive()) return;
+        Adopt();
+    }
+
+    public void Set_FillImageParent(bool value) => fillImageParent.SetActive(value);
+
+    public void StartTransition()
+    {
+        Set_FillImageParent(true);
+        TransitionCanvas.SetActive(true);
+        Tweens.Pause(fillImage);
+        fillImage.FillAmount = 0f;
+        Tweens.Fill(fillImage, 1f, FillSeconds).SetEase(Ease.Linear);
+    }
+
+    public void StopTransition() => TransitionCanvas.SetActive(false);
+
+    public void AdLoading()
+    {
+        StopSequence(AdLoadingCor);
+        AdLoadingCor = StartSequence(AdLoadingSequence());
+        StartTransition();
+    }
+
+    private IEnumerator<Wait> AdLoadingSequence()
+    {
+        if (AdsManagerWrapper.Instance.IsLive()) AdsManagerWrapper.Instance!.ShowInterstitial(null);
+        Set_FillImageParent(false);
+        yield return Wait.Seconds(AdLoadingSeconds);
+        StopTransition();
+    }
+
+    private static void Adopt()
+    {
+        _Instance = SceneManager.FindFirst<Transition>();
+        if (_Instance != null) SceneManager.KeepAcrossLoads(_Instance.Object);
+    }
+}

@@ -1,0 +1,87 @@
+using System.Text.Json.Nodes;
+using Tumblecart.Packages.Records;
+
+namespace Tumblecart.Packages.Ads;
+
+/// <summary>
+/// The ad service's settings, from "services/ads-settings.json". Missing keys keep their
+/// defaults; an absent file is written with the defaults so a person can edit it.
+/// </summary>
+public sealed class AdsSettings
+{
+    public const string FileName = "ads-settings.json";
+
+    public string SdkKey { get; init; } = "desktop-test-sdk-key";
+    public string InterstitialId { get; init; } = "desktop-inter";
+    public string RewardedId { get; init; } = "desktop-rewarded";
+    public string BannerId { get; init; } = "desktop-banner";
+    public string MediumRectangleId { get; init; } = "desktop-mrec";
+    public string AppOpenId { get; init; } = "desktop-appopen";
+    public string NetworkName { get; init; } = "Desktop Test Network";
+    public string MediationName { get; init; } = "Desktop Mediation";
+    public float InitDelaySeconds { get; init; } = 0.3f;
+    public float LoadDelaySeconds { get; init; } = 0.5f;
+
+    /// <summary>Share of loads that find an ad, 0 to 1.</summary>
+    public double FillRate { get; init; } = 1.0;
+
+    /// <summary>Seconds before the close button of a full-window ad appears.</summary>
+    public float CountdownSeconds { get; init; } = 3f;
+
+    /// <summary>Seconds after the countdown when a full-window test ad closes by itself.</summary>
+    public float AutoCloseSeconds { get; init; } = 2f;
+
+    public double RevenuePerImpression { get; init; } = 0.0015;
+
+    public static AdsSettings Load()
+    {
+        var defaults = new AdsSettings();
+        var obj = ServiceRecords.ReadObject(FileName);
+        if (obj == null)
+        {
+            if (ServiceRecords.PathOf(FileName) is { Length: > 0 } path && !File.Exists(path)) ServiceRecords.WriteAll(FileName, defaults.ToJson());
+            return defaults;
+        }
+        return new AdsSettings
+        {
+            SdkKey = Text(obj, "sdkKey", defaults.SdkKey),
+            InterstitialId = Text(obj, "interstitialId", defaults.InterstitialId),
+            RewardedId = Text(obj, "rewardedId", defaults.RewardedId),
+            BannerId = Text(obj, "bannerId", defaults.BannerId),
+            MediumRectangleId = Text(obj, "mediumRectangleId", defaults.MediumRectangleId),
+            AppOpenId = Text(obj, "appOpenId", defaults.AppOpenId),
+            NetworkName = Text(obj, "networkName", defaults.NetworkName),
+            MediationName = Text(obj, "mediationName", defaults.MediationName),
+            InitDelaySeconds = (float)Number(obj, "initDelaySeconds", defaults.InitDelaySeconds),
+            LoadDelaySeconds = (float)Number(obj, "loadDelaySeconds", defaults.LoadDelaySeconds),
+            FillRate = Math.Clamp(Number(obj, "fillRate", defaults.FillRate), 0.0, 1.0),
+            CountdownSeconds = (float)Number(obj, "countdownSeconds", defaults.CountdownSeconds),
+            AutoCloseSeconds = (float)Number(obj, "autoCloseSeconds", defaults.AutoCloseSeconds),
+            RevenuePerImpression = Number(obj, "revenuePerImpression", defaults.RevenuePerImpression),
+        };
+    }
+
+    private JsonObject ToJson() => new()
+    {
+        ["sdkKey"] = SdkKey,
+        ["interstitialId"] = InterstitialId,
+        ["rewardedId"] = RewardedId,
+        ["bannerId"] = BannerId,
+        ["mediumRectangleId"] = MediumRectangleId,
+        ["appOpenId"] = AppOpenId,
+        ["networkName"] = NetworkName,
+        ["mediationName"] = MediationName,
+        ["initDelaySeconds"] = InitDelaySeconds,
+        ["loadDelaySeconds"] = LoadDelaySeconds,
+        ["fillRate"] = FillRate,
+        ["countdownSeconds"] = CountdownSeconds,
+        ["autoCloseSeconds"] = AutoCloseSeconds,
+        ["revenuePerImpression"] = RevenuePerImpression,
+    };
+
+    private static string Text(JsonObject obj, string key, string fallback) =>
+        obj[key] is JsonValue v && v.TryGetValue<string>(out var s) ? s : fallback;
+
+    private static double Number(JsonObject obj, string key, double fallback) =>
+        obj[key] is JsonValue v && v.TryGetValue<double>(out var d) && double.IsFinite(d) ? d : fallback;
+}

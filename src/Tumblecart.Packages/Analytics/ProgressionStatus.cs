@@ -1,0 +1,8 @@
+namespace Tumblecart.Packages.Analytics;
+
+public enum ProgressionStatus
+{
+    Start,
+    Complete,
+    Fail,
+}

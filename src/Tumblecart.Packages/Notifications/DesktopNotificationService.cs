@@ -1,0 +1,65 @@
+using System.Globalization;
+using System.Text.Json.Nodes;
+using Tumblecart.Engine.Logging;
+using Tumblecart.Packages.Records;
+
+namespace Tumblecart.Packages.Notifications;
+
+/// <summary>
+/// The desktop notification service: permission is granted, and channels and scheduled
+/// reminders are kept in "services/notifications.json".
+/// </summary>
+public sealed class DesktopNotificationService : INotificationService
+{
+    public const string FileName = "notifications.json";
+
+    private readonly JsonObject channels;
+    private readonly JsonObject scheduled;
+
+    public DesktopNotificationService()
+    {
+        var stored = ServiceRecords.ReadObject(FileName);
+        channels = stored?["channels"] as JsonObject is { } c ? (JsonObject)c.DeepClone() : new JsonObject();
+        scheduled = stored?["scheduled"] as JsonObject is { } s ? (JsonObject)s.DeepClone() : new JsonObject();
+    }
+
+    public void RequestPermission(string permission) => Log.Info($"notifications: permission {permission} granted");
+
+    public void RegisterChannel(NotificationChannel channel)
+    {
+        channels[channel.Id] = new JsonObject
+        {
+            ["name"] = channel.Name,
+            ["description"] = channel.Description,
+            ["importance"] = channel.Importance,
+            ["lockScreenVisibility"] = channel.LockScreenVisibility,
+        };
+        Save();
+    }
+
+    public void CancelAllNotifications()
+    {
+        scheduled.Clear();
+        Save();
+    }
+
+    public void SendNotification(ScheduledNotification notification, string channelId, int id)
+    {
+        scheduled[id.ToString(CultureInfo.InvariantCulture)] = new JsonObject
+        {
+            ["id"] = id,
+            ["channel"] = channelId,
+            ["title"] = notification.Title,
+            ["text"] = notification.Text,
+            ["firstDelivery"] = notification.FireTime.ToString("O", CultureInfo.InvariantCulture),
+            ["repeatHours"] = notification.RepeatInterval?.TotalHours,
+        };
+        Save();
+    }
+
+    private void Save() => ServiceRecords.WriteAll(FileName, new JsonObject
+    {
+        ["channels"] = channels.DeepClone(),
+        ["scheduled"] = scheduled.DeepClone(),
+    });
+}
