@@ -3,12 +3,14 @@ using Tumblecart.Engine.Input;
 using Tumblecart.Engine.Objects;
 using Tumblecart.Engine.UI;
 using Tumblecart.Game.Audio;
+using Tumblecart.Game.Services;
 using Tumblecart.Packages.Sound;
 
 namespace Tumblecart.Game.UI;
 
 /// <summary>
-/// Esc freezes the run and opens the menu: resume, sound and music on or off, fullscreen, quit.
+/// Esc freezes the run and opens the menu: resume, sound and music on or off, personalised ads,
+/// fullscreen, quit.
 /// The host stops advancing game time while it is open; the time scale is left alone.
 /// </summary>
 public sealed class PauseMenu : Component
@@ -18,6 +20,8 @@ public sealed class PauseMenu : Component
     public Text? SoundLabel;
 
     public Text? MusicLabel;
+
+    public Text? AdsLabel;
 
     public bool IsOpen => Menu is { ActiveSelf: true };
 
@@ -74,6 +78,13 @@ public sealed class PauseMenu : Component
         RefreshLabels();
     }
 
+    /// <summary>The player's consent to personalised ads; the ad service hears of a change at once.</summary>
+    public void TogglePersonalisedAds()
+    {
+        AdsManagerWrapper.SetPersonalisedAds(!AdsManagerWrapper.PersonalisedAds);
+        RefreshLabels();
+    }
+
     public void ToggleFullscreen() => AppInfo.RequestFullscreenToggle();
 
     public void Quit() => AppInfo.RequestQuit();
@@ -82,5 +93,6 @@ public sealed class PauseMenu : Component
     {
         if (SoundLabel != null) SoundLabel.Value = SoundPlayer.SoundVolume > 0f ? "SOUND: ON" : "SOUND: OFF";
         if (MusicLabel != null) MusicLabel.Value = SoundPlayer.MusicVolume > 0f ? "MUSIC: ON" : "MUSIC: OFF";
+        if (AdsLabel != null) AdsLabel.Value = AdsManagerWrapper.PersonalisedAds ? "Personalised ads: ON" : "Personalised ads: OFF";
     }
 }

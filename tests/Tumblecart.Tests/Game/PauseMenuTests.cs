@@ -42,6 +42,11 @@ public class PauseMenuTests
         h.Click("SoundButton");
         Assert.Equal(1f, SoundPlayer.SoundVolume);
 
+        h.Click("PersonalisedAdsButton");
+        Assert.Equal(1, h.Setting("PersonalisedAds"));
+        h.Click("PersonalisedAdsButton");
+        Assert.Equal(0, h.Setting("PersonalisedAds"));
+
         h.Click("FullscreenButton");
         Assert.True(AppInfo.TakeFullscreenRequest());
         Assert.False(AppInfo.TakeFullscreenRequest());

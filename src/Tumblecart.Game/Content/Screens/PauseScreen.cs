@@ -16,25 +16,27 @@ internal static class PauseScreen
         var pause = canvas.Object.AddComponent<PauseMenu>();
         var menu = ScreenParts.Dialogue(MenuName, canvas.Transform, active: true);
         UiFactory.Image(menu, Palette.Night with { W = 0.6f });
-        ScreenParts.Label("Title", menu.Transform, ScreenParts.Centre, new Vector2(0f, 360f), new Vector2(900f, 140f), "PAUSED", 110f, Palette.Ink);
+        ScreenParts.Label("Title", menu.Transform, ScreenParts.Centre, new Vector2(0f, 390f), new Vector2(900f, 140f), "PAUSED", 110f, Palette.Ink);
 
-        var size = new Vector2(560f, 104f);
-        var y = 210f;
+        var size = new Vector2(620f, 100f);
+        var y = 250f;
         Button Add(string name, string label, Vector4 colour, Action click)
         {
             var button = ScreenParts.BigButton(name, menu.Transform, ScreenParts.Centre, new Vector2(0f, y), size, label, colour, click);
-            y -= 130f;
+            y -= 122f;
             return button;
         }
         Add("ResumeButton", "RESUME", Palette.Grass, pause.Resume);
         var sound = Add("SoundButton", "SOUND: ON", Palette.Panel, pause.ToggleSound);
         var music = Add("MusicButton", "MUSIC: ON", Palette.Panel, pause.ToggleMusic);
+        var ads = Add("PersonalisedAdsButton", "Personalised ads: OFF", Palette.Panel, pause.TogglePersonalisedAds);
         Add("FullscreenButton", "FULLSCREEN", Palette.Panel, pause.ToggleFullscreen);
         Add("QuitButton", "QUIT", Palette.Berry, pause.Quit);
 
         pause.Menu = menu.Object;
         pause.SoundLabel = sound.Object.FindChild("Label")?.GetComponent<Text>();
         pause.MusicLabel = music.Object.FindChild("Label")?.GetComponent<Text>();
+        pause.AdsLabel = ads.Object.FindChild("Label")?.GetComponent<Text>();
         return pause;
     }
 }
