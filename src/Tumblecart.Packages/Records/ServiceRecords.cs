@@ -3,6 +3,7 @@ using System.Text.Json;
 using System.Text.Json.Nodes;
 using Tumblecart.Engine.Application;
 using Tumblecart.Engine.Logging;
+using Tumblecart.Engine.Settings;
 
 namespace Tumblecart.Packages.Records;
 
@@ -14,6 +15,9 @@ public static class ServiceRecords
 {
     private static readonly Lock Gate = new();
     private static readonly UTF8Encoding NoMark = new(encoderShouldEmitUTF8Identifier: false);
+
+    // A key twice would otherwise throw later, on first access to the object.
+    private static readonly JsonDocumentOptions StrictDocument = new() { AllowDuplicateProperties = false };
 
     /// <summary>Full path of a record file, or "" when there is no data directory.</summary>
     public static string PathOf(string fileName) =>
@@ -71,12 +75,16 @@ public static class ServiceRecords
         string problem;
         try
         {
-            if (JsonNode.Parse(File.ReadAllText(path, Encoding.UTF8)) is JsonObject obj) return obj;
+            if (JsonNode.Parse(StrictText.Read(path), documentOptions: StrictDocument) is JsonObject obj) return obj;
             problem = "not a JSON object";
         }
         catch (JsonException e)
         {
             problem = e.Message;
+        }
+        catch (DecoderFallbackException)
+        {
+            problem = "not UTF-8 text";
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
