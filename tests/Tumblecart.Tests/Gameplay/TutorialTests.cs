@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tumblecart.Engine.Application;
 using Tumblecart.Engine.Objects;
 using Tumblecart.Engine.Physics;
 using Tumblecart.Engine.Settings;
@@ -90,6 +91,26 @@ public class TutorialTests
         Assert.False(UIManager.instance.HandTutorialSteering.Object.ActiveSelf);
         Assert.Equal(1f, Time.TimeScale);
         Assert.Equal(1, reports.Sent.Count(r => r == ended)); // one event, not one a frame
+    }
+
+    [Fact]
+    public void Losing_focus_during_the_slow_lesson_keeps_it_slow_and_the_lesson_still_ends_on_the_turn()
+    {
+        var (h, reports) = Start(1);
+        using var _h = h;
+        EnterSteeringLesson(h);
+
+        AppInfo.SetPaused(true);
+        h.Step(20);
+        AppInfo.SetPaused(false);
+        h.Step();
+        Assert.Equal(0.2f, Time.TimeScale);
+        Assert.True(UIManager.instance.HandTutorialSteering.Object.ActiveSelf);
+
+        Steer(h, 0.5f, 30);
+        Assert.Equal(1f, Time.TimeScale);
+        Assert.Single(reports.Sent, r => r == "Complete SteeringTutorialEnded 1");
+        Assert.Empty(h.Errors);
     }
 
     [Fact]
