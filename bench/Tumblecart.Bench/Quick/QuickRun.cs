@@ -26,6 +26,9 @@ internal static class QuickRun
             case StartupProbe.Argument:
                 StartupProbe.Run(Report);
                 return true;
+            case FrameTimePlot.Argument:
+                FrameTimePlot.Run(args.Length > 1 ? args[1] : "docs/frame-times.png", Report);
+                return true;
             case ClearProbe.Argument:
                 ClearProbe.Run(args.Length < 2 || args[1] != "off", Report);
                 return true;
