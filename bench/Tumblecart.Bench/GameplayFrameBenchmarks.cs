@@ -1,7 +1,5 @@
 using BenchmarkDotNet.Attributes;
 using Tumblecart.Engine.Hosting;
-using Tumblecart.Engine.Settings;
-using Tumblecart.Game.Content;
 using Tumblecart.Game.Gameplay;
 
 namespace Tumblecart.Bench;
@@ -17,22 +15,7 @@ public class GameplayFrameBenchmarks
     private HeadlessHost host = null!;
 
     [GlobalSetup]
-    public void Setup()
-    {
-        var store = new MemorySettingsStore(new Dictionary<string, int>
-        {
-            ["Level"] = 10,
-            [" SaveCharactersAvaibility"] = 8,
-            ["CurrentCar"] = 0,
-            ["SelectRandomCar"] = 1,
-        });
-        host = HeadlessHost.Boot(store, seed: 10, fixedDelta: 1f / 60f);
-        AutoplayBot.IsOn = true;
-        GameContent.RegisterScenes();
-        host.Open(SceneNames.Gameplay);
-        // Into the run: started, in drive, passengers armed.
-        host.Step(240);
-    }
+    public void Setup() => host = GameplayBoot.IntoTheRun();
 
     [GlobalCleanup]
     public void Cleanup() => AutoplayBot.IsOn = false;

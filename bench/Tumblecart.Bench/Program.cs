@@ -1,4 +1,6 @@
 using BenchmarkDotNet.Running;
+using Tumblecart.Bench.Quick;
 
-// Every benchmark class of this assembly; pick with --filter, e.g. --filter '*Physics*'.
-BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+// --quick prints every figure in a minute; otherwise every benchmark class of this assembly,
+// picked with --filter, e.g. --filter '*Physics*'.
+if (!QuickRun.TryRun(args)) BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);

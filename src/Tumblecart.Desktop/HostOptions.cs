@@ -26,6 +26,12 @@ public sealed class HostOptions
 
     public bool Autoplay { get; private set; }
 
+    /// <summary>4× multisampling forced on or off; null leaves it to the renderer (off on software GL).</summary>
+    public bool? Msaa { get; private set; }
+
+    /// <summary>Draw as fast as possible instead of at the game's target frame rate (for measuring).</summary>
+    public bool Uncapped { get; private set; }
+
     public bool ShowHelp { get; private set; }
 
     public (int Width, int Height)? WindowSize { get; private set; }
@@ -44,6 +50,8 @@ public sealed class HostOptions
           --scene NAME        open the named scene instead of the first one
           --autoplay          a bot plays: starts, drives, steers along the course, next or retry
           --shadows on|off    sun shadows (default: on, except with a software OpenGL renderer)
+          --msaa on|off       4x multisampled edges (default: on, except with a software OpenGL renderer)
+          --uncapped          ignore the target frame rate (to measure frame times)
           --window-size WxH   open the window at this size in pixels (default 1280x720)
           --help              show this text
         """;
@@ -74,6 +82,8 @@ public sealed class HostOptions
                     case "--level": o.Level = PositiveInt(a, Value()); break;
                     case "--scene": o.Scene = Value(); break;
                     case "--shadows": o.Shadows = OnOff(a, Value()); break;
+                    case "--msaa": o.Msaa = OnOff(a, Value()); break;
+                    case "--uncapped": o.Uncapped = true; break;
                     case "--window-size": o.WindowSize = Size(a, Value()); break;
                     case "--autoplay": o.Autoplay = true; break;
                     case "--help" or "-h": o.ShowHelp = true; break;

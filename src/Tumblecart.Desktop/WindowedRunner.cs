@@ -14,7 +14,8 @@ public static class WindowedRunner
     public static void Run(GameSession session, HostOptions options)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        var msaa = options.Msaa ?? !SoftwareRendererProbe.IsSoftware();
+        Raylib.SetConfigFlags(msaa ? ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint : ConfigFlags.ResizableWindow);
         var (width, height) = options.WindowSize ?? (1280, 720);
         Raylib.InitWindow(width, height, AppInfo.DisplayName);
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -32,7 +33,7 @@ public static class WindowedRunner
                 if (targetFps != AppInfo.TargetFrameRate)
                 {
                     targetFps = AppInfo.TargetFrameRate;
-                    Raylib.SetTargetFPS(targetFps);
+                    Raylib.SetTargetFPS(options.Uncapped ? 0 : targetFps);
                 }
                 if (Raylib.IsKeyPressed(KeyboardKey.F11) | AppInfo.TakeFullscreenRequest()) Raylib.ToggleBorderlessWindowed();
                 var nowFocused = Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized();

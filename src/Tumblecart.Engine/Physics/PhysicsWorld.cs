@@ -36,6 +36,9 @@ internal sealed class PhysicsWorld
             SubstepCount = 2,
             SolverIterations = (8, 4),
             AllowDeactivation = true,
+            // Two sweep passes a step still stop a 250 m/s pebble at a thin mesh; the default four
+            // cost eight ragdolls at speed about twice as much (~12 ms a frame at the end of a run).
+            CcdIterations = 2,
         };
         Triggers = new TriggerTracker();
         Filter = new ContactFilter(shapeOwners, Triggers);

@@ -9,7 +9,8 @@ public class HostOptionsTests
     {
         var o = HostOptions.Parse(
             ["--headless", "--frames", "120", "--fixed-dt", "0.0166667", "--data-dir", "D", "--screenshot", "s.png",
-             "--seed", "-3", "--level", "5", "--scene", "Gallery", "--shadows", "off", "--window-size", "1920x1080"], out var error);
+             "--seed", "-3", "--level", "5", "--scene", "Gallery", "--shadows", "off", "--window-size", "1920x1080",
+             "--msaa", "off", "--uncapped"], out var error);
         Assert.Null(error);
         Assert.True(o.Headless);
         Assert.Equal(120, o.Frames);
@@ -21,7 +22,12 @@ public class HostOptionsTests
         Assert.Equal("Gallery", o.Scene);
         Assert.False(o.Shadows);
         Assert.Equal((1920, 1080), o.WindowSize);
-        Assert.Null(HostOptions.Parse([], out _).Shadows);
+        Assert.False(o.Msaa);
+        Assert.True(o.Uncapped);
+        var defaults = HostOptions.Parse([], out _);
+        Assert.Null(defaults.Shadows);
+        Assert.Null(defaults.Msaa);
+        Assert.False(defaults.Uncapped);
     }
 
     [Theory]
@@ -32,6 +38,7 @@ public class HostOptionsTests
     [InlineData("--fixed-dt", "NaN")]
     [InlineData("--level", "0")]
     [InlineData("--shadows", "maybe")]
+    [InlineData("--msaa", "4")]
     [InlineData("--window-size", "1920")]
     [InlineData("--window-size", "0x720")]
     [InlineData("--window-size", "wide x tall")]

@@ -1,0 +1,30 @@
+using Tumblecart.Engine.Hosting;
+using Tumblecart.Engine.Settings;
+using Tumblecart.Game.Content;
+using Tumblecart.Game.Gameplay;
+
+namespace Tumblecart.Bench;
+
+/// <summary>The measured game: the gameplay scene on level 10, a car with eight passengers, the bot driving.</summary>
+internal static class GameplayBoot
+{
+    public const float FrameDelta = 1f / 60f;
+
+    /// <summary>Boots headless and steps into the run: started, in drive, passengers armed.</summary>
+    public static HeadlessHost IntoTheRun()
+    {
+        var store = new MemorySettingsStore(new Dictionary<string, int>
+        {
+            ["Level"] = 10,
+            [" SaveCharactersAvaibility"] = 8,
+            ["CurrentCar"] = 0,
+            ["SelectRandomCar"] = 1,
+        });
+        var host = HeadlessHost.Boot(store, seed: 10, fixedDelta: FrameDelta);
+        AutoplayBot.IsOn = true;
+        GameContent.RegisterScenes();
+        host.Open(SceneNames.Gameplay);
+        host.Step(240);
+        return host;
+    }
+}

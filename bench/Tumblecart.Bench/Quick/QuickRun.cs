@@ -1,0 +1,53 @@
+using Tumblecart.Engine.Logging;
+
+namespace Tumblecart.Bench.Quick;
+
+/// <summary>
+/// Every figure measured briefly with plain timers, one <c>name: value</c> line each; the
+/// BenchmarkDotNet classes stay for careful runs.
+/// </summary>
+internal static class QuickRun
+{
+    public const string Argument = "--quick";
+
+    /// <summary>Runs the quick figures, or one of the probes this run starts in a process of its own.</summary>
+    public static bool TryRun(string[] args)
+    {
+        if (args.Length == 0) return false;
+        // The game's log lines would mix with the figures.
+        Log.ClearSinks();
+        switch (args[0])
+        {
+            case Argument:
+                HeadlessFigures.Run(Report);
+                StartupFigure();
+                RenderFigures.Run(Report);
+                return true;
+            case StartupProbe.Argument:
+                StartupProbe.Run(Report);
+                return true;
+            case FrameTimePlot.Argument:
+                FrameTimePlot.Run(args.Length > 1 ? args[1] : "docs/frame-times.png", Report);
+                return true;
+            case ClearProbe.Argument:
+                ClearProbe.Run(args.Length < 2 || args[1] != "off", Report);
+                return true;
+            default:
+                return false;
+        }
+    }
+
+    private static void Report(string name, string value) => Console.WriteLine($"{name}: {value}");
+
+    private static void StartupFigure()
+    {
+        var output = Child.Run(Child.Self(StartupProbe.Argument), TimeSpan.FromMinutes(2), out var failure);
+        if (output == null)
+        {
+            Report("startup_work_ms", $"n/a ({failure})");
+            return;
+        }
+        foreach (var line in output.Split('\n'))
+            if (line.StartsWith("startup_", StringComparison.Ordinal)) Console.WriteLine(line.Trim());
+    }
+}
