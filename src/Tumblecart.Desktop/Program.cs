@@ -21,6 +21,6 @@ if (session == null)
     return 2;
 }
 if (options.Headless) HeadlessRunner.Run(session, options);
-else WindowedRunner.Run(session, options);
+else if (!WindowedRunner.Run(session, options)) return WindowedRunner.NoWindowExitCode;
 if (options.Autoplay) Console.WriteLine(AutoplayStats.Summary());
 return 0;

@@ -11,13 +11,22 @@ namespace Tumblecart.Desktop;
 /// <summary>Runs the game in a resizable window at the target frame rate.</summary>
 public static class WindowedRunner
 {
-    public static void Run(GameSession session, HostOptions options)
+    /// <summary>Exit code of a run whose window could not be opened (no display).</summary>
+    public const int NoWindowExitCode = 3;
+
+    /// <summary>Runs until the window closes or the frames are done; false when no window could be opened.</summary>
+    public static bool Run(GameSession session, HostOptions options)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var msaa = options.Msaa ?? !SoftwareRendererProbe.IsSoftware();
         Raylib.SetConfigFlags(msaa ? ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint : ConfigFlags.ResizableWindow);
         var (width, height) = options.WindowSize ?? (1280, 720);
         Raylib.InitWindow(width, height, AppInfo.DisplayName);
+        if (!Raylib.IsWindowReady())
+        {
+            Log.Error("the window could not be opened (is there a display?)");
+            return false;
+        }
         Raylib.SetExitKey(KeyboardKey.Null);
         using var audio = AudioOutput.Open();
         var targetFps = -1;
@@ -70,6 +79,7 @@ public static class WindowedRunner
             ui.Dispose();
             Raylib.CloseWindow();
         }
+        return true;
     }
 
     private static void SaveScreenshot(string path)

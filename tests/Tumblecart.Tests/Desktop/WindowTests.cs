@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Tumblecart.Desktop;
 
 namespace Tumblecart.Tests.Desktop;
 
@@ -15,6 +16,19 @@ public sealed class WindowTests : IDisposable
 
     /// <summary>As <see cref="RunWindowed"/>, on a virtual screen of the given size when there is no display.</summary>
     internal static (int ExitCode, string Output) RunWindowedOn(string screen, params string[] args)
+    {
+        // A virtual display that is still shutting down from the previous run can refuse the next
+        // window; the game then says so with its own exit code, and the run is tried again.
+        var result = RunOnce(screen, args);
+        for (var retry = 0; retry < 2 && result.ExitCode == WindowedRunner.NoWindowExitCode; retry++)
+        {
+            Thread.Sleep(500);
+            result = RunOnce(screen, args);
+        }
+        return result;
+    }
+
+    private static (int ExitCode, string Output) RunOnce(string screen, string[] args)
     {
         var hasDisplay = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
         var start = new ProcessStartInfo { RedirectStandardError = true, RedirectStandardOutput = true };
@@ -46,6 +60,7 @@ public sealed class WindowTests : IDisposable
         var shot = Path.Combine(dir, "shot.png");
         var (code, output) = RunWindowed("--frames", "60", "--screenshot", shot, "--data-dir", dir);
         Assert.True(code == 0, output);
+        Assert.True(File.Exists(shot), output);
         var bytes = File.ReadAllBytes(shot);
         Assert.Equal(new byte[] { 0x89, (byte)'P', (byte)'N', (byte)'G' }, bytes[..4]);
         Assert.DoesNotContain("ERROR", File.ReadAllText(Path.Combine(dir, "tumblecart.log")));
