@@ -4,9 +4,12 @@ namespace Tumblecart.Engine.Logging;
 public sealed class FileLogSink : ILogSink, IDisposable
 {
     private readonly StreamWriter? writer;
+    private readonly string path;
+    private bool writeFailureReported;
 
     public FileLogSink(string path)
     {
+        this.path = path;
         try
         {
             writer = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
@@ -23,11 +26,24 @@ public sealed class FileLogSink : ILogSink, IDisposable
         {
             writer?.WriteLine(line);
         }
-        catch (IOException)
+        catch (IOException e)
         {
             // A full disk must not stop the game; standard error still has the line.
+            if (writeFailureReported) return;
+            writeFailureReported = true;
+            Console.Error.WriteLine($"WARN log file {path} cannot be written: {e.Message}; the log goes on on standard error only");
         }
     }
 
-    public void Dispose() => writer?.Dispose();
+    public void Dispose()
+    {
+        try
+        {
+            writer?.Dispose();
+        }
+        catch (IOException)
+        {
+            // What the full disk refused is already on standard error; quitting goes on.
+        }
+    }
 }

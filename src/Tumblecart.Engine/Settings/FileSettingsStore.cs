@@ -40,17 +40,23 @@ public sealed class FileSettingsStore : ISettingsStore
     private void Load()
     {
         if (!File.Exists(path)) return;
-        string text;
+        string? text;
+        string problem;
         try
         {
-            text = File.ReadAllText(path, Encoding.UTF8);
+            text = StrictText.Read(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Warn($"settings file {path} cannot be read ({e.Message}); starting from defaults");
             return;
         }
-        if (TryParse(text, values, out var problem)) return;
+        catch (DecoderFallbackException)
+        {
+            text = null;
+        }
+        if (text == null) problem = "not UTF-8 text";
+        else if (TryParse(text, values, out problem)) return;
         values.Clear();
         var aside = $"{path}.bad-{DateTime.UtcNow:yyyyMMddTHHmmssfff}";
         try

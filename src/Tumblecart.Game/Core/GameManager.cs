@@ -92,10 +92,10 @@ public sealed class GameManager : Component
 
     public void ResetBtn()
     {
+        OfferBetweenLevelAd();
         if (UI.IsLive()) UI!.FadeScreen?.SetActive(true);
         StoredSettings.SetInt(SelectRandomCarKey, 1);
         gameResetFuncEvent?.Invoke();
-        OfferBetweenLevelAd();
         ReloadActiveScene();
     }
 

@@ -216,20 +216,18 @@ public sealed class AdsManagerWrapper : Component
 
     protected override void OnFrame()
     {
-        if (initSuccessPending)
+        // Taken with an exchange: a flag raised between a read and a clear would be lost.
+        if (Interlocked.Exchange(ref initSuccessPending, false))
         {
-            initSuccessPending = false;
             Log("InitSuccess");
             Engine.Logging.Log.Info("ads: InitSuccess");
         }
-        if (rewarded)
+        if (Interlocked.Exchange(ref rewarded, false))
         {
-            rewarded = false;
             RewardHandle?.Invoke();
         }
-        if (interstitialClosed)
+        if (Interlocked.Exchange(ref interstitialClosed, false))
         {
-            interstitialClosed = false;
             OnInterstitialClosedAction?.Invoke();
         }
     }

@@ -52,12 +52,12 @@ public sealed class AdsSettings
             AppOpenId = Text(obj, "appOpenId", defaults.AppOpenId),
             NetworkName = Text(obj, "networkName", defaults.NetworkName),
             MediationName = Text(obj, "mediationName", defaults.MediationName),
-            InitDelaySeconds = (float)Number(obj, "initDelaySeconds", defaults.InitDelaySeconds),
-            LoadDelaySeconds = (float)Number(obj, "loadDelaySeconds", defaults.LoadDelaySeconds),
+            InitDelaySeconds = Seconds(obj, "initDelaySeconds", defaults.InitDelaySeconds),
+            LoadDelaySeconds = Seconds(obj, "loadDelaySeconds", defaults.LoadDelaySeconds),
             FillRate = Math.Clamp(Number(obj, "fillRate", defaults.FillRate), 0.0, 1.0),
-            CountdownSeconds = (float)Number(obj, "countdownSeconds", defaults.CountdownSeconds),
-            AutoCloseSeconds = (float)Number(obj, "autoCloseSeconds", defaults.AutoCloseSeconds),
-            RevenuePerImpression = Number(obj, "revenuePerImpression", defaults.RevenuePerImpression),
+            CountdownSeconds = Seconds(obj, "countdownSeconds", defaults.CountdownSeconds),
+            AutoCloseSeconds = Seconds(obj, "autoCloseSeconds", defaults.AutoCloseSeconds),
+            RevenuePerImpression = Math.Max(0, Number(obj, "revenuePerImpression", defaults.RevenuePerImpression)),
         };
     }
 
@@ -81,6 +81,10 @@ public sealed class AdsSettings
 
     private static string Text(JsonObject obj, string key, string fallback) =>
         obj[key] is JsonValue v && v.TryGetValue<string>(out var s) ? s : fallback;
+
+    /// <summary>A duration: a negative one is none, one too long for a float keeps the default.</summary>
+    private static float Seconds(JsonObject obj, string key, float fallback) =>
+        (float)Number(obj, key, fallback) is var f && float.IsFinite(f) ? Math.Max(0f, f) : fallback;
 
     private static double Number(JsonObject obj, string key, double fallback) =>
         obj[key] is JsonValue v && v.TryGetValue<double>(out var d) && double.IsFinite(d) ? d : fallback;

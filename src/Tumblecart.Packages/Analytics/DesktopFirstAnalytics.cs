@@ -75,10 +75,12 @@ public sealed class DesktopFirstAnalytics : IFirstAnalytics
         remote.Clear();
         var obj = ServiceRecords.ReadObject(RemoteFile);
         if (obj == null) return;
+        List<string>? ignored = null;
         foreach (var (key, node) in obj)
         {
             if (node is JsonValue v && v.TryGetValue<string>(out var text)) remote[key] = text;
-            else Log.Warn($"remote value \"{key}\" in {RemoteFile} is not a text; ignored");
+            else (ignored ??= []).Add($"\"{key}\"");
         }
+        if (ignored != null) Log.Warn($"remote values {string.Join(", ", ignored)} in {RemoteFile} are not texts; ignored");
     }
 }

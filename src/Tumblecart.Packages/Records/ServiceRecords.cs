@@ -2,7 +2,9 @@ using System.Text;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Tumblecart.Engine.Application;
+using Tumblecart.Engine.Hosting;
 using Tumblecart.Engine.Logging;
+using Tumblecart.Engine.Settings;
 
 namespace Tumblecart.Packages.Records;
 
@@ -14,6 +16,16 @@ public static class ServiceRecords
 {
     private static readonly Lock Gate = new();
     private static readonly UTF8Encoding NoMark = new(encoderShouldEmitUTF8Identifier: false);
+
+    private static bool writeFailureReported;
+
+    static ServiceRecords() => EngineRuntime.OnReset(() =>
+    {
+        lock (Gate) writeFailureReported = false;
+    });
+
+    // A key twice would otherwise throw later, on first access to the object.
+    private static readonly JsonDocumentOptions StrictDocument = new() { AllowDuplicateProperties = false };
 
     /// <summary>Full path of a record file, or "" when there is no data directory.</summary>
     public static string PathOf(string fileName) =>
@@ -34,7 +46,7 @@ public static class ServiceRecords
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                Log.Warn($"service record {fileName} cannot be written ({e.Message})");
+                ReportWriteFailure(fileName, e);
             }
         }
     }
@@ -55,9 +67,17 @@ public static class ServiceRecords
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                Log.Warn($"service record {fileName} cannot be written ({e.Message})");
+                ReportWriteFailure(fileName, e);
             }
         }
+    }
+
+    /// <summary>Says once per run that records cannot be written; the services go on without them.</summary>
+    private static void ReportWriteFailure(string fileName, Exception e)
+    {
+        if (writeFailureReported) return;
+        writeFailureReported = true;
+        Log.Warn($"service record {fileName} cannot be written ({e.Message}); service records stay in memory for this run");
     }
 
     /// <summary>
@@ -71,12 +91,16 @@ public static class ServiceRecords
         string problem;
         try
         {
-            if (JsonNode.Parse(File.ReadAllText(path, Encoding.UTF8)) is JsonObject obj) return obj;
+            if (JsonNode.Parse(StrictText.Read(path), documentOptions: StrictDocument) is JsonObject obj) return obj;
             problem = "not a JSON object";
         }
         catch (JsonException e)
         {
             problem = e.Message;
+        }
+        catch (DecoderFallbackException)
+        {
+            problem = "not UTF-8 text";
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -113,10 +113,7 @@ public class AdsManagerWrapperTests
     {
         using var data = new TempDataDirectory();
         using var rig = new AdsRig();
-        var first = new DesktopFirstAnalytics { ReadyDelaySeconds = 0f };
-        FirstAnalytics.Service = first;
-        first.Initialize();
-        rig.H.Step();
+        rig.StartAnalytics();
 
         FakeAdMediation.OnOtherThread(() => rig.Sdk.RaiseBannerRevenue("banner-7"));
 

@@ -4,6 +4,7 @@ using Tumblecart.Game.Content;
 using Tumblecart.Game.Core;
 using Tumblecart.Game.Services;
 using Tumblecart.Packages.Ads;
+using Tumblecart.Packages.Analytics;
 using Tumblecart.Tests.Harness;
 
 namespace Tumblecart.Tests.Services;
@@ -33,6 +34,15 @@ internal sealed class AdsRig : IDisposable
     }
 
     public Transition Overlay() => TransitionOverlay.Build();
+
+    /// <summary>A first analytics service that is ready at once, so paid impressions are recorded.</summary>
+    public void StartAnalytics()
+    {
+        var first = new DesktopFirstAnalytics { ReadyDelaySeconds = 0f };
+        FirstAnalytics.Service = first;
+        first.Initialize();
+        H.Step();
+    }
 
     public void Dispose() => H.Dispose();
 }

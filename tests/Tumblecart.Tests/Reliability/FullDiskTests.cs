@@ -1,0 +1,55 @@
+using Tumblecart.Desktop;
+using Tumblecart.Engine.Application;
+using Tumblecart.Engine.Settings;
+using Tumblecart.Game.Core;
+using Tumblecart.Game.Gameplay;
+
+namespace Tumblecart.Tests.Reliability;
+
+/// <summary>
+/// A data directory that takes no more writes: the game says so once per kind of file and plays
+/// on with its progress in memory.
+/// </summary>
+public sealed class FullDiskTests : IDisposable
+{
+    private readonly string dir = Path.Combine(Path.GetTempPath(), "tumblecart-full-disk-" + Guid.NewGuid().ToString("N"));
+    private readonly TextWriter standardError = Console.Error;
+    private readonly StringWriter captured = new();
+
+    [Fact]
+    public void A_full_disk_is_reported_once_per_kind_of_file_and_the_run_goes_on_in_memory()
+    {
+        Directory.CreateDirectory(dir);
+        // Writes through these links fail with "no space left on device", even for root.
+        File.CreateSymbolicLink(Path.Combine(dir, "settings.json.tmp"), "/dev/full");
+        File.CreateSymbolicLink(Path.Combine(dir, "tumblecart.log"), "/dev/full");
+        // Where the service records need a directory there is a file.
+        File.WriteAllText(Path.Combine(dir, "services"), "");
+        Console.SetError(captured);
+
+        var options = HostOptions.Parse(["--headless", "--autoplay", "--frames", "4000", "--fixed-dt", "0.0166667", "--data-dir", dir], out var error);
+        Assert.Null(error);
+        using (var session = GameSession.Open(options, out error))
+        {
+            Assert.Null(error);
+            HeadlessRunner.Run(session!, options);
+            Assert.True(StoredSettings.GetInt(GameSaveKeys.Level, 1) > 1, "the autoplayed run won no level");
+        }
+
+        var lines = captured.ToString().Split('\n');
+        Assert.DoesNotContain(lines, l => l.StartsWith("ERROR", StringComparison.Ordinal));
+        Assert.Single(lines, l => l.Contains("settings cannot be saved", StringComparison.Ordinal));
+        Assert.Single(lines, l => l.Contains("service records stay in memory", StringComparison.Ordinal));
+        Assert.Single(lines, l => l.StartsWith("WARN log file", StringComparison.Ordinal));
+        Assert.Equal(0, new FileInfo(Path.Combine(dir, "services")).Length);
+        Assert.False(File.Exists(Path.Combine(dir, "settings.json")));
+    }
+
+    public void Dispose()
+    {
+        Console.SetError(standardError);
+        AppInfo.DataDirectory = "";
+        AutoplayBot.IsOn = false;
+        try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
+    }
+}
