@@ -1,7 +1,7 @@
 using System.Diagnostics;
+using Jitter2;
 using Tumblecart.Engine.Physics;
 using Tumblecart.Engine.Scenes;
-using Tumblecart.Engine.Timing;
 using Tumblecart.Game.Core;
 using Tumblecart.Game.Gameplay;
 
@@ -19,7 +19,7 @@ internal static class HeadlessFigures
         Reload(report);
     }
 
-    /// <summary>Frame times and allocations under autoplay, then the same simulated time of bare world steps.</summary>
+    /// <summary>Frame times and allocations under autoplay, and the part of them the world's own steps take.</summary>
     private static void GameplayFrame(Action<string, string> report)
     {
         var host = GameplayBoot.IntoTheRun();
@@ -29,6 +29,15 @@ internal static class HeadlessFigures
             var bytes = new List<double>(Frames);
             // Warm the steps' code paths before timing.
             host.Step(120);
+
+            // The world's own steps inside each frame: the same bodies, colliders and joints stepped
+            // for the same simulated time, with nothing of ours around them.
+            var world = PhysicsWorld.Current.World;
+            long stepStart = 0, stepTicks = 0;
+            World.WorldStep before = _ => stepStart = Stopwatch.GetTimestamp();
+            World.WorldStep after = _ => stepTicks += Stopwatch.GetTimestamp() - stepStart;
+            world.PreStep += before;
+            world.PostStep += after;
             var total = Stopwatch.GetTimestamp();
             for (var i = 0; i < Frames; i++)
             {
@@ -39,17 +48,14 @@ internal static class HeadlessFigures
                 bytes.Add(GC.GetAllocatedBytesForCurrentThread() - allocated);
             }
             var frameTotal = Stopwatch.GetElapsedTime(total).TotalMilliseconds;
-            var frameMedian = Samples.Median(times);
-            report("gameplay_frame_ms", frameMedian.ToString("0.000"));
-            report("gameplay_frame_alloc_bytes", Samples.Median(bytes).ToString("0"));
-            report("gameplay_frame_max_ms", times[^1].ToString("0.000"));
+            world.PreStep -= before;
+            world.PostStep -= after;
+            var rawTotal = stepTicks * 1000.0 / Stopwatch.Frequency;
 
-            // The bodies, colliders and joints the scene holds now, stepped on their world directly.
-            var world = PhysicsWorld.Current.World;
-            var steps = (int)Math.Round(Frames * GameplayBoot.FrameDelta / Time.FixedStep);
-            var raw = Stopwatch.GetTimestamp();
-            for (var i = 0; i < steps; i++) world.Step(Time.FixedStep, multiThread: false);
-            var rawTotal = Stopwatch.GetElapsedTime(raw).TotalMilliseconds;
+            report("gameplay_frame_ms", Samples.Median(times).ToString("0.000"));
+            report("gameplay_frame_alloc_bytes", Samples.Median(bytes).ToString("0"));
+            // Median sorted the times: the last is the slowest frame, a reload.
+            report("gameplay_frame_max_ms", times[^1].ToString("0.000"));
             report("raw_physics_frame_ms", (rawTotal / Frames).ToString("0.000"));
             report("overhead_ratio", (frameTotal / rawTotal).ToString("0.00"));
         }
