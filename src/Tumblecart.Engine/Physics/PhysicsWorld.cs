@@ -25,6 +25,7 @@ internal sealed class PhysicsWorld
     private readonly Dictionary<ulong, Collider> shapeOwners = new();
     private readonly List<RigidBodyShape> shapeBuffer = new();
     private readonly DynamicTree.RayCastFilterPre rayFilter;
+    private readonly DynamicTree.SweepCastFilterPre fixedSurfaceFilter;
     private RigidBody? rayIgnore;
     private bool rayHitsTriggers;
 
@@ -45,6 +46,7 @@ internal sealed class PhysicsWorld
         World.BroadPhaseFilter = Filter;
         World.NarrowPhaseFilter = Filter;
         rayFilter = AcceptRayTarget;
+        fixedSurfaceFilter = IsFixedSurface;
         World.PostSubStep += SampleJointLoads;
     }
 
@@ -189,12 +191,39 @@ internal sealed class PhysicsWorld
     {
         Sync();
         for (var i = 0; i < stepHandlers.Count; i++) stepHandlers[i].BeforePhysicsStep(dt);
-        for (var i = 0; i < bodies.Count; i++) bodies[i].ChooseSweep(dt);
+        ChooseSweeps(dt);
         World.Step(dt, multiThread: false);
         for (var i = 0; i < bodies.Count; i++) bodies[i].TakeStep();
         Triggers.AfterStep();
         BreakOverloadedJoints(dt);
     }
+
+    /// <summary>
+    /// Sweeps a fast body only when a fixed surface lies ahead of it within one step. A body moving
+    /// along the course or away from it cannot pass through it, and the solver's sweep tests every
+    /// triangle near the body's path: one small probe along the path costs far less.
+    /// </summary>
+    private void ChooseSweeps(float step)
+    {
+        for (var i = 0; i < bodies.Count; i++)
+        {
+            var body = bodies[i];
+            var reach = body.SweepReach(step);
+            body.SetSweep(reach > 0f && FixedSurfaceAhead(body, reach));
+        }
+    }
+
+    private bool FixedSurfaceAhead(RigidBody body, float reach)
+    {
+        var origin = body.SweepOrigin;
+        var direction = Jitter2.LinearMath.JVector.Normalize(body.Handle!.Velocity);
+        return World.DynamicTree.SweepCastSphere(body.SweepProbeRadius, origin, direction, reach,
+            fixedSurfaceFilter, null, out _, out _, out _, out _, out _);
+    }
+
+    private bool IsFixedSurface(IDynamicTreeProxy proxy) =>
+        proxy is RigidBodyShape { RigidBody.MotionType: MotionType.Static } shape
+        && shapeOwners.TryGetValue(shape.ShapeId, out var collider) && !collider.IsTrigger;
 
     private void SampleJointLoads(TimeStep substep)
     {

@@ -20,6 +20,7 @@ public sealed class RigidBody : Component
     private float angularDamping = 0.25f;
     private bool continuousCollision = true;
     private float thickness;
+    private Vector3 localCentre;
 
     // Poses after the last two steps, for drawing between them.
     private Vector3 previousPosition;
@@ -249,19 +250,34 @@ public sealed class RigidBody : Component
         Depth = depth;
     }
 
-    /// <summary>Before a step: sweeps the body only when one step carries it past half its thickness.</summary>
-    internal void ChooseSweep(float step)
+    /// <summary>
+    /// How far ahead of its centre this body must look for a surface it could pass through in one
+    /// step (with a little to spare): zero when it cannot, because it is not swept or moves less
+    /// than half its thickness a step.
+    /// </summary>
+    internal float SweepReach(float step)
     {
-        if (Handle == null || !continuousCollision || motion != BodyMotion.Dynamic) return;
+        if (Handle == null || !continuousCollision || motion != BodyMotion.Dynamic) return 0f;
         var travel = Handle.Velocity.Length() * step;
-        var sweep = travel > 0.5f * thickness;
-        if (Handle.EnableCcd != sweep) Handle.EnableCcd = sweep;
+        return travel > 0.5f * thickness ? travel + 0.5f * thickness : 0f;
+    }
+
+    /// <summary>Radius of the probe that looks ahead: small enough not to touch a surface the body rests on.</summary>
+    internal float SweepProbeRadius => 0.25f * thickness;
+
+    /// <summary>World centre of the body's shapes.</summary>
+    internal Jitter2.LinearMath.JVector SweepOrigin =>
+        Handle!.Position + Jitter2.LinearMath.JVector.Transform(localCentre.ToJ(), Handle.Orientation);
+
+    internal void SetSweep(bool on)
+    {
+        if (Handle != null && Handle.EnableCcd != on) Handle.EnableCcd = on;
     }
 
     internal void UpdateMass()
     {
         if (Handle == null) return;
-        thickness = Thickness(Handle);
+        thickness = Thickness(Handle, out localCentre);
         try
         {
             Handle.SetMassInertia(mass);
@@ -349,17 +365,23 @@ public sealed class RigidBody : Component
     }
 
     // The thinnest side of the largest shape's box, in the body's frame.
-    private static float Thickness(JBody body)
+    /// <summary>The smallest extent of the body's largest shape, and the centre of all its shapes.</summary>
+    private static float Thickness(JBody body, out Vector3 centre)
     {
         var best = 0f;
         var identity = Jitter2.LinearMath.JQuaternion.Identity;
         var origin = Jitter2.LinearMath.JVector.Zero;
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
         foreach (var shape in body.Shapes)
         {
             shape.CalculateBoundingBox(identity, origin, out var box);
             var size = box.Max - box.Min;
             best = MathF.Max(best, MathF.Min(size.X, MathF.Min(size.Y, size.Z)));
+            min = Vector3.Min(min, box.Min.ToNumerics());
+            max = Vector3.Max(max, box.Max.ToNumerics());
         }
+        centre = body.Shapes.Count > 0 ? (min + max) * 0.5f : Vector3.Zero;
         return best;
     }
 

@@ -24,14 +24,16 @@ public class BodyTests
     }
 
     [Theory]
-    [InlineData(60f)]
-    [InlineData(250f)]
-    public void A_fast_small_ball_does_not_pass_through_a_thin_mesh(float speed)
+    [InlineData(60f, 0f)]
+    [InlineData(250f, 0f)]
+    [InlineData(30f, 0.6f)]
+    [InlineData(45f, 0.6f)]
+    public void A_fast_small_ball_does_not_pass_through_a_thin_mesh(float speed, float slant)
     {
         using var h = PhysicsScene.Boot();
-        PhysicsScene.Ground(halfSize: 3f);
-        var ball = PhysicsScene.Ball(new Vector3(0f, 4f, 0f), radius: 0.05f);
-        ball.Velocity = new Vector3(0f, -speed, 0f);
+        PhysicsScene.Ground(halfSize: 30f);
+        var ball = PhysicsScene.Ball(new Vector3(-slant * 4f, 4f, 0f), radius: 0.05f);
+        ball.Velocity = Vector3.Normalize(new Vector3(slant, -1f, 0f)) * speed;
         for (var i = 0; i < 100; i++)
         {
             h.Step();
