@@ -7,9 +7,10 @@ using Tumblecart.Engine.Timing;
 namespace Tumblecart.Game.Gameplay;
 
 /// <summary>
-/// Makes road surfaces solid only around the car: the piece it is on, the one behind and
-/// the one ahead (the shortest piece takes over a second to cross at top speed). Pieces are built with their surfaces off, so a long course costs the physics
-/// world a few pieces' worth of triangles instead of all of them.
+/// Makes road surfaces solid and trigger volumes live only around the car: the piece it is on,
+/// the one behind and the one ahead (the shortest piece takes over a second to cross at top
+/// speed). Pieces are built with their surfaces and volumes off, so a long course costs the
+/// physics world a few pieces' worth of triangles and boxes instead of all of them.
 /// </summary>
 public sealed class CourseColliderWindow : Component
 {
@@ -24,7 +25,8 @@ public sealed class CourseColliderWindow : Component
     private const float SearchInterval = 0.5f;
 
     private readonly List<CentreLine> pieces = new();
-    private readonly List<MeshCollider?> surfaces = new();
+    private readonly List<Collider> colliders = new();
+    private readonly List<int> firstCollider = new();
     private readonly List<Vector3> points = new();
     private readonly List<int> firstPoint = new();
     private int current = -1;
@@ -57,7 +59,8 @@ public sealed class CourseColliderWindow : Component
     public void Collect()
     {
         pieces.Clear();
-        surfaces.Clear();
+        colliders.Clear();
+        firstCollider.Clear();
         points.Clear();
         firstPoint.Clear();
         SceneManager.FindAll(pieces);
@@ -65,10 +68,20 @@ public sealed class CourseColliderWindow : Component
         {
             firstPoint.Add(points.Count);
             piece.AppendWorldPoints(points);
-            surfaces.Add(piece.GetComponent<MeshCollider>());
+            firstCollider.Add(colliders.Count);
+            AddPieceColliders(piece.Transform);
         }
         firstPoint.Add(points.Count);
+        firstCollider.Add(colliders.Count);
         current = -1;
+    }
+
+    /// <summary>The piece's road surface and the trigger volumes among its direct children.</summary>
+    private void AddPieceColliders(Transform piece)
+    {
+        if (piece.Object.GetComponent<MeshCollider>() is { } surface) colliders.Add(surface);
+        for (var i = 0; i < piece.ChildCount; i++)
+            if (piece.GetChild(i).Object.GetComponent<Collider>() is { IsTrigger: true } volume) colliders.Add(volume);
     }
 
     private void FindFocus()
@@ -112,11 +125,11 @@ public sealed class CourseColliderWindow : Component
     {
         if (piece == current || pieces.Count == 0) return;
         current = piece;
-        for (var p = 0; p < surfaces.Count; p++)
+        for (var p = 0; p < pieces.Count; p++)
         {
-            var surface = surfaces[p];
-            if (!surface.IsLive()) continue;
-            surface!.Enabled = p >= current - Behind && p <= current + Ahead;
+            var near = p >= current - Behind && p <= current + Ahead;
+            for (var i = firstCollider[p]; i < firstCollider[p + 1]; i++)
+                if (colliders[i].IsLive()) colliders[i].Enabled = near;
         }
     }
 }

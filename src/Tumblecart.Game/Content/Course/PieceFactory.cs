@@ -32,9 +32,9 @@ public static class PieceFactory
         root.AddComponent(new MeshRenderer { Mesh = shape.Mesh, IsStatic = true });
         if (shape.Decor != null)
             new SceneObject("Decor", root.Transform).AddComponent(new MeshRenderer { Mesh = shape.Decor, IsStatic = true });
-        // Off until the course's collider window reaches the piece: a surface binds into the physics world as soon as it is on.
+        // Off until the course's collider window reaches the piece: a surface or a volume binds into the physics world as soon as it is on.
         var surface = root.AddComponent(new MeshCollider { Material = Road, Enabled = false });
-        surface.SetMesh(shape.Mesh.Positions, shape.Mesh.Indices);
+        surface.SetMesh(shape.Mesh);
         if (withLocator)
         {
             var locator = new SceneObject(LevelGenerator.LocatorName, root.Transform).Transform;
@@ -51,7 +51,7 @@ public static class PieceFactory
         var volume = new SceneObject(zone.Tag, parent) { Tag = zone.Tag };
         volume.Transform.LocalPosition = zone.Centre;
         volume.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, zone.Yaw);
-        volume.AddComponent(new BoxCollider { IsTrigger = true, Size = zone.Size });
+        volume.AddComponent(new BoxCollider { IsTrigger = true, Size = zone.Size, Enabled = false });
         if (zone.Tag != WaterTag) return;
         AddWater(volume.Transform, zone.Size);
         volume.AddComponent(new WaterSplash { _particle = Splash.Template });

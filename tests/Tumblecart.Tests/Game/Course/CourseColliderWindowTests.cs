@@ -24,6 +24,16 @@ public class CourseColliderWindowTests
         return Enumerable.Range(0, pieces.Count).Where(i => pieces[i].GetComponent<MeshCollider>()!.Enabled).ToArray();
     }
 
+    /// <summary>Pieces whose trigger volumes are all on; the others must have every volume off.</summary>
+    private static int[] LivePieces()
+    {
+        var pieces = new List<CentreLine>();
+        SceneManager.FindAll(pieces);
+        var volumes = pieces.Select(p => p.Transform.Children.Select(c => c.Object.GetComponent<BoxCollider>()).OfType<BoxCollider>().ToArray()).ToArray();
+        Assert.All(volumes, v => Assert.True(v.Length > 0 && v.All(b => b.IsTrigger && b.Enabled == v[0].Enabled)));
+        return Enumerable.Range(0, pieces.Count).Where(i => volumes[i][0].Enabled).ToArray();
+    }
+
     [Fact]
     public void Only_the_pieces_around_the_car_are_solid_and_the_window_follows_it_down_the_course()
     {
@@ -31,6 +41,7 @@ public class CourseColliderWindowTests
         var window = h.Find<CourseColliderWindow>();
         Assert.True(window.PieceCount > 6);
         Assert.Equal(new[] { 0, 1 }, SolidPieces());
+        Assert.Equal(new[] { 0, 1 }, LivePieces());
 
         var pieces = new List<CentreLine>();
         SceneManager.FindAll(pieces);
@@ -45,6 +56,7 @@ public class CourseColliderWindowTests
             Assert.Equal(target, window.CurrentPiece);
         }
         Assert.Equal(new[] { 4, 5, 6 }, SolidPieces());
+        Assert.Equal(new[] { 4, 5, 6 }, LivePieces());
     }
 
     [Fact]
@@ -70,6 +82,7 @@ public class CourseColliderWindowTests
         using var h = Boot(1);
 
         Assert.Equal(new[] { 0 }, SolidPieces());
+        Assert.Equal(new[] { 0 }, LivePieces());
         Assert.Empty(h.Errors);
     }
 }
