@@ -17,6 +17,9 @@ internal sealed class PhysicsWorld
     private static readonly Comparison<RigidBody> ByDepth = static (a, b) => a.Depth.CompareTo(b.Depth);
     private static int nextId;
 
+    // How many steps of travel one probe for a fast body looks ahead.
+    private const float ProbeSteps = 4f;
+
     private readonly List<RigidBody> bodies = new();
     private readonly List<Collider> colliders = new();
     private readonly List<ConfigurableJoint> joints = new();
@@ -213,12 +216,22 @@ internal sealed class PhysicsWorld
         }
     }
 
+    /// <summary>
+    /// Probes a few steps ahead at once and trusts the stretch it cleared while the body keeps
+    /// inside it (surfaces enabled or moved meanwhile are met by the next probe, a few steps on).
+    /// </summary>
     private bool FixedSurfaceAhead(RigidBody body, float reach)
     {
         var origin = body.SweepOrigin;
         var direction = Jitter2.LinearMath.JVector.Normalize(body.Handle!.Velocity);
-        return World.DynamicTree.SweepCastSphere(body.SweepProbeRadius, origin, direction, reach,
-            fixedSurfaceFilter, null, out _, out _, out _, out _, out _);
+        if (body.ClearedPath.Holds(origin, origin + direction * reach)) return false;
+        var radius = body.SweepProbeRadius;
+        var clear = reach * ProbeSteps;
+        if (World.DynamicTree.SweepCastSphere(radius, origin, direction, clear, fixedSurfaceFilter, null,
+                out _, out _, out _, out _, out var hitAt))
+            clear = hitAt;
+        body.ClearedPath.Set(origin, direction, clear, radius);
+        return clear < reach;
     }
 
     private bool IsFixedSurface(IDynamicTreeProxy proxy) =>
