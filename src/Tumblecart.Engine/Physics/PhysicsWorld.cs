@@ -18,7 +18,7 @@ internal sealed class PhysicsWorld
     private static int nextId;
 
     // How many steps of travel one probe for a fast body looks ahead.
-    private const float ProbeSteps = 4f;
+    private const float ProbeSteps = 8f;
 
     private readonly List<RigidBody> bodies = new();
     private readonly List<Collider> colliders = new();
@@ -46,11 +46,22 @@ internal sealed class PhysicsWorld
         };
         Triggers = new TriggerTracker();
         Filter = new ContactFilter(shapeOwners, Triggers);
+        World.DynamicTree.Filter = MayEverTouch;
         World.BroadPhaseFilter = Filter;
         World.NarrowPhaseFilter = Filter;
         rayFilter = AcceptRayTarget;
         fixedSurfaceFilter = IsFixedSurface;
         World.PostSubStep += SampleJointLoads;
+    }
+
+    /// <summary>
+    /// The tree's own test, before it keeps a pair of overlapping shapes: shapes of one body, and
+    /// two fixed colliders (whose hosts never move by themselves), never touch.
+    /// </summary>
+    private static bool MayEverTouch(IDynamicTreeProxy a, IDynamicTreeProxy b)
+    {
+        if (a is not RigidBodyShape sa || b is not RigidBodyShape sb) return true;
+        return sa.RigidBody != sb.RigidBody && !(sa.RigidBody.Tag is Collider && sb.RigidBody.Tag is Collider);
     }
 
     /// <summary>The world of the current engine run; replaced on every engine reset.</summary>
