@@ -31,6 +31,7 @@ internal sealed class PhysicsWorld
     private readonly DynamicTree.SweepCastFilterPre fixedSurfaceFilter;
     private RigidBody? rayIgnore;
     private bool rayHitsTriggers;
+    private int syncedMoves = -1;
 
     public PhysicsWorld()
     {
@@ -91,6 +92,7 @@ internal sealed class PhysicsWorld
         if (body.InWorld) return;
         body.Enter(World);
         bodies.Add(body);
+        syncedMoves = -1;
         // Colliders below the new body now belong to it.
         for (var i = 0; i < colliders.Count; i++)
             if (colliders[i].Transform.IsChildOf(body.Transform)) Bind(colliders[i]);
@@ -171,15 +173,20 @@ internal sealed class PhysicsWorld
     /// <summary>Brings the solver up to date with the scene: moved transforms, joints, drawing order.</summary>
     public void Sync()
     {
-        for (var i = 0; i < bodies.Count; i++) bodies[i].PullTransform();
-        for (var i = 0; i < colliders.Count; i++) PlaceStaticHost(colliders[i]);
+        // Nothing moved and no body came since the last sync (a vehicle's ray casts in a row): poses and order stand.
+        if (syncedMoves != Transform.MoveCount)
+        {
+            syncedMoves = Transform.MoveCount;
+            for (var i = 0; i < bodies.Count; i++) bodies[i].PullTransform();
+            for (var i = 0; i < colliders.Count; i++) PlaceStaticHost(colliders[i]);
+            OrderBodies();
+        }
         for (var i = joints.Count - 1; i >= 0; i--)
         {
             // A joint destroyed during the frame lets go at once, not at the end of the frame.
             if (!joints[i].IsAlive) RemoveJoint(joints[i]);
             else if (joints[i].NeedsBuild) Build(joints[i]);
         }
-        OrderBodies();
     }
 
     /// <summary>Parents first, so that a child's written pose is not moved again by its parent's.</summary>
