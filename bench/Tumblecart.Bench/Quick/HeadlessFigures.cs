@@ -38,16 +38,23 @@ internal static class HeadlessFigures
             World.WorldStep after = _ => stepTicks += Stopwatch.GetTimestamp() - stepStart;
             world.PreStep += before;
             world.PostStep += after;
-            var total = Stopwatch.GetTimestamp();
+            // Frames that load a scene (a retry between runs) are reload work, not the steady frame
+            // the ratio compares with the physics inside it; reload_ms reports them.
+            double steadyFrames = 0, steadyPhysics = 0;
             for (var i = 0; i < Frames; i++)
             {
+                var scene = SceneManager.ActiveScene;
+                var stepsBefore = stepTicks;
                 var allocated = GC.GetAllocatedBytesForCurrentThread();
                 var start = Stopwatch.GetTimestamp();
                 host.Step();
-                times.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+                var frame = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+                times.Add(frame);
                 bytes.Add(GC.GetAllocatedBytesForCurrentThread() - allocated);
+                if (!ReferenceEquals(scene, SceneManager.ActiveScene)) continue;
+                steadyFrames += frame;
+                steadyPhysics += (stepTicks - stepsBefore) * 1000.0 / Stopwatch.Frequency;
             }
-            var frameTotal = Stopwatch.GetElapsedTime(total).TotalMilliseconds;
             world.PreStep -= before;
             world.PostStep -= after;
             var rawTotal = stepTicks * 1000.0 / Stopwatch.Frequency;
@@ -57,7 +64,7 @@ internal static class HeadlessFigures
             // Median sorted the times: the last is the slowest frame, a reload.
             report("gameplay_frame_max_ms", times[^1].ToString("0.000"));
             report("raw_physics_frame_ms", (rawTotal / Frames).ToString("0.000"));
-            report("overhead_ratio", (frameTotal / rawTotal).ToString("0.00"));
+            report("overhead_ratio", (steadyFrames / steadyPhysics).ToString("0.00"));
         }
         finally
         {

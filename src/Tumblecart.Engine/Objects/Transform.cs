@@ -26,6 +26,9 @@ public sealed class Transform
     /// <summary>Bumped whenever this transform's world placement may have changed.</summary>
     public int Version { get; private set; }
 
+    /// <summary>Bumped whenever any transform's world placement may have changed.</summary>
+    internal static int MoveCount { get; private set; }
+
     public Vector3 LocalPosition
     {
         get => localPosition;
@@ -166,6 +169,7 @@ public sealed class Transform
     {
         worldDirty = true;
         Version++;
+        MoveCount++;
         for (var i = 0; i < children.Count; i++) children[i].MarkDirty();
     }
 

@@ -17,6 +17,9 @@ internal sealed class PhysicsWorld
     private static readonly Comparison<RigidBody> ByDepth = static (a, b) => a.Depth.CompareTo(b.Depth);
     private static int nextId;
 
+    // How many steps of travel one probe for a fast body looks ahead.
+    private const float ProbeSteps = 8f;
+
     private readonly List<RigidBody> bodies = new();
     private readonly List<Collider> colliders = new();
     private readonly List<ConfigurableJoint> joints = new();
@@ -28,6 +31,7 @@ internal sealed class PhysicsWorld
     private readonly DynamicTree.SweepCastFilterPre fixedSurfaceFilter;
     private RigidBody? rayIgnore;
     private bool rayHitsTriggers;
+    private int syncedMoves = -1;
 
     public PhysicsWorld()
     {
@@ -43,11 +47,22 @@ internal sealed class PhysicsWorld
         };
         Triggers = new TriggerTracker();
         Filter = new ContactFilter(shapeOwners, Triggers);
+        World.DynamicTree.Filter = MayEverTouch;
         World.BroadPhaseFilter = Filter;
         World.NarrowPhaseFilter = Filter;
         rayFilter = AcceptRayTarget;
         fixedSurfaceFilter = IsFixedSurface;
         World.PostSubStep += SampleJointLoads;
+    }
+
+    /// <summary>
+    /// The tree's own test, before it keeps a pair of overlapping shapes: shapes of one body, and
+    /// two fixed colliders (whose hosts never move by themselves), never touch.
+    /// </summary>
+    private static bool MayEverTouch(IDynamicTreeProxy a, IDynamicTreeProxy b)
+    {
+        if (a is not RigidBodyShape sa || b is not RigidBodyShape sb) return true;
+        return sa.RigidBody != sb.RigidBody && !(sa.RigidBody.Tag is Collider && sb.RigidBody.Tag is Collider);
     }
 
     /// <summary>The world of the current engine run; replaced on every engine reset.</summary>
@@ -77,6 +92,7 @@ internal sealed class PhysicsWorld
         if (body.InWorld) return;
         body.Enter(World);
         bodies.Add(body);
+        syncedMoves = -1;
         // Colliders below the new body now belong to it.
         for (var i = 0; i < colliders.Count; i++)
             if (colliders[i].Transform.IsChildOf(body.Transform)) Bind(colliders[i]);
@@ -157,15 +173,20 @@ internal sealed class PhysicsWorld
     /// <summary>Brings the solver up to date with the scene: moved transforms, joints, drawing order.</summary>
     public void Sync()
     {
-        for (var i = 0; i < bodies.Count; i++) bodies[i].PullTransform();
-        for (var i = 0; i < colliders.Count; i++) PlaceStaticHost(colliders[i]);
+        // Nothing moved and no body came since the last sync (a vehicle's ray casts in a row): poses and order stand.
+        if (syncedMoves != Transform.MoveCount)
+        {
+            syncedMoves = Transform.MoveCount;
+            for (var i = 0; i < bodies.Count; i++) bodies[i].PullTransform();
+            for (var i = 0; i < colliders.Count; i++) PlaceStaticHost(colliders[i]);
+            OrderBodies();
+        }
         for (var i = joints.Count - 1; i >= 0; i--)
         {
             // A joint destroyed during the frame lets go at once, not at the end of the frame.
             if (!joints[i].IsAlive) RemoveJoint(joints[i]);
             else if (joints[i].NeedsBuild) Build(joints[i]);
         }
-        OrderBodies();
     }
 
     /// <summary>Parents first, so that a child's written pose is not moved again by its parent's.</summary>
@@ -213,12 +234,22 @@ internal sealed class PhysicsWorld
         }
     }
 
+    /// <summary>
+    /// Probes a few steps ahead at once and trusts the stretch it cleared while the body keeps
+    /// inside it (surfaces enabled or moved meanwhile are met by the next probe, a few steps on).
+    /// </summary>
     private bool FixedSurfaceAhead(RigidBody body, float reach)
     {
         var origin = body.SweepOrigin;
         var direction = Jitter2.LinearMath.JVector.Normalize(body.Handle!.Velocity);
-        return World.DynamicTree.SweepCastSphere(body.SweepProbeRadius, origin, direction, reach,
-            fixedSurfaceFilter, null, out _, out _, out _, out _, out _);
+        if (body.ClearedPath.Holds(origin, origin + direction * reach)) return false;
+        var radius = body.SweepProbeRadius;
+        var clear = reach * ProbeSteps;
+        if (World.DynamicTree.SweepCastSphere(radius, origin, direction, clear, fixedSurfaceFilter, null,
+                out _, out _, out _, out _, out var hitAt))
+            clear = hitAt;
+        body.ClearedPath.Set(origin, direction, clear, radius);
+        return clear < reach;
     }
 
     private bool IsFixedSurface(IDynamicTreeProxy proxy) =>

@@ -269,6 +269,9 @@ public sealed class RigidBody : Component
     internal Jitter2.LinearMath.JVector SweepOrigin =>
         Handle!.Position + Jitter2.LinearMath.JVector.Transform(localCentre.ToJ(), Handle.Orientation);
 
+    /// <summary>The stretch ahead that the last probe found free of fixed surfaces.</summary>
+    internal ClearPath ClearedPath;
+
     internal void SetSweep(bool on)
     {
         if (Handle != null && Handle.EnableCcd != on) Handle.EnableCcd = on;

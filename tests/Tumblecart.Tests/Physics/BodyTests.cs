@@ -42,6 +42,24 @@ public class BodyTests
     }
 
     [Fact]
+    public void A_fast_ball_skimming_a_thin_mesh_that_turns_into_it_does_not_pass_through()
+    {
+        using var h = PhysicsScene.Boot();
+        PhysicsScene.Ground(halfSize: 40f);
+        var ball = PhysicsScene.Ball(new Vector3(-30f, 0.6f, 0f), radius: 0.05f);
+        ball.UseGravity = false;
+        ball.Velocity = new Vector3(50f, 0f, 0f);
+        h.Step(3);
+        // Safe along its way so far; now straight at the surface, faster than a step can hold.
+        ball.Velocity = new Vector3(0f, -50f, 0f);
+        for (var i = 0; i < 30; i++)
+        {
+            h.Step();
+            Assert.True(ball.Position.Y > -0.01f, $"step {i}: the ball went through, at {ball.Position}");
+        }
+    }
+
+    [Fact]
     public void A_bouncy_material_bounces_and_a_plain_one_does_not()
     {
         using var h = PhysicsScene.Boot();
