@@ -19,13 +19,28 @@ public sealed class WindowTests : IDisposable
     {
         // A virtual display that is still shutting down from the previous run can refuse the next
         // window; the game then says so with its own exit code, and the run is tried again.
+        // The refused run's lines are taken out of the log again, so the test reads only the run that counted.
+        var log = LogOf(args);
+        var kept = File.Exists(log) ? new FileInfo(log).Length : 0L;
         var result = RunOnce(screen, args);
         for (var retry = 0; retry < 2 && result.ExitCode == WindowedRunner.NoWindowExitCode; retry++)
         {
             Thread.Sleep(500);
+            if (File.Exists(log))
+            {
+                using var file = File.Open(log, FileMode.Open);
+                file.SetLength(kept);
+            }
             result = RunOnce(screen, args);
         }
         return result;
+    }
+
+    /// <summary>The log file of the data directory the run is given, if any.</summary>
+    private static string LogOf(string[] args)
+    {
+        var at = Array.IndexOf(args, "--data-dir");
+        return at >= 0 && at + 1 < args.Length ? Path.Combine(args[at + 1], "tumblecart.log") : "";
     }
 
     private static (int ExitCode, string Output) RunOnce(string screen, string[] args)
