@@ -28,7 +28,7 @@ internal sealed class PhysicsWorld
     private readonly Dictionary<ulong, Collider> shapeOwners = new();
     private readonly List<RigidBodyShape> shapeBuffer = new();
     private readonly DynamicTree.RayCastFilterPre rayFilter;
-    private readonly DynamicTree.SweepCastFilterPre fixedSurfaceFilter;
+    private readonly FixedSurfaces fixedSurfaces = new();
     private RigidBody? rayIgnore;
     private bool rayHitsTriggers;
     private int syncedMoves = -1;
@@ -51,7 +51,6 @@ internal sealed class PhysicsWorld
         World.BroadPhaseFilter = Filter;
         World.NarrowPhaseFilter = Filter;
         rayFilter = AcceptRayTarget;
-        fixedSurfaceFilter = IsFixedSurface;
         World.PostSubStep += SampleJointLoads;
     }
 
@@ -244,17 +243,10 @@ internal sealed class PhysicsWorld
         var direction = Jitter2.LinearMath.JVector.Normalize(body.Handle!.Velocity);
         if (body.ClearedPath.Holds(origin, origin + direction * reach)) return false;
         var radius = body.SweepProbeRadius;
-        var clear = reach * ProbeSteps;
-        if (World.DynamicTree.SweepCastSphere(radius, origin, direction, clear, fixedSurfaceFilter, null,
-                out _, out _, out _, out _, out var hitAt))
-            clear = hitAt;
+        var clear = fixedSurfaces.Clearance(origin, direction, reach * ProbeSteps, radius);
         body.ClearedPath.Set(origin, direction, clear, radius);
         return clear < reach;
     }
-
-    private bool IsFixedSurface(IDynamicTreeProxy proxy) =>
-        proxy is RigidBodyShape { RigidBody.MotionType: MotionType.Static } shape
-        && shapeOwners.TryGetValue(shape.ShapeId, out var collider) && !collider.IsTrigger;
 
     private void SampleJointLoads(TimeStep substep)
     {
@@ -322,6 +314,7 @@ internal sealed class PhysicsWorld
         collider.Host = host;
         collider.AttachedBody = owner;
         collider.PlacedVersion = t.Version;
+        fixedSurfaces.Add(collider);
         if (owner != null)
         {
             owner.UpdateMass();
@@ -365,6 +358,7 @@ internal sealed class PhysicsWorld
     {
         var host = collider.Host;
         if (host == null) return;
+        fixedSurfaces.Remove(collider);
         foreach (var shape in collider.Shapes)
         {
             shapeOwners.Remove(shape.ShapeId);
@@ -384,7 +378,7 @@ internal sealed class PhysicsWorld
     }
 
     /// <summary>Static colliders follow their objects when game code moves them.</summary>
-    private static void PlaceStaticHost(Collider collider)
+    private void PlaceStaticHost(Collider collider)
     {
         if (!collider.OwnsHost || collider.Host == null) return;
         var t = collider.Transform;
@@ -392,6 +386,7 @@ internal sealed class PhysicsWorld
         collider.PlacedVersion = t.Version;
         collider.Host.Position = t.Position.ToJ();
         collider.Host.Orientation = t.Rotation.ToJ();
+        fixedSurfaces.Moved(collider);
     }
 
     private static RigidBody? FindOwner(Collider collider)

@@ -60,6 +60,22 @@ public class BodyTests
     }
 
     [Fact]
+    public void A_thin_mesh_moved_by_game_code_still_stops_a_fast_ball_where_it_now_is()
+    {
+        using var h = PhysicsScene.Boot();
+        var ground = PhysicsScene.Ground(halfSize: 3f);
+        h.Step();
+        ground.Transform.Position = new Vector3(20f, 2f, 0f);
+        var ball = PhysicsScene.Ball(new Vector3(20.3f, 6f, 0.1f), radius: 0.05f);
+        ball.Velocity = new Vector3(0f, -80f, 0f);
+        for (var i = 0; i < 60; i++)
+        {
+            h.Step();
+            Assert.True(ball.Position.Y > 1.99f, $"step {i}: the ball went through the moved mesh, at {ball.Position}");
+        }
+    }
+
+    [Fact]
     public void A_bouncy_material_bounces_and_a_plain_one_does_not()
     {
         using var h = PhysicsScene.Boot();
