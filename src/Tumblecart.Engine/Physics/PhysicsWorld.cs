@@ -38,8 +38,10 @@ internal sealed class PhysicsWorld
         World = new World
         {
             Gravity = new Jitter2.LinearMath.JVector(0f, -9.81f, 0f),
+            // Two substeps keep joint limits and the car's suspension firm; six solver and two
+            // relaxation passes each is still more work a step than the solver's own default.
             SubstepCount = 2,
-            SolverIterations = (8, 4),
+            SolverIterations = (6, 2),
             AllowDeactivation = true,
             // Two sweep passes a step still stop a 250 m/s pebble at a thin mesh; the default four
             // cost eight ragdolls at speed about twice as much (~12 ms a frame at the end of a run).
