@@ -22,10 +22,29 @@ internal static class Child
         return OnPath(Xvfb) ? [Xvfb, "-a", "-s", "-screen 0 1280x720x24", .. command] : null;
     }
 
+    /// <summary>The game's exit code when the display refused its window (a virtual one still starting or closing).</summary>
+    private const int NoWindowExitCode = 3;
+
     /// <summary>Standard output and error together; null with a reason when it failed or ran too long.</summary>
-    public static string? Run(IEnumerable<string> command, TimeSpan timeout, out string? failure)
+    public static string? Run(IEnumerable<string> command, TimeSpan timeout, out string? failure) =>
+        Run(command, timeout, out failure, out _);
+
+    /// <summary>As <see cref="Run(IEnumerable{string}, TimeSpan, out string?)"/>, tried twice more when the display refused the window.</summary>
+    public static string? RunWindowed(IEnumerable<string> command, TimeSpan timeout, out string? failure)
+    {
+        var output = Run(command, timeout, out failure, out var code);
+        for (var retry = 0; retry < 2 && code == NoWindowExitCode; retry++)
+        {
+            Thread.Sleep(500);
+            output = Run(command, timeout, out failure, out code);
+        }
+        return output;
+    }
+
+    private static string? Run(IEnumerable<string> command, TimeSpan timeout, out string? failure, out int exitCode)
     {
         var list = command.ToList();
+        exitCode = -1;
         var info = new ProcessStartInfo(list[0]) { RedirectStandardOutput = true, RedirectStandardError = true };
         foreach (var a in list.Skip(1)) info.ArgumentList.Add(a);
         using var process = Process.Start(info);
@@ -43,7 +62,8 @@ internal static class Child
             return null;
         }
         var text = output.Result + errors.Result;
-        failure = process.ExitCode == 0 ? null : $"{list[0]} exited with {process.ExitCode}";
+        exitCode = process.ExitCode;
+        failure = exitCode == 0 ? null : $"{list[0]} exited with {exitCode}";
         return failure == null ? text : null;
     }
 

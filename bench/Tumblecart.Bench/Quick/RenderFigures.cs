@@ -50,7 +50,7 @@ internal static partial class RenderFigures
                 NotAvailable(report, "no DISPLAY and no xvfb-run on the PATH");
                 return;
             }
-            var output = Child.Run(command, Timeout, out var failure);
+            var output = Child.RunWindowed(command, Timeout, out var failure);
             var match = output == null ? null : SummaryLine().Match(output);
             if (match is not { Success: true })
             {
