@@ -14,6 +14,10 @@ public sealed class ServicesRunTests : IDisposable
     [Fact]
     public void An_autoplayed_run_from_the_first_scene_leaves_every_service_record()
     {
+        // The desktop ad service answers after real seconds, and 6000 headless frames can pass in
+        // less than that: with no delays the interstitial is ready by the first transition.
+        Directory.CreateDirectory(Path.Combine(dir, "services"));
+        File.WriteAllText(Path.Combine(dir, "services", "ads-settings.json"), "{\"initDelaySeconds\": 0, \"loadDelaySeconds\": 0}");
         var options = HostOptions.Parse(["--headless", "--autoplay", "--level", "3", "--frames", "6000", "--fixed-dt", "0.0166667", "--data-dir", dir], out var error);
         Assert.Null(error);
         using (var session = GameSession.Open(options, out error))
