@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Tumblecart.Engine.Objects;
 using Tumblecart.Engine.Rendering;
 using Tumblecart.Game.Gameplay;
@@ -19,15 +20,27 @@ public sealed class CourseBackdrop : Component
     private static readonly RgbaColor Needles = RgbaColor.FromHex(0x3E9A4E);
     private static readonly RgbaColor Tips = RgbaColor.FromHex(0x4DB05C);
 
+    // The last course's valley and trees: a retry builds the same course again.
+    private static (Vector3[] Line, Mesh[] Tiles, Mesh Trees)? last;
+
     protected override void OnSceneStart()
     {
         var full = new List<Vector3>();
         CentreLine.Gather(full);
         var line = Thin(full);
         if (line.Count < 2) return;
+        var (tiles, trees) = MeshesFor(line);
+        foreach (var tile in tiles) Add("Valley", tile);
+        Add("Trees", trees);
+    }
+
+    private static (Mesh[] Tiles, Mesh Trees) MeshesFor(List<Vector3> line)
+    {
+        if (last is { } seen && seen.Line.AsSpan().SequenceEqual(CollectionsMarshal.AsSpan(line))) return (seen.Tiles, seen.Trees);
         var terrain = new ValleyTerrain(line);
-        foreach (var tile in terrain.BuildTiles()) Add("Valley", tile);
-        Add("Trees", Trees(line, terrain));
+        var built = (Tiles: terrain.BuildTiles().ToArray(), Trees: Trees(line, terrain));
+        last = (line.ToArray(), built.Tiles, built.Trees);
+        return built;
     }
 
     private void Add(string name, Mesh mesh)

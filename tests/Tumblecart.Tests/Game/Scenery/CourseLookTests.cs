@@ -1,6 +1,7 @@
 using Tumblecart.Engine.Rendering;
 using Tumblecart.Engine.Settings;
 using Tumblecart.Game.Content;
+using Tumblecart.Game.Core;
 using Tumblecart.Game.Gameplay;
 using Tumblecart.Tests.Engine.Rendering;
 using Tumblecart.Tests.Harness;
@@ -34,6 +35,28 @@ public class CourseLookTests
         Assert.Equal(statics.Sum(r => r.Mesh!.VertexCount), queue.Batcher.Batches.Sum(b => b.Mesh.VertexCount));
         Assert.NotEmpty(queue.Opaque);
         Assert.All(queue.Batcher.Batches, b => MeshChecks.AssertNormalsFollowWinding(b.Mesh));
+        Assert.Empty(h.Errors);
+    }
+
+    [Fact]
+    public void A_retry_keeps_the_valley_it_grew_and_the_next_level_grows_its_own()
+    {
+        var store = new MemorySettingsStore(new Dictionary<string, int> { ["Level"] = 5 });
+        using var h = GameHarness.Boot(SceneNames.Gameplay, store);
+        h.Step();
+        int[] Valley() => RenderWorld.MeshRenderers.Where(r => r.Object.Name is "Valley" or "Trees").Select(r => r.Mesh!.Id).ToArray();
+        var first = Valley();
+        Assert.NotEmpty(first);
+
+        GameManager.instance!.RetryBtn();
+        h.Step(2);
+        Assert.Equal(first, Valley());
+
+        GameManager.instance!.NextBtn();
+        h.Step(2);
+        var next = Valley();
+        Assert.NotEmpty(next);
+        Assert.Empty(next.Intersect(first));
         Assert.Empty(h.Errors);
     }
 }
