@@ -18,7 +18,6 @@ public sealed class RigidBody : Component
     private bool useGravity = true;
     private float linearDamping = 0.1f;
     private float angularDamping = 0.25f;
-    private bool continuousCollision = true;
     private float thickness;
     private Vector3 localCentre;
 
@@ -101,17 +100,9 @@ public sealed class RigidBody : Component
 
     /// <summary>
     /// Sweeps the body between steps whenever it moves fast for its size, so that it cannot
-    /// tunnel through thin surfaces (a swept contact gives up its bounce).
+    /// tunnel through thin surfaces (a swept contact gives up its bounce). Read before every step.
     /// </summary>
-    public bool ContinuousCollision
-    {
-        get => continuousCollision;
-        set
-        {
-            continuousCollision = value;
-            if (Handle != null && !value) Handle.EnableCcd = false;
-        }
-    }
+    public bool ContinuousCollision { get; set; } = true;
 
     /// <summary>World position of the simulated body (not the interpolated, drawn one).</summary>
     public Vector3 Position
@@ -257,7 +248,7 @@ public sealed class RigidBody : Component
     /// </summary>
     internal float SweepReach(float step)
     {
-        if (Handle == null || !continuousCollision || motion != BodyMotion.Dynamic) return 0f;
+        if (Handle == null || !ContinuousCollision || motion != BodyMotion.Dynamic) return 0f;
         var travel = Handle.Velocity.Length() * step;
         return travel > 0.5f * thickness ? travel + 0.5f * thickness : 0f;
     }
@@ -367,7 +358,6 @@ public sealed class RigidBody : Component
         Handle.Damping = (1f - MathF.Exp(-linearDamping * step), 1f - MathF.Exp(-angularDamping * step));
     }
 
-    // The thinnest side of the largest shape's box, in the body's frame.
     /// <summary>The smallest extent of the body's largest shape, and the centre of all its shapes.</summary>
     private static float Thickness(JBody body, out Vector3 centre)
     {
