@@ -11,7 +11,8 @@ internal static class FrameTimeOverlay
     {
         var canvas = UiFactory.Canvas("FrameTimeOverlay", sortOrder: 100);
         var topLeft = new Vector2(0f, 1f);
-        var box = UiFactory.Rect("FrameTime", canvas.Transform, topLeft, new Vector2(16f, -16f), new Vector2(330f, 52f));
+        var area = BannerClearance.Area("FrameTimeArea", canvas.Transform);
+        var box = UiFactory.Rect("FrameTime", area.Transform, topLeft, new Vector2(16f, -16f), new Vector2(330f, 52f));
         UiFactory.Image(box, Palette.Shadow, 10f).RaycastTarget = false;
         var label = UiFactory.Rect("ReadOut", box.Transform, topLeft, new Vector2(14f, 0f), new Vector2(310f, 52f));
         UiFactory.Text(label, "", 28f, Palette.Ink, TextAnchor.MiddleLeft);

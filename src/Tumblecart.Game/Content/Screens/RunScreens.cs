@@ -25,8 +25,8 @@ internal static class RunScreens
 
     public static UIManager Build(GameManager hub, DrivingControls controls)
     {
-        // Over the driving controls, so that the hands point at them from above.
-        var canvas = UiFactory.Canvas("Screens", sortOrder: 12).Transform;
+        // Over the driving controls, so that the hands point at them from above; below the banner's bar.
+        var canvas = BannerClearance.Area("ScreensArea", UiFactory.Canvas("Screens", sortOrder: 12).Transform).Transform;
 
         var menu = MainMenu(canvas, hub, out var upgrades, out var prices);
         var play = ScreenParts.Dialogue("GamePlayDialogue", canvas, false);
@@ -118,13 +118,13 @@ internal static class RunScreens
     private static RectTransform MainMenu(Transform canvas, GameManager hub, out RectTransform upgrades, out Text[] prices)
     {
         var menu = ScreenParts.Dialogue("MainMenuDialogue", canvas, true);
-        ScreenParts.Label("TitleShadow", menu.Transform, Top, new Vector2(6f, -238f), new Vector2(1200f, 150f), "TUMBLECART", 132f, Palette.Night with { W = 0.55f });
-        ScreenParts.Label("Title", menu.Transform, Top, new Vector2(0f, -230f), new Vector2(1200f, 150f), "TUMBLECART", 132f, Palette.Ink);
-        var tagline = ScreenParts.Panel("Tagline", menu.Transform, Top, new Vector2(0f, -390f), new Vector2(720f, 76f), Palette.Night with { W = 0.8f });
+        ScreenParts.Label("TitleShadow", menu.Transform, Top, new Vector2(6f, -204f), new Vector2(1200f, 150f), "TUMBLECART", 132f, Palette.Night with { W = 0.55f });
+        ScreenParts.Label("Title", menu.Transform, Top, new Vector2(0f, -196f), new Vector2(1200f, 150f), "TUMBLECART", 132f, Palette.Ink);
+        var tagline = ScreenParts.Panel("Tagline", menu.Transform, Top, new Vector2(0f, -352f), new Vector2(720f, 76f), Palette.Night with { W = 0.8f });
         ScreenParts.Label("Text", tagline.Transform, ScreenParts.Centre, Vector2.Zero, new Vector2(700f, 70f), "Get every rider down the hill", 42f, Palette.Sun, bold: false);
-        ScreenParts.BigButton(StartButtonName, menu.Transform, ScreenParts.Centre, new Vector2(0f, -20f), new Vector2(480f, 150f), "START", Palette.Grass, hub.StartBtn);
+        ScreenParts.BigButton(StartButtonName, menu.Transform, Top, new Vector2(0f, -440f), new Vector2(480f, 150f), "START", Palette.Grass, hub.StartBtn);
 
-        upgrades = UiFactory.Rect("UpgradeButtons", menu.Transform, Bottom, new Vector2(0f, 190f), new Vector2(1140f, 230f));
+        upgrades = UiFactory.Rect("UpgradeButtons", menu.Transform, Top, new Vector2(0f, -606f), new Vector2(1140f, 230f));
         prices = new[]
         {
             Upgrade(upgrades.Transform, -380f, "CAR", hub.UpgradeCar),
@@ -154,7 +154,7 @@ internal static class RunScreens
     {
         var screen = ScreenParts.Dialogue(name, canvas, false);
         UiFactory.Image(UiFactory.Fill("Dim", screen.Transform), Palette.Night with { W = 0.45f });
-        panel = ScreenParts.Panel("Panel", screen.Transform, ScreenParts.Centre, new Vector2(0f, 20f), new Vector2(820f, 560f), Palette.Panel);
+        panel = ScreenParts.Panel("Panel", screen.Transform, ScreenParts.Centre, new Vector2(0f, -10f), new Vector2(820f, 560f), Palette.Panel);
         var ribbon = UiFactory.Rect("Ribbon", panel.Transform, Top, new Vector2(0f, -10f), new Vector2(700f, 130f));
         UiFactory.Image(ribbon, color, 40f).RaycastTarget = false;
         ScreenParts.Label("Heading", ribbon.Transform, ScreenParts.Centre, new Vector2(0f, 4f), new Vector2(680f, 120f), heading, 76f, Palette.Ink);
