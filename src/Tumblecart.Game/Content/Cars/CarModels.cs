@@ -22,14 +22,12 @@ internal static class CarModels
         root.SetActive(false);
 
         var chassis = root.AddComponent(new RigidBody { Mass = design.Mass, AngularDamping = 0.4f });
+        // Every collider of the body on the tagged root: a volume meets the car once, by whichever touches first.
         root.AddComponent(new BoxCollider { Size = design.ChassisSize, Center = design.ChassisCentre, Material = Body });
-        // The rest of the body on an untagged child: part of the same body, but only the chassis
-        // counts as "the car" for volumes that react once per car (the water's big splash).
-        var shell = new SceneObject("Body shell", root.Transform);
-        shell.AddComponent(new BoxCollider { Size = design.CabSize, Center = design.CabCentre, Material = Body });
+        root.AddComponent(new BoxCollider { Size = design.CabSize, Center = design.CabCentre, Material = Body });
         // Low walls round the bed keep loose riders in over small bumps.
         foreach (var (centre, size) in design.BedWalls())
-            shell.AddComponent(new BoxCollider { Size = size, Center = centre, Material = Body });
+            root.AddComponent(new BoxCollider { Size = size, Center = centre, Material = Body });
 
         root.AddComponent(new DriveController
         {
@@ -77,10 +75,23 @@ internal static class CarModels
         for (var i = 0; i < d.Seats.Length; i++)
         {
             var colour = RagdollColours.At(colourOffset + i);
-            var passenger = Passengers.Seat($"Passenger {i + 1}", colour, car.Transform, d.Seats[i], car, chassis);
+            var passenger = Passengers.Seat($"Passenger {i + 1}", colour, car.Transform, d.Seats[i], car, chassis,
+                throwDirection: ThrowDirection(d.Seats[i]));
             if (i < d.SeatedInEditor) car._targets.Add(passenger._target!);
             else car._AvailablePositions.Add(passenger.Object);
         }
+    }
+
+    /// <summary>
+    /// Where a rider whose joint broke is thrown: up and out over the nearer side (the left from a
+    /// middle seat), 30° off the vertical, so that it clears the bed walls and lands beside the car
+    /// even when the car stands still.
+    /// </summary>
+    private static Vector3 ThrowDirection(Vector3 seat)
+    {
+        var lean = 30f * MathF.PI / 180f;
+        var side = new Vector3(seat.X > 0.05f ? 1f : -1f, 0f, 0f);
+        return Vector3.UnitY * MathF.Cos(lean) + side * MathF.Sin(lean);
     }
 
     private static Transform Marker(string name, SceneObject root, Vector3 local)
