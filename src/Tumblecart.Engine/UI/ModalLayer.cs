@@ -42,6 +42,7 @@ public sealed class ModalLayer : Component
     {
         canvas = Object.GetComponentInParent<Canvas>();
         Opened.Add(this);
+        if (ReferenceEquals(Top, this)) UiPointer.LetGoOutside(this);
         holding = HoldsGame;
         if (holding) AppInfo.HoldGame();
     }

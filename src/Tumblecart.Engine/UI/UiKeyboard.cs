@@ -27,7 +27,7 @@ public static class UiKeyboard
 
     internal static void Update(ModalLayer? layer)
     {
-        if (Focused != null && (!Focused.AcceptsPointer || layer != null && !layer.Holds(Focused.Object))) Focus(null);
+        if (Focused != null && !Focused.AcceptsPointer) Focus(null);
         if (layer?.Cancel is { } cancel && Pressed(Key.Escape))
         {
             InputState.Consume(Key.Escape);

@@ -45,7 +45,7 @@ public static class UiPointer
         Hit = UiRaycast.Topmost(Position, layer?.Transform);
         OverInterface = Hit != null || layer != null;
         var target = Hit == null ? null : FindTarget(Hit.Object);
-        if (layer != null && pressed is Component held && !layer.Holds(held.Object)) Drop();
+        if (layer != null) LetGoOutside(layer);
 
         SetHovered(target as Selectable is { AcceptsPointer: true } s ? s : null);
 
@@ -80,12 +80,19 @@ public static class UiPointer
         UiKeyboard.Update(layer);
     }
 
-    /// <summary>A press held on a widget that a screen opened over lets go of it, off the widget.</summary>
-    private static void Drop()
+    /// <summary>
+    /// A press held on a widget outside the layer lets go of it (off the widget, so no click), and
+    /// the keyboard focus leaves a widget outside it.
+    /// </summary>
+    internal static void LetGoOutside(ModalLayer layer)
     {
-        var released = pressed!;
-        pressed = null;
-        if (!IsGone(released)) released.PointerUp(Position, over: false);
+        if (pressed is Component held && !layer.Holds(held.Object))
+        {
+            var released = pressed;
+            pressed = null;
+            if (!IsGone(released)) released.PointerUp(Position, over: false);
+        }
+        if (UiKeyboard.Focused is { } focused && !layer.Holds(focused.Object)) UiKeyboard.Focus(null);
     }
 
     /// <summary>A press on a button in a scrolled list that travels becomes a drag of the list.</summary>

@@ -132,6 +132,12 @@ public class InputOwnershipTests
         InputState.SetKeyHeld(Key.LeftShift, false);
         Assert.Equal("QuitButton", UiKeyboard.Focused!.Object.Name);
 
+        // Window-wide shortcuts still work over the menu.
+        var readOut = h.Find<FrameTimeToggle>().ReadOut!;
+        var shown = readOut.ActiveSelf;
+        h.PressKey(Key.F3);
+        Assert.NotEqual(shown, readOut.ActiveSelf);
+
         // Esc resumes and is not seen again as a new pause.
         h.PressKey(Key.Escape);
         h.Step();
