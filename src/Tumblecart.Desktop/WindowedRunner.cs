@@ -56,7 +56,7 @@ public static class WindowedRunner
                 MuteKey.Apply();
                 if (InputState.GetShortcutDown(Key.F11) | AppInfo.TakeFullscreenRequest()) Raylib.ToggleBorderlessWindowed();
 
-                // A poll between the update and the drawing halves the time in which a quick click goes unseen.
+                // A poll between the update and the drawing shortens the time in which a quick click goes unseen.
                 RaylibKeys.PollAndFeed();
                 Raylib.BeginDrawing();
                 renderer.Draw(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
