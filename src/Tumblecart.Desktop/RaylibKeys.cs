@@ -3,7 +3,13 @@ using Tumblecart.Engine.Input;
 
 namespace Tumblecart.Desktop;
 
-/// <summary>Feeds the engine's input state from the window's keyboard and mouse.</summary>
+/// <summary>
+/// Feeds the engine's input state from the window's keyboard and mouse. Call it once after every
+/// poll of the window's events: the poll keeps only the last state of a button, so a press and
+/// release that land in one poll would be lost; key presses come from the window's queue of
+/// presses instead, and polling often while a frame waits (see <see cref="FramePacer"/>) catches
+/// quick clicks.
+/// </summary>
 public static class RaylibKeys
 {
     private static readonly (Key Key, KeyboardKey Raylib)[] Map =
@@ -17,18 +23,38 @@ public static class RaylibKeys
         (Key.LeftShift, KeyboardKey.LeftShift), (Key.LeftControl, KeyboardKey.LeftControl),
     };
 
+    private static readonly MouseButton[] Buttons = { MouseButton.Left, MouseButton.Right, MouseButton.Middle };
+
+    /// <summary>Polls the window's events and feeds what they say.</summary>
+    public static void PollAndFeed()
+    {
+        Raylib.PollInputEvents();
+        Feed();
+    }
+
+    /// <summary>Feeds the state of the last poll.</summary>
     public static void Feed()
     {
-        foreach (var (key, raylib) in Map)
+        foreach (var (key, raylib) in Map) InputState.SetKeyHeld(key, Raylib.IsKeyDown(raylib));
+        // Every press since the poll before, even one released again within the same poll.
+        for (var code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
         {
-            InputState.SetKeyHeld(key, Raylib.IsKeyDown(raylib));
-            // A press and release between two frames still counts once.
-            if (Raylib.IsKeyPressed(raylib)) InputState.PressKeyOnce(key);
+            var key = ToKey((KeyboardKey)code);
+            if (key != Key.None) InputState.PressKeyOnce(key);
         }
         InputState.SetPointer(Raylib.GetMousePosition());
-        InputState.SetPointerHeld(PointerButton.Left, Raylib.IsMouseButtonDown(MouseButton.Left));
-        InputState.SetPointerHeld(PointerButton.Right, Raylib.IsMouseButtonDown(MouseButton.Right));
-        if (Raylib.IsMouseButtonPressed(MouseButton.Left)) InputState.PressPointerOnce(PointerButton.Left);
+        for (var i = 0; i < Buttons.Length; i++)
+        {
+            InputState.SetPointerHeld((PointerButton)i, Raylib.IsMouseButtonDown(Buttons[i]));
+            if (Raylib.IsMouseButtonPressed(Buttons[i])) InputState.PressPointerOnce((PointerButton)i);
+        }
         InputState.AddScroll(Raylib.GetMouseWheelMove());
+    }
+
+    private static Key ToKey(KeyboardKey raylib)
+    {
+        foreach (var (key, r) in Map)
+            if (r == raylib) return key;
+        return Key.None;
     }
 }

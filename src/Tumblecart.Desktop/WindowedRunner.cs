@@ -3,6 +3,7 @@ using Tumblecart.Desktop.Rendering;
 using Tumblecart.Desktop.Audio;
 using Tumblecart.Desktop.UI;
 using Tumblecart.Engine.Application;
+using Tumblecart.Engine.Input;
 using Tumblecart.Engine.Logging;
 using Screen = Tumblecart.Engine.UI.Screen;
 
@@ -31,7 +32,9 @@ public static class WindowedRunner
         if (Raylib.IsWindowHidden()) Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
         Raylib.SetExitKey(KeyboardKey.Null);
         using var audio = AudioOutput.Open();
-        var targetFps = -1;
+        // The pacer keeps the frame rate, so that it can poll the window while a frame waits.
+        Raylib.SetTargetFPS(0);
+        var pacer = new FramePacer();
         var frames = 0;
         var focused = true;
         var renderer = new SceneRenderer(options.Shadows);
@@ -41,12 +44,7 @@ public static class WindowedRunner
         {
             while (!Raylib.WindowShouldClose() && !AppInfo.QuitRequested)
             {
-                if (targetFps != AppInfo.TargetFrameRate)
-                {
-                    targetFps = AppInfo.TargetFrameRate;
-                    Raylib.SetTargetFPS(options.Uncapped ? 0 : targetFps);
-                }
-                if (Raylib.IsKeyPressed(KeyboardKey.F11) | AppInfo.TakeFullscreenRequest()) Raylib.ToggleBorderlessWindowed();
+                var frameSeconds = pacer.StartFrame();
                 var nowFocused = Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized();
                 if (nowFocused != focused)
                 {
@@ -54,24 +52,28 @@ public static class WindowedRunner
                     AppInfo.SetPaused(!focused);
                 }
 
-                RaylibKeys.Feed();
                 Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-                var dt = options.FixedDelta ?? Math.Min(Raylib.GetFrameTime(), 0.1f);
+                var dt = options.FixedDelta ?? Math.Min(frameSeconds, 0.1f);
                 session.Loop.BeginFrame(dt);
                 MuteKey.Apply();
+                if (InputState.GetShortcutDown(Key.F11) | AppInfo.TakeFullscreenRequest()) Raylib.ToggleBorderlessWindowed();
 
+                // A poll between the update and the drawing shortens the time in which a quick click goes unseen.
+                RaylibKeys.PollAndFeed();
                 Raylib.BeginDrawing();
                 renderer.Draw(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-                stats.Record(Raylib.GetFrameTime(), renderer.DrawCalls);
+                stats.Record(frameSeconds, renderer.DrawCalls);
                 ui.Draw();
                 frames++;
                 var last = options.Frames is { } limit && frames >= limit;
                 if (last && options.ScreenshotPath != null) SaveScreenshot(options.ScreenshotPath);
                 Raylib.EndDrawing();
+                RaylibKeys.Feed();
 
                 session.Loop.EndFrame();
                 audio.Pump();
                 if (last) break;
+                pacer.WaitForNextFrame(options.Uncapped ? 0 : AppInfo.TargetFrameRate, RaylibKeys.PollAndFeed);
             }
         }
         finally

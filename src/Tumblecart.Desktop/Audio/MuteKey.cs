@@ -10,7 +10,7 @@ public static class MuteKey
     /// <summary>Call once a frame, after the frame's input was read.</summary>
     public static void Apply()
     {
-        if (!InputState.GetKeyDown(Key.M)) return;
+        if (!InputState.GetShortcutDown(Key.M)) return;
         SoundPlayer.Muted = !SoundPlayer.Muted;
         Log.Info(SoundPlayer.Muted ? "sound muted" : "sound on");
     }

@@ -11,11 +11,14 @@ namespace Tumblecart.Desktop.UI;
 
 /// <summary>
 /// Draws the enabled canvases over the 3D view, lowest sort order first, each object's widgets
-/// before its children, clipped by the rectangle masks above them.
+/// before its children, clipped by the rectangle masks above them. The widget with the keyboard
+/// focus gets a ring around it, over its children.
 /// </summary>
 public sealed class UiRenderer : IDisposable
 {
     private const int CornerSegments = 12;
+    private static readonly Color RingInk = new(20, 24, 40, 230);
+    private static readonly Color RingGlow = new(255, 214, 64, 255);
     private readonly FontLibrary fonts;
     private readonly SpriteLibrary sprites;
     private readonly Rectangle[] clips = new Rectangle[16];
@@ -57,6 +60,24 @@ public sealed class UiRenderer : IDisposable
         }
         for (var i = 0; i < t.ChildCount; i++) DrawNode(t.GetChild(i));
         if (masked) PopClip();
+        if (rect != null && obj.GetComponent<Selectable>() is { IsFocused: true } focused) DrawFocusRing(focused, rect);
+    }
+
+    /// <summary>A bright ring with a dark edge just outside the widget, so it shows on light and dark screens alike.</summary>
+    private static void DrawFocusRing(Selectable focused, RectTransform rect)
+    {
+        var (center, size, _) = Place(rect, rect.Rect);
+        var scale = PixelScale(rect);
+        var gap = MathF.Max(3f, 8f * scale);
+        var thick = MathF.Max(3f, 7f * scale);
+        var radius = (focused.TargetGraphic as Image)?.CornerRadius * scale ?? 0f;
+        for (var pass = 0; pass < 2; pass++)
+        {
+            var grow = gap + (pass == 0 ? thick : 0f);
+            var ring = new Rectangle(center - size * 0.5f - new Vector2(grow), size + new Vector2(grow * 2f));
+            var roundness = MathF.Min(1f, 2f * (radius + grow) / MathF.Max(1f, MathF.Min(ring.Width, ring.Height)));
+            Raylib.DrawRectangleRoundedLinesEx(ring, roundness, CornerSegments, pass == 0 ? thick * 2f : thick, pass == 0 ? RingInk : RingGlow);
+        }
     }
 
     /// <summary>A local rectangle as it lands on screen: centre, size in pixels and clockwise angle in degrees.</summary>

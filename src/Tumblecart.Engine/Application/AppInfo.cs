@@ -14,8 +14,17 @@ public static class AppInfo
 
     public static bool QuitRequested { get; private set; }
 
-    /// <summary>While set, frames advance no game time (a pause menu); the time scale is left alone.</summary>
-    public static bool Frozen { get; set; }
+    private static int holds;
+
+    /// <summary>
+    /// While some open screen holds the game (a pause menu, a full-window ad), frames advance no
+    /// game time and the run's sounds wait; the time scale is left alone.
+    /// </summary>
+    public static bool Frozen => holds > 0;
+
+    internal static void HoldGame() => holds++;
+
+    internal static void ReleaseGame() => holds = Math.Max(0, holds - 1);
 
     private static bool fullscreenRequested;
 
@@ -51,7 +60,7 @@ public static class AppInfo
     {
         IsPaused = false;
         QuitRequested = false;
-        Frozen = false;
+        holds = 0;
         fullscreenRequested = false;
         TargetFrameRate = 60;
     }

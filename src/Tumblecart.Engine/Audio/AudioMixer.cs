@@ -1,9 +1,13 @@
+using Tumblecart.Engine.Application;
+
 namespace Tumblecart.Engine.Audio;
 
 /// <summary>
 /// Sums the playing sources into the buffers the output device asks for: each voice at its
 /// volume (ramped across a buffer so changes never click), looped or stopped at its end, the
-/// voices that were cut off fading out, then the master volume, limited to [-1, 1]. Runs on the main thread and allocates nothing.
+/// voices that were cut off fading out, then the master volume, limited to [-1, 1]. While the game
+/// is held (<see cref="AppInfo.Frozen"/>) the mix fades out within one buffer and every voice waits
+/// where it is until the game goes on. Runs on the main thread and allocates nothing.
 /// </summary>
 public static class AudioMixer
 {
@@ -15,6 +19,7 @@ public static class AudioMixer
     private static readonly List<AudioSource> Voices = new(64);
     private static float masterVolume = 1f;
     private static float appliedMaster = 1f;
+    private static float appliedHold = 1f;
 
     /// <summary>Gain over everything, in [0, 1].</summary>
     public static float MasterVolume
@@ -31,6 +36,8 @@ public static class AudioMixer
     {
         output.Clear();
         if (output.Length == 0) return;
+        var hold = AppInfo.Frozen ? 0f : 1f;
+        if (hold == 0f && appliedHold == 0f) return;
         for (var i = Voices.Count - 1; i >= 0; i--)
         {
             var voice = Voices[i];
@@ -41,14 +48,15 @@ public static class AudioMixer
             Voices.RemoveAt(Voices.Count - 1);
         }
         VoiceReleases.MixInto(output);
-        var gain = appliedMaster;
-        var step = (masterVolume - appliedMaster) / output.Length;
+        var gain = appliedMaster * appliedHold;
+        var step = (masterVolume * hold - gain) / output.Length;
         for (var i = 0; i < output.Length; i++)
         {
             gain += step;
             output[i] = Limit(output[i] * gain);
         }
         appliedMaster = masterVolume;
+        appliedHold = hold;
     }
 
     /// <summary>Adds one voice into the buffer; false when it reached the end of a clip that does not loop.</summary>
@@ -124,5 +132,6 @@ public static class AudioMixer
         VoiceReleases.Reset();
         masterVolume = 1f;
         appliedMaster = 1f;
+        appliedHold = 1f;
     }
 }

@@ -38,6 +38,7 @@ public static class EngineRuntime
         Tweens.Reset();
         ClipSystem.Reset();
         Canvas.Reset();
+        ModalLayer.Reset();
         UiPointer.Reset();
         Screen.Reset();
         StoredSettings.Store = store;

@@ -3,8 +3,14 @@ using System.Numerics;
 namespace Tumblecart.Engine.Input;
 
 /// <summary>
-/// Key and pointer state for the current frame. The host writes what is held; the engine
-/// derives what went down and up since the previous frame.
+/// Key and pointer state for the current frame. The host writes what is held and what was pressed
+/// since the last frame; the engine derives what went down and up.
+/// <para>
+/// The reads answer for the game. For a frame in which an open screen owns the input
+/// (<see cref="Captured"/>) every key and the pointer read as released, and a key that a
+/// <see cref="KeyClaim"/> holds reads as released to everyone but that claim. Window-wide shortcuts
+/// are read with <see cref="GetShortcutDown"/>.
+/// </para>
 /// </summary>
 public static class InputState
 {
@@ -13,6 +19,9 @@ public static class InputState
     private static readonly bool[] WasHeld = new bool[KeyCount];
     private static readonly bool[] Feed = new bool[KeyCount];
     private static readonly bool[] Pulse = new bool[KeyCount];
+    private static readonly bool[] Consumed = new bool[KeyCount];
+    private static readonly bool[] Claimed = new bool[KeyCount];
+    private static readonly List<KeyClaim> Claims = new();
     private static readonly bool[] PointerHeld = new bool[3];
     private static readonly bool[] PointerWasHeld = new bool[3];
     private static readonly bool[] PointerFeed = new bool[3];
@@ -27,51 +36,105 @@ public static class InputState
 
     private static float feedScroll;
 
-    public static bool GetKey(Key key) => Held[(int)key];
+    /// <summary>An open screen owns this frame's input: the game reads no key and no pointer.</summary>
+    public static bool Captured { get; internal set; }
 
-    public static bool GetKeyDown(Key key) => Held[(int)key] && !WasHeld[(int)key];
+    public static bool GetKey(Key key) => ReachesGame(key) && Held[(int)key];
 
-    public static bool GetKeyUp(Key key) => !Held[(int)key] && WasHeld[(int)key];
+    public static bool GetKeyDown(Key key) => ReachesGame(key) && WentDown(key);
 
-    public static bool GetPointer(PointerButton b) => PointerHeld[(int)b];
+    public static bool GetKeyUp(Key key) => ReachesGame(key) && !Held[(int)key] && WasHeld[(int)key];
 
-    public static bool GetPointerDown(PointerButton b) => PointerHeld[(int)b] && !PointerWasHeld[(int)b];
+    /// <summary>
+    /// A window-wide shortcut (pause, mute, the read-out, fullscreen) went down: it works over every
+    /// screen, except where the open screen took the key for itself this frame.
+    /// </summary>
+    public static bool GetShortcutDown(Key key) => WentDown(key) && !Consumed[(int)key];
 
-    public static bool GetPointerUp(PointerButton b) => !PointerHeld[(int)b] && PointerWasHeld[(int)b];
+    public static bool GetPointer(PointerButton b) => !Captured && PointerHeld[(int)b];
+
+    public static bool GetPointerDown(PointerButton b) => !Captured && PointerWentDown(b);
+
+    public static bool GetPointerUp(PointerButton b) => !Captured && PointerWentUp(b);
 
     // Host side: what the devices report now.
 
     public static void SetKeyHeld(Key key, bool held) => Feed[(int)key] = held;
 
-    /// <summary>A press that lasts exactly one frame, even if the host never sees the key held.</summary>
+    /// <summary>
+    /// The key was pressed since the last frame: it goes down for at least one frame even when it
+    /// was released again before the frame (or was held, released and pressed again).
+    /// </summary>
     public static void PressKeyOnce(Key key) => Pulse[(int)key] = true;
 
     public static void SetPointer(Vector2 position) => feedPointer = position;
 
     public static void SetPointerHeld(PointerButton b, bool held) => PointerFeed[(int)b] = held;
 
+    /// <summary>The button was pressed since the last frame; it counts as a press like a key's.</summary>
     public static void PressPointerOnce(PointerButton b) => PointerPulse[(int)b] = true;
 
     public static void AddScroll(float delta) => feedScroll += delta;
 
+    // Engine side: the interface router reads what the open screen owns.
+
+    internal static bool RawKey(Key key) => Held[(int)key];
+
+    internal static bool WentDown(Key key) => Held[(int)key] && !WasHeld[(int)key];
+
+    internal static bool RawPointer(PointerButton b) => PointerHeld[(int)b];
+
+    internal static bool PointerWentDown(PointerButton b) => PointerHeld[(int)b] && !PointerWasHeld[(int)b];
+
+    internal static bool PointerWentUp(PointerButton b) => !PointerHeld[(int)b] && PointerWasHeld[(int)b];
+
+    /// <summary>A key no claim holds (the interface router leaves claimed keys alone).</summary>
+    internal static bool Unclaimed(Key key) => !Claimed[(int)key];
+
+    /// <summary>The open screen took the key this frame; shortcuts do not see it.</summary>
+    internal static void Consume(Key key) => Consumed[(int)key] = true;
+
+    private static bool ReachesGame(Key key) => !Captured && !Claimed[(int)key];
+
+    internal static bool IsClaimed(KeyClaim claim) => Claims.Contains(claim);
+
+    internal static void SetClaimed(KeyClaim claim, bool held)
+    {
+        if (held == Claims.Contains(claim)) return;
+        if (held) Claims.Add(claim);
+        else Claims.Remove(claim);
+        Array.Clear(Claimed);
+        foreach (var c in Claims)
+            foreach (var key in c.Keys)
+                Claimed[(int)key] = true;
+    }
+
     /// <summary>Latches the fed state as this frame's input.</summary>
     internal static void BeginFrame()
     {
-        for (var i = 0; i < KeyCount; i++)
-        {
-            WasHeld[i] = Held[i];
-            Held[i] = Feed[i] || Pulse[i] && !WasHeld[i];
-            if (Held[i] && Pulse[i]) Pulse[i] = false;
-        }
-        for (var i = 0; i < 3; i++)
-        {
-            PointerWasHeld[i] = PointerHeld[i];
-            PointerHeld[i] = PointerFeed[i] || PointerPulse[i] && !PointerWasHeld[i];
-            if (PointerHeld[i] && PointerPulse[i]) PointerPulse[i] = false;
-        }
+        for (var i = 0; i < KeyCount; i++) Latch(Held, WasHeld, Feed, Pulse, i);
+        for (var i = 0; i < 3; i++) Latch(PointerHeld, PointerWasHeld, PointerFeed, PointerPulse, i);
+        Array.Clear(Consumed);
         PointerPosition = feedPointer;
         ScrollDelta = feedScroll;
         feedScroll = 0f;
+    }
+
+    /// <summary>
+    /// A press since the last frame shows as a frame held down. One that comes while the key was
+    /// held last frame (a release and a new press in between) first shows the key up, and the
+    /// press the frame after.
+    /// </summary>
+    private static void Latch(bool[] held, bool[] wasHeld, bool[] feed, bool[] pulse, int i)
+    {
+        wasHeld[i] = held[i];
+        if (pulse[i] && wasHeld[i])
+        {
+            held[i] = false;
+            return;
+        }
+        held[i] = feed[i] || pulse[i];
+        pulse[i] = false;
     }
 
     internal static void Reset()
@@ -80,10 +143,14 @@ public static class InputState
         Array.Clear(WasHeld);
         Array.Clear(Feed);
         Array.Clear(Pulse);
+        Array.Clear(Consumed);
+        Array.Clear(Claimed);
+        Claims.Clear();
         Array.Clear(PointerHeld);
         Array.Clear(PointerWasHeld);
         Array.Clear(PointerFeed);
         Array.Clear(PointerPulse);
+        Captured = false;
         PointerPosition = feedPointer = Vector2.Zero;
         ScrollDelta = feedScroll = 0f;
     }

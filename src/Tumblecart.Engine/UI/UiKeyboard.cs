@@ -6,8 +6,10 @@ namespace Tumblecart.Engine.UI;
 /// <summary>
 /// Keyboard access to the interface, once per frame after the pointer: Tab moves the focus to
 /// the next interactable widget in drawing order (Shift+Tab back), Enter submits the focused
-/// one, the arrow keys nudge it. A press of the pointer ends the keyboard focus, so keys that
-/// the game uses for other things (the arrows steer) never move a widget that was only clicked.
+/// one, the arrow keys nudge it. While a <see cref="ModalLayer"/> is open the focus stays among
+/// the topmost one's widgets and Esc runs its cancel action. A press of the pointer ends the
+/// keyboard focus, so keys that the game uses for other things (the arrows steer) never move a
+/// widget that was only clicked.
 /// </summary>
 public static class UiKeyboard
 {
@@ -23,21 +25,36 @@ public static class UiKeyboard
         selectable?.SetFocused(true);
     }
 
-    internal static void Update()
+    internal static void Update(ModalLayer? layer)
     {
         if (Focused != null && !Focused.AcceptsPointer) Focus(null);
-        if (InputState.GetKeyDown(Key.Tab)) Cycle(InputState.GetKey(Key.LeftShift) ? -1 : 1);
+        if (layer?.Cancel is { } cancel && Pressed(Key.Escape))
+        {
+            InputState.Consume(Key.Escape);
+            cancel();
+        }
+        if (Pressed(Key.Tab)) Cycle(layer, InputState.RawKey(Key.LeftShift) ? -1 : 1);
         if (Focused == null) return;
-        if (InputState.GetKeyDown(Key.Enter)) Focused.Submit();
-        if (InputState.GetKeyDown(Key.Right) || InputState.GetKeyDown(Key.Up)) Focused?.Nudge(1);
-        if (InputState.GetKeyDown(Key.Left) || InputState.GetKeyDown(Key.Down)) Focused?.Nudge(-1);
+        if (Pressed(Key.Enter)) Focused.Submit();
+        if (Pressed(Key.Right) || Pressed(Key.Up)) Focused?.Nudge(1);
+        if (Pressed(Key.Left) || Pressed(Key.Down)) Focused?.Nudge(-1);
     }
 
-    private static void Cycle(int step)
+    /// <summary>Keys a claim holds are the claim's, unless an open screen owns the input.</summary>
+    private static bool Pressed(Key key) => InputState.WentDown(key) && (InputState.Captured || InputState.Unclaimed(key));
+
+    private static void Cycle(ModalLayer? layer, int step)
     {
         Order.Clear();
-        var canvases = Canvas.All;
-        for (var i = 0; i < canvases.Count; i++) Collect(canvases[i].Transform);
+        if (layer != null)
+        {
+            Collect(layer.Transform);
+        }
+        else
+        {
+            var canvases = Canvas.All;
+            for (var i = 0; i < canvases.Count; i++) Collect(canvases[i].Transform);
+        }
         if (Order.Count == 0) return;
         var at = Focused == null ? -1 : Order.IndexOf(Focused);
         var next = at < 0 ? (step > 0 ? 0 : Order.Count - 1) : (at + step + Order.Count) % Order.Count;

@@ -9,6 +9,8 @@ namespace Tumblecart.Engine.UI;
 /// topmost widget under the pointer that takes hits decides; its nearest pointer target (on its
 /// object or above) gets the press, the drags and the release. The 3D view checks
 /// <see cref="OverInterface"/> and <see cref="PressTaken"/> so it never acts on a click a widget took.
+/// While a <see cref="ModalLayer"/> is open the topmost one owns the frame's input: only its own
+/// widgets are hit, the whole window counts as interface, and the game reads nothing.
 /// </summary>
 public static class UiPointer
 {
@@ -36,22 +38,25 @@ public static class UiPointer
         var canvases = Canvas.All;
         for (var i = 0; i < canvases.Count; i++) canvases[i].EnsureLayout();
 
+        var layer = ModalLayer.Top;
+        InputState.Captured = layer != null;
         var p = InputState.PointerPosition;
         Position = new Vector2(p.X, Screen.Height - p.Y);
-        Hit = UiRaycast.Topmost(Position);
-        OverInterface = Hit != null;
+        Hit = UiRaycast.Topmost(Position, layer?.Transform);
+        OverInterface = Hit != null || layer != null;
         var target = Hit == null ? null : FindTarget(Hit.Object);
+        if (layer != null) LetGoOutside(layer);
 
         SetHovered(target as Selectable is { AcceptsPointer: true } s ? s : null);
 
-        if (InputState.GetPointerDown(PointerButton.Left))
+        if (InputState.PointerWentDown(PointerButton.Left))
         {
             PressTaken = OverInterface;
             pressed = target is { AcceptsPointer: true } ? target : null;
             pressStart = Position;
             pressed?.PointerDown(Position);
         }
-        else if (pressed != null && InputState.GetPointer(PointerButton.Left))
+        else if (pressed != null && InputState.RawPointer(PointerButton.Left))
         {
             if (IsGone(pressed)) pressed = null;
             else
@@ -60,19 +65,34 @@ public static class UiPointer
                 pressed.PointerDrag(Position);
             }
         }
-        if (InputState.GetPointerUp(PointerButton.Left))
+        if (InputState.PointerWentUp(PointerButton.Left))
         {
             var released = pressed;
             pressed = null;
             if (released != null && !IsGone(released)) released.PointerUp(Position, ReferenceEquals(released, target));
         }
-        else if (!InputState.GetPointer(PointerButton.Left) && !InputState.GetPointerDown(PointerButton.Left))
+        else if (!InputState.RawPointer(PointerButton.Left))
         {
             PressTaken = false;
         }
 
         if (InputState.ScrollDelta != 0f && Hit != null) ScrollTarget(Hit.Object)?.PointerScroll(InputState.ScrollDelta);
-        UiKeyboard.Update();
+        UiKeyboard.Update(layer);
+    }
+
+    /// <summary>
+    /// A press held on a widget outside the layer lets go of it (off the widget, so no click), and
+    /// the keyboard focus leaves a widget outside it.
+    /// </summary>
+    internal static void LetGoOutside(ModalLayer layer)
+    {
+        if (pressed is Component held && !layer.Holds(held.Object))
+        {
+            var released = pressed;
+            pressed = null;
+            if (!IsGone(released)) released.PointerUp(Position, over: false);
+        }
+        if (UiKeyboard.Focused is { } focused && !layer.Holds(focused.Object)) UiKeyboard.Focus(null);
     }
 
     /// <summary>A press on a button in a scrolled list that travels becomes a drag of the list.</summary>

@@ -7,8 +7,12 @@ namespace Tumblecart.Engine.UI;
 public static class UiRaycast
 {
     /// <summary>The topmost active widget that takes hits at a world point (pixels, y up).</summary>
-    public static Widget? Topmost(Vector2 point)
+    public static Widget? Topmost(Vector2 point) => Topmost(point, null);
+
+    /// <summary>As <see cref="Topmost(Vector2)"/>, only among the widgets under <paramref name="within"/> when given.</summary>
+    public static Widget? Topmost(Vector2 point, Transform? within)
     {
+        if (within != null) return Search(within, point);
         var canvases = Canvas.All;
         for (var i = canvases.Count - 1; i >= 0; i--)
         {

@@ -7,7 +7,8 @@ namespace Tumblecart.Game.Gameplay;
 
 /// <summary>
 /// Places its object behind and above the start of the built course, looking down the hill.
-/// C toggles a free look: W/A/S/D move, the arrow keys turn, Shift goes faster.
+/// C toggles a free look: W/A/S/D move, the arrow keys turn, Shift goes faster. The free look
+/// takes those keys for itself, so they move neither the lever nor the wheel meanwhile.
 /// </summary>
 public sealed class CourseViewCamera : Component
 {
@@ -15,6 +16,7 @@ public sealed class CourseViewCamera : Component
     private const float TurnSpeed = 1.6f;
 
     private readonly List<Vector3> line = new();
+    private readonly KeyClaim keys = new(Key.W, Key.A, Key.S, Key.D, Key.Up, Key.Down, Key.Left, Key.Right);
     private bool freeLook;
     private float yaw;
     private float pitch;
@@ -47,7 +49,7 @@ public sealed class CourseViewCamera : Component
 
     protected override void OnFrame()
     {
-        if (InputState.GetKeyDown(Key.C)) freeLook = !freeLook;
+        if (InputState.GetKeyDown(Key.C)) SetFreeLook(!freeLook);
         if (!freeLook) return;
         // Real time, so the view stays usable while the game runs slowed down.
         var dt = Time.UnscaledDeltaTime;
@@ -57,6 +59,15 @@ public sealed class CourseViewCamera : Component
         var speed = MoveSpeed * (InputState.GetKey(Key.LeftShift) ? 3f : 1f) * dt;
         var move = Vector3.Transform(Vector3.UnitZ, rotation) * Axis(Key.W, Key.S) + Vector3.Transform(Vector3.UnitX, rotation) * Axis(Key.D, Key.A);
         Transform.SetPositionAndRotation(Transform.Position + move * speed, rotation);
+    }
+
+    protected override void OnDisabled() => SetFreeLook(false);
+
+    private void SetFreeLook(bool on)
+    {
+        freeLook = on;
+        if (on) keys.Hold();
+        else keys.Release();
     }
 
     private void LookFrom(Vector3 eye, Vector3 target)
@@ -81,6 +92,6 @@ public sealed class CourseViewCamera : Component
         return line[^1];
     }
 
-    private static float Axis(Key positive, Key negative) =>
-        (InputState.GetKey(positive) ? 1f : 0f) - (InputState.GetKey(negative) ? 1f : 0f);
+    private float Axis(Key positive, Key negative) =>
+        (keys.GetKey(positive) ? 1f : 0f) - (keys.GetKey(negative) ? 1f : 0f);
 }

@@ -10,6 +10,6 @@ public sealed class FrameTimeToggle : Component
 
     protected override void OnFrame()
     {
-        if (ReadOut.IsLive() && InputState.GetKeyDown(Key.F3)) ReadOut!.SetActive(!ReadOut.ActiveSelf);
+        if (ReadOut.IsLive() && InputState.GetShortcutDown(Key.F3)) ReadOut!.SetActive(!ReadOut.ActiveSelf);
     }
 }

@@ -9,9 +9,9 @@ using Tumblecart.Packages.Sound;
 namespace Tumblecart.Game.UI;
 
 /// <summary>
-/// Esc freezes the run and opens the menu: resume, sound and music on or off, personalised ads,
-/// fullscreen, quit.
-/// The host stops advancing game time while it is open; the time scale is left alone.
+/// Esc opens the menu: resume, sound and music on or off, personalised ads, fullscreen, quit.
+/// The menu is a screen that holds the game: while it is open game time stands still, the menu
+/// owns every key and click, and Esc resumes (the time scale is left alone).
 /// </summary>
 public sealed class PauseMenu : Component
 {
@@ -25,19 +25,12 @@ public sealed class PauseMenu : Component
 
     public bool IsOpen => Menu is { ActiveSelf: true };
 
-    protected override void OnCreated()
-    {
-        // A fresh scene never starts frozen, whatever the last one left.
-        AppInfo.Frozen = false;
-        Menu?.SetActive(false);
-    }
+    protected override void OnCreated() => Menu?.SetActive(false);
 
     protected override void OnFrame()
     {
-        if (InputState.GetKeyDown(Key.Escape)) Toggle();
+        if (InputState.GetShortcutDown(Key.Escape)) Toggle();
     }
-
-    protected override void OnDestroyed() => AppInfo.Frozen = false;
 
     public void Toggle()
     {
@@ -48,15 +41,10 @@ public sealed class PauseMenu : Component
     public void Open()
     {
         Menu?.SetActive(true);
-        AppInfo.Frozen = true;
         RefreshLabels();
     }
 
-    public void Resume()
-    {
-        Menu?.SetActive(false);
-        AppInfo.Frozen = false;
-    }
+    public void Resume() => Menu?.SetActive(false);
 
     public void ToggleSound()
     {

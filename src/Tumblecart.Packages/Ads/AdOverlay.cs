@@ -7,7 +7,9 @@ namespace Tumblecart.Packages.Ads;
 
 /// <summary>
 /// The interface the desktop ad service draws over the game: a full-window test ad with a
-/// countdown and a close button, the adaptive banner and the medium rectangle.
+/// countdown and a close button, the adaptive banner and the medium rectangle. The full-window
+/// ad holds the game while it shows (no game time passes) and owns every key and click; Esc
+/// closes it once its close button is there.
 /// </summary>
 public sealed class AdOverlay : Component
 {
@@ -89,6 +91,11 @@ public sealed class AdOverlay : Component
         if (shownFor >= countdownSeconds + autoCloseSeconds) Finish(true);
     }
 
+    private void CloseWhenAllowed()
+    {
+        if (closeButton.Object.ActiveSelf) Close();
+    }
+
     private void UpdateCountdown()
     {
         var left = countdownSeconds - shownFor;
@@ -122,6 +129,7 @@ public sealed class AdOverlay : Component
         var panel = UiFactory.Fill("Full-window ad", root);
         UiFactory.Image(panel, Backdrop);
         fullWindow = panel.Object;
+        fullWindow.AddComponent(new ModalLayer { HoldsGame = true, Cancel = CloseWhenAllowed });
         var card = UiFactory.Rect("Card", panel.Transform, new Vector2(0.5f), Vector2.Zero, new Vector2(900f, 560f));
         UiFactory.Image(card, Plate, 28f);
         title = UiFactory.Text(UiFactory.Rect("Title", card.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -70f), new Vector2(840f, 80f)), "", 52f, Ink, bold: true);

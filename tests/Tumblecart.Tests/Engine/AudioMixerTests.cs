@@ -1,5 +1,6 @@
 using Tumblecart.Engine.Audio;
 using Tumblecart.Engine.Objects;
+using Tumblecart.Engine.UI;
 using Tumblecart.Tests.Harness;
 
 namespace Tumblecart.Tests.Engine;
@@ -135,6 +136,26 @@ public class AudioMixerTests
         Mix(100);
         var halved = Mix(100);
         for (var i = 0; i < 100; i++) Assert.Equal(clip.Samples[356 + i] * 0.5f, halved[i], 5);
+    }
+
+    [Fact]
+    public void While_a_screen_holds_the_game_the_mix_fades_out_and_every_voice_waits_where_it_is()
+    {
+        using var h = GameHarness.Bare();
+        var source = Source(Constant(0.5f, 10_000));
+        Mix(100);
+        var screen = new SceneObject("screen").AddComponent(new ModalLayer { HoldsGame = true });
+
+        var fading = Mix(100);
+        Assert.True(fading[0] > 0.45f && Math.Abs(fading[^1]) < 1e-4f);
+        var waiting = source.PlayPosition;
+        Assert.All(Mix(500), s => Assert.Equal(0f, s));
+        Assert.Equal(waiting, source.PlayPosition);
+
+        screen.Object.SetActive(false);
+        var back = Mix(100);
+        Assert.True(back[0] < 0.05f && back[^1] > 0.45f);
+        Assert.True(source.PlayPosition > waiting);
     }
 
     [Fact]

@@ -91,6 +91,47 @@ public class PointerTests
     }
 
     [Fact]
+    public void The_highest_open_modal_layer_takes_every_click_and_gives_them_back_when_it_closes()
+    {
+        using var h = GameHarness.Bare();
+        var game = new Board();
+        game.Button("game", new Vector2(-500f, 0f));
+        var menu = new Board();
+        menu.Canvas.SortOrder = 5;
+        var menuLayer = UiFactory.Fill("menu", menu.Canvas.Transform).Object.AddComponent<ModalLayer>();
+        menu.Button("menu", Vector2.Zero, menuLayer.Transform);
+        var ad = new Board();
+        ad.Canvas.SortOrder = 9;
+        // Opened before the menu, yet on top: its canvas sorts higher.
+        var adLayer = UiFactory.Rect("ad", ad.Canvas.Transform, Middle, new Vector2(500f, 0f), new Vector2(200f, 100f)).Object.AddComponent<ModalLayer>();
+        adLayer.Object.SetActive(false);
+        adLayer.Object.SetActive(true);
+        menuLayer.Object.SetActive(false);
+        menuLayer.Object.SetActive(true);
+        Assert.Same(adLayer, ModalLayer.Top);
+
+        h.Click("game");
+        h.Click("menu");
+        Assert.Empty(game.Clicks);
+        Assert.Empty(menu.Clicks);
+        // Over bare window the 3D view still hears that the interface took the click.
+        GameHarness.PointAt(new Vector2(5f, 5f));
+        h.Click();
+        Assert.True(UiPointer.OverInterface && UiPointer.PressTaken);
+
+        adLayer.Object.SetActive(false);
+        h.Click("game");
+        h.Click("menu");
+        Assert.Empty(game.Clicks);
+        Assert.Equal(["menu"], menu.Clicks);
+
+        menuLayer.Object.SetActive(false);
+        h.Step();
+        h.Click("game");
+        Assert.Equal(["game"], game.Clicks);
+    }
+
+    [Fact]
     public void A_press_released_off_the_button_is_no_click()
     {
         using var h = GameHarness.Bare();

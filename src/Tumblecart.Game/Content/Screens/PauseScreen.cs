@@ -15,6 +15,7 @@ internal static class PauseScreen
         var canvas = UiFactory.Canvas("Pause canvas", sortOrder: 50);
         var pause = canvas.Object.AddComponent<PauseMenu>();
         var menu = ScreenParts.Dialogue(MenuName, BannerClearance.Area("PauseArea", canvas.Transform).Transform, active: true);
+        menu.Object.AddComponent(new ModalLayer { HoldsGame = true, Cancel = pause.Resume });
         UiFactory.Image(menu, Palette.Night with { W = 0.6f });
         ScreenParts.Label("Title", menu.Transform, ScreenParts.Centre, new Vector2(0f, 390f), new Vector2(900f, 140f), "PAUSED", 110f, Palette.Ink);
 

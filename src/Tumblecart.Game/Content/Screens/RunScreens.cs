@@ -153,6 +153,8 @@ internal static class RunScreens
     private static RectTransform Outcome(Transform canvas, string name, string heading, Vector4 color, string action, string buttonName, Action onClick, out RectTransform panel)
     {
         var screen = ScreenParts.Dialogue(name, canvas, false);
+        // The run is over: the outcome owns the keys and clicks until the player moves on.
+        screen.Object.AddComponent<ModalLayer>();
         UiFactory.Image(UiFactory.Fill("Dim", screen.Transform), Palette.Night with { W = 0.45f });
         panel = ScreenParts.Panel("Panel", screen.Transform, ScreenParts.Centre, new Vector2(0f, -10f), new Vector2(820f, 560f), Palette.Panel);
         var ribbon = UiFactory.Rect("Ribbon", panel.Transform, Top, new Vector2(0f, -10f), new Vector2(700f, 130f));

@@ -1,0 +1,58 @@
+using Tumblecart.Engine.Application;
+using Tumblecart.Engine.Objects;
+
+namespace Tumblecart.Engine.UI;
+
+/// <summary>
+/// A screen that owns the input while it is open (its object active, the component enabled): the
+/// topmost open one takes the pointer and every key, Tab moves the focus only among its own
+/// controls, Esc runs its <see cref="Cancel"/>, and nothing it takes reaches the game or the
+/// screens below. One that <see cref="HoldsGame"/> also stops game time while it is open.
+/// </summary>
+public sealed class ModalLayer : Component
+{
+    private static readonly List<ModalLayer> Opened = new();
+    private Canvas? canvas;
+    private bool holding;
+
+    /// <summary>Game time stands still (and with it the run and its sounds) while the layer is open.</summary>
+    public bool HoldsGame { get; init; }
+
+    /// <summary>What Esc does on this layer (close it, go back); without one Esc reaches the shortcuts.</summary>
+    public Action? Cancel { get; set; }
+
+    /// <summary>The open layer on top: the highest canvas sort order, the one opened last among equals.</summary>
+    public static ModalLayer? Top
+    {
+        get
+        {
+            ModalLayer? top = null;
+            for (var i = 0; i < Opened.Count; i++)
+                if (top == null || Opened[i].SortOrder >= top.SortOrder) top = Opened[i];
+            return top;
+        }
+    }
+
+    private int SortOrder => canvas?.SortOrder ?? 0;
+
+    /// <summary>Whether an interface object belongs to this layer.</summary>
+    public bool Holds(SceneObject obj) => obj.Transform.IsChildOf(Transform);
+
+    protected override void OnEnabled()
+    {
+        canvas = Object.GetComponentInParent<Canvas>();
+        Opened.Add(this);
+        if (ReferenceEquals(Top, this)) UiPointer.LetGoOutside(this);
+        holding = HoldsGame;
+        if (holding) AppInfo.HoldGame();
+    }
+
+    protected override void OnDisabled()
+    {
+        Opened.Remove(this);
+        if (holding) AppInfo.ReleaseGame();
+        holding = false;
+    }
+
+    internal static void Reset() => Opened.Clear();
+}
