@@ -9,8 +9,8 @@ using Tumblecart.Packages.Sound;
 namespace Tumblecart.Game.UI;
 
 /// <summary>
-/// Esc freezes the run and opens the menu: resume, sound and music on or off, personalised ads,
-/// fullscreen, quit.
+/// Esc freezes the run and opens the menu: resume, sound and music on or off (both read MUTED while
+/// the player's mute is on), personalised ads, fullscreen, quit.
 /// The host stops advancing game time while it is open; the time scale is left alone.
 /// </summary>
 public sealed class PauseMenu : Component
@@ -22,6 +22,8 @@ public sealed class PauseMenu : Component
     public Text? MusicLabel;
 
     public Text? AdsLabel;
+
+    private bool shownMute;
 
     public bool IsOpen => Menu is { ActiveSelf: true };
 
@@ -35,6 +37,8 @@ public sealed class PauseMenu : Component
     protected override void OnFrame()
     {
         if (InputState.GetKeyDown(Key.Escape)) Toggle();
+        // M mutes from anywhere: the open menu follows it.
+        else if (IsOpen && shownMute != SoundPlayer.Muted) RefreshLabels();
     }
 
     protected override void OnDestroyed() => AppInfo.Frozen = false;
@@ -58,22 +62,26 @@ public sealed class PauseMenu : Component
         AppInfo.Frozen = false;
     }
 
+    /// <summary>Sound effects off or on; while muted, the switch lifts the mute and turns them on.</summary>
     public void ToggleSound()
     {
         if (SoundManagerHandler._Instance.IsLive())
         {
-            if (SoundPlayer.SoundVolume > 0f) SoundManagerHandler._Instance.SoundVolumeOff();
+            if (SoundPlayer.SoundVolume > 0f && !SoundPlayer.Muted) SoundManagerHandler._Instance.SoundVolumeOff();
             else SoundManagerHandler._Instance.SoundVolumeOn();
+            SoundPlayer.Muted = false;
         }
         RefreshLabels();
     }
 
+    /// <summary>Music off or on; while muted, the switch lifts the mute and turns it on.</summary>
     public void ToggleMusic()
     {
         if (SoundManagerHandler._Instance.IsLive())
         {
-            if (SoundPlayer.MusicVolume > 0f) SoundManagerHandler._Instance.MusicVolumeOff();
+            if (SoundPlayer.MusicVolume > 0f && !SoundPlayer.Muted) SoundManagerHandler._Instance.MusicVolumeOff();
             else SoundManagerHandler._Instance.MusicVolumeOn();
+            SoundPlayer.Muted = false;
         }
         RefreshLabels();
     }
@@ -91,8 +99,9 @@ public sealed class PauseMenu : Component
 
     private void RefreshLabels()
     {
-        if (SoundLabel != null) SoundLabel.Value = SoundPlayer.SoundVolume > 0f ? "SOUND: ON" : "SOUND: OFF";
-        if (MusicLabel != null) MusicLabel.Value = SoundPlayer.MusicVolume > 0f ? "MUSIC: ON" : "MUSIC: OFF";
+        shownMute = SoundPlayer.Muted;
+        if (SoundLabel != null) SoundLabel.Value = shownMute ? "SOUND: MUTED (M)" : SoundPlayer.SoundVolume > 0f ? "SOUND: ON" : "SOUND: OFF";
+        if (MusicLabel != null) MusicLabel.Value = shownMute ? "MUSIC: MUTED (M)" : SoundPlayer.MusicVolume > 0f ? "MUSIC: ON" : "MUSIC: OFF";
         if (AdsLabel != null) AdsLabel.Value = AdsManagerWrapper.PersonalisedAds ? "Personalised ads: ON" : "Personalised ads: OFF";
     }
 }
