@@ -1,6 +1,7 @@
 using Raylib_cs;
 using Tumblecart.Desktop.Rendering;
 using Tumblecart.Desktop.Audio;
+using Tumblecart.Desktop.Preferences;
 using Tumblecart.Desktop.UI;
 using Tumblecart.Engine.Application;
 using Tumblecart.Engine.Logging;
@@ -28,6 +29,8 @@ public static class WindowedRunner
             return false;
         }
         Raylib.SetExitKey(KeyboardKey.Null);
+        var window = new WindowPreferences(session.Preferences);
+        window.Restore(sizeGiven: options.WindowSize != null);
         using var audio = AudioOutput.Open();
         var targetFps = -1;
         var frames = 0;
@@ -69,11 +72,14 @@ public static class WindowedRunner
 
                 session.Loop.EndFrame();
                 audio.Pump();
+                session.KeepPreferences();
+                window.Keep();
                 if (last) break;
             }
         }
         finally
         {
+            window.Flush();
             stats.LogSummary();
             renderer.Dispose();
             ui.Dispose();
