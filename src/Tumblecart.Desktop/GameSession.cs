@@ -1,3 +1,4 @@
+using Tumblecart.Desktop.Logging;
 using Tumblecart.Desktop.Preferences;
 using Tumblecart.Engine.Application;
 using Tumblecart.Engine.Hosting;
@@ -37,7 +38,7 @@ public sealed class GameSession : IDisposable
         if (error != null) return null;
 
         Log.ClearSinks();
-        Log.AddSink(new StandardErrorSink());
+        Log.AddSink(new ConsoleFilter(new StandardErrorSink(), options.Verbose));
         Log.AddSink(new FileLogSink(Path.Combine(dir, "tumblecart.log")));
 
         var store = new FileSettingsStore(Path.Combine(dir, "settings.json"));

@@ -15,10 +15,13 @@ public static class WindowedRunner
     /// <summary>Exit code of a run whose window could not be opened (no display).</summary>
     public const int NoWindowExitCode = 3;
 
+    /// <summary>Raylib's own lines that reach the console: errors only.</summary>
+    public const TraceLogLevel RaylibTraceLevel = TraceLogLevel.Error;
+
     /// <summary>Runs until the window closes or the frames are done; false when no window could be opened.</summary>
     public static bool Run(GameSession session, HostOptions options)
     {
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetTraceLogLevel(RaylibTraceLevel);
         var msaa = options.Msaa ?? !SoftwareRendererProbe.IsSoftware();
         Raylib.SetConfigFlags(msaa ? ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint : ConfigFlags.ResizableWindow);
         var (width, height) = options.WindowSize ?? (1280, 720);
