@@ -32,6 +32,8 @@ public static class WindowedRunner
             return false;
         }
         Raylib.SetExitKey(KeyboardKey.Null);
+        var assets = Path.Combine(AppContext.BaseDirectory, "Assets");
+        WindowIcon.Apply(assets);
         var window = new WindowPreferences(session.Preferences);
         window.Restore(sizeGiven: options.WindowSize != null);
         using var audio = AudioOutput.Open();
@@ -40,7 +42,7 @@ public static class WindowedRunner
         var focused = true;
         var renderer = new SceneRenderer(options.Shadows);
         var stats = new FrameStats();
-        var ui = new UiRenderer(Path.Combine(AppContext.BaseDirectory, "Assets"));
+        var ui = new UiRenderer(assets);
         try
         {
             while (!Raylib.WindowShouldClose() && !AppInfo.QuitRequested)
