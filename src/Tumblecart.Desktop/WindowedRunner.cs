@@ -31,6 +31,8 @@ public static class WindowedRunner
             Log.Error("the window could not be opened (is there a display?)");
             return false;
         }
+        // Start flags add up across windows, so the driver probe's hidden flag is still set here.
+        if (Raylib.IsWindowHidden()) Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
         Raylib.SetExitKey(KeyboardKey.Null);
         var assets = Path.Combine(AppContext.BaseDirectory, "Assets");
         WindowIcon.Apply(assets);
