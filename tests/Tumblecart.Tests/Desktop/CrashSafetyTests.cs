@@ -15,11 +15,8 @@ public sealed class CrashSafetyTests : IDisposable
         var settings = Path.Combine(dir, "settings.json");
         for (var kill = 0; kill < 12; kill++)
         {
-            var start = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true };
             // A big time step makes levels end (and settings be written) every few hundred frames.
-            foreach (var a in new[] { WindowTests.DesktopAssembly, "--headless", "--autoplay", "--fixed-dt", "0.05", "--data-dir", dir })
-                start.ArgumentList.Add(a);
-            using var game = Process.Start(start)!;
+            using var game = Process.Start(WindowTests.GameStart(["--headless", "--autoplay", "--fixed-dt", "0.05", "--data-dir", dir]))!;
             game.StandardError.ReadToEndAsync();
             game.StandardOutput.ReadToEndAsync();
             Thread.Sleep(random.Next(600, 2500));

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Tumblecart.Desktop;
+using Tumblecart.Engine.Application;
 
 namespace Tumblecart.Tests.Desktop;
 
@@ -43,21 +44,24 @@ public sealed class WindowTests : IDisposable
         return at >= 0 && at + 1 < args.Length ? Path.Combine(args[at + 1], "tumblecart.log") : "";
     }
 
-    private static (int ExitCode, string Output) RunOnce(string screen, string[] args)
+    /// <summary>How to start the desktop game with the given options, its output redirected.</summary>
+    internal static ProcessStartInfo GameStart(IEnumerable<string> args)
     {
-        var hasDisplay = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
-        var start = new ProcessStartInfo { RedirectStandardError = true, RedirectStandardOutput = true };
-        if (hasDisplay)
-        {
-            start.FileName = "dotnet";
-        }
-        else
-        {
-            start.FileName = "xvfb-run";
-            foreach (var a in new[] { "-a", "-s", $"-screen 0 {screen}x24", "dotnet" }) start.ArgumentList.Add(a);
-        }
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true };
         start.ArgumentList.Add(DesktopAssembly);
         foreach (var a in args) start.ArgumentList.Add(a);
+        return start;
+    }
+
+    private static (int ExitCode, string Output) RunOnce(string screen, string[] args)
+    {
+        var start = GameStart(args);
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            start.FileName = "xvfb-run";
+            var wrapper = new[] { "-a", "-s", $"-screen 0 {screen}x24", "dotnet" };
+            for (var i = 0; i < wrapper.Length; i++) start.ArgumentList.Insert(i, wrapper[i]);
+        }
         using var process = Process.Start(start) ?? throw new InvalidOperationException("the game did not start");
         var stderr = process.StandardError.ReadToEndAsync();
         var stdout = process.StandardOutput.ReadToEndAsync();
@@ -79,6 +83,47 @@ public sealed class WindowTests : IDisposable
         var bytes = File.ReadAllBytes(shot);
         Assert.Equal(new byte[] { 0x89, (byte)'P', (byte)'N', (byte)'G' }, bytes[..4]);
         Assert.DoesNotContain("ERROR", File.ReadAllText(Path.Combine(dir, "tumblecart.log")));
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("on")]
+    [InlineData("off")]
+    public void Every_start_shows_the_game_on_the_x_screen(string msaa)
+    {
+        using var screen = VirtualScreen.Start(1280, 720);
+        var args = new List<string> { "--data-dir", dir };
+        if (msaa != "") args.AddRange(["--msaa", msaa]);
+        var shot = Path.Combine(dir, "screen.png");
+        var (state, seen) = ("no window", ScreenColours.None);
+        var game = screen.Launch(args);
+        try
+        {
+            var clock = Stopwatch.StartNew();
+            for (var refused = 0; clock.Elapsed < TimeSpan.FromSeconds(60) && !seen.LooksLikeTheGame; Thread.Sleep(250))
+            {
+                if (game.HasExited)
+                {
+                    // A refused window is tried again, as for every window test.
+                    if (game.ExitCode != WindowedRunner.NoWindowExitCode || ++refused > 2) break;
+                    game.Dispose();
+                    game = screen.Launch(args);
+                    continue;
+                }
+                state = screen.MapStateOf(AppInfo.DisplayName);
+                if (state != "IsViewable") continue;
+                screen.Capture(shot);
+                seen = ScreenColours.Of(shot);
+            }
+        }
+        finally
+        {
+            if (!game.HasExited) game.Kill(entireProcessTree: true);
+            game.WaitForExit();
+            game.Dispose();
+        }
+        Assert.Equal("IsViewable", state);
+        Assert.True(seen.LooksLikeTheGame, $"the X screen shows {seen}");
     }
 
     public void Dispose() => Directory.Delete(dir, recursive: true);
