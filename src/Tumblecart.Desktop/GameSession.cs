@@ -48,7 +48,9 @@ public sealed class GameSession : IDisposable
         }
         Log.Info($"{AppInfo.DisplayName} starts with scene {scene}; data in {dir}");
         SceneManager.Load(scene);
-        return new GameSession(new FrameLoop(), dir);
+        var loop = new FrameLoop();
+        if (options.HashEvery is { } every) loop.AddFrameSystem(new WorldHashLog(every));
+        return new GameSession(loop, dir);
     }
 
     /// <summary>Tells the game it quits; settings are already on disk, written as they changed.</summary>

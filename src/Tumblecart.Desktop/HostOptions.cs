@@ -26,6 +26,9 @@ public sealed class HostOptions
 
     public bool Autoplay { get; private set; }
 
+    /// <summary>Log the world's hash every this many frames.</summary>
+    public int? HashEvery { get; private set; }
+
     /// <summary>4× multisampling forced on or off; null leaves it to the renderer (off on software GL).</summary>
     public bool? Msaa { get; private set; }
 
@@ -49,6 +52,7 @@ public sealed class HostOptions
           --level N           store N as the level number before the first scene loads
           --scene NAME        open the named scene instead of the first one
           --autoplay          a bot plays: starts, drives, steers along the course, next or retry
+          --hash-every N      log "world-hash frame=F hash=H" every N frames (compare two runs)
           --shadows on|off    sun shadows (default: on, except with a software OpenGL renderer)
           --msaa on|off       4x multisampled edges (default: on, except with a software OpenGL renderer)
           --uncapped          ignore the target frame rate (to measure frame times)
@@ -86,6 +90,7 @@ public sealed class HostOptions
                     case "--uncapped": o.Uncapped = true; break;
                     case "--window-size": o.WindowSize = Size(a, Value()); break;
                     case "--autoplay": o.Autoplay = true; break;
+                    case "--hash-every": o.HashEvery = PositiveInt(a, Value()); break;
                     case "--help" or "-h": o.ShowHelp = true; break;
                     default: throw new FormatException($"unknown option {a}");
                 }

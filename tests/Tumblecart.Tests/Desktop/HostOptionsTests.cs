@@ -10,7 +10,7 @@ public class HostOptionsTests
         var o = HostOptions.Parse(
             ["--headless", "--frames", "120", "--fixed-dt", "0.0166667", "--data-dir", "D", "--screenshot", "s.png",
              "--seed", "-3", "--level", "5", "--scene", "Gallery", "--shadows", "off", "--window-size", "1920x1080",
-             "--msaa", "off", "--uncapped"], out var error);
+             "--msaa", "off", "--uncapped", "--hash-every", "30"], out var error);
         Assert.Null(error);
         Assert.True(o.Headless);
         Assert.Equal(120, o.Frames);
@@ -24,6 +24,7 @@ public class HostOptionsTests
         Assert.Equal((1920, 1080), o.WindowSize);
         Assert.False(o.Msaa);
         Assert.True(o.Uncapped);
+        Assert.Equal(30, o.HashEvery);
         var defaults = HostOptions.Parse([], out _);
         Assert.Null(defaults.Shadows);
         Assert.Null(defaults.Msaa);
@@ -42,6 +43,7 @@ public class HostOptionsTests
     [InlineData("--window-size", "1920")]
     [InlineData("--window-size", "0x720")]
     [InlineData("--window-size", "wide x tall")]
+    [InlineData("--hash-every", "0")]
     [InlineData("--fly")]
     public void A_bad_option_is_reported(params string[] args)
     {
