@@ -4,6 +4,7 @@ using Tumblecart.Engine.Logging;
 using Tumblecart.Engine.Scenes;
 using Tumblecart.Engine.Settings;
 using Tumblecart.Game.Content;
+using Tumblecart.Game.Content.Course;
 using Tumblecart.Game.Core;
 using Tumblecart.Game.Gameplay;
 
@@ -32,13 +33,22 @@ public sealed class GameSession : IDisposable
         Log.AddSink(new StandardErrorSink());
         Log.AddSink(new FileLogSink(Path.Combine(dir, "tumblecart.log")));
 
-        var store = new FileSettingsStore(Path.Combine(dir, "settings.json"));
+        ISettingsStore store = new FileSettingsStore(Path.Combine(dir, "settings.json"));
+        if (options.Course != null) store = new SessionProgressStore(store);
         EngineRuntime.Reset(store, options.Seed);
         AppInfo.DataDirectory = dir;
         GameContent.RegisterScenes();
         AutoplayBot.IsOn = options.Autoplay;
 
         if (options.Level is { } level) StoredSettings.SetInt(GameSaveKeys.Level, level);
+        if (options.Course is { } course)
+        {
+            // Held in memory by the session's store: the player's own level and retry flag stay as they are.
+            StoredSettings.SetInt(GameSaveKeys.Level, course.Level);
+            StoredSettings.SetInt(GameSaveKeys.LostLevel, 0);
+            CourseContent.Request(course);
+            Log.Info($"playing course {course} (level {course.Level}); progress is not saved in this session");
+        }
 
         var scene = options.Scene ?? GameContent.FirstScene;
         if (!SceneManager.IsRegistered(scene))
