@@ -61,7 +61,7 @@ public sealed class LevelGenerator : Component
     public CourseCode? CurrentCode { get; private set; }
 
     private GameManager? hub;
-    private CourseRandom course = new(0);
+    private SplitMix64 course = new(0);
 
     protected override void OnCreated()
     {
@@ -105,7 +105,7 @@ public sealed class LevelGenerator : Component
         {
             _LevelData.ClearAllData();
             var code = requested ?? new CourseCode(LevelNumber, Rng.Range(0, CourseCode.SeedCount));
-            course = new CourseRandom(code.Seed);
+            course = new SplitMix64((ulong)code.Seed);
             PopulateLevelDataScriptable();
             if (CourseCode.Fits(LevelNumber)) _LevelData.Code = code;
         }

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using Tumblecart.Engine.Hosting;
 using Tumblecart.Engine.Physics;
+using Tumblecart.Engine.Randomness;
 using Tumblecart.Engine.Settings;
 using Tumblecart.Engine.Timing;
 using Tumblecart.Game.Content;
@@ -30,6 +31,41 @@ public sealed class DeterminismTests : IDisposable
         Assert.Equal(Seconds, first.Count);
         Assert.Equal(first, second);
         Assert.Equal(first, FreshProcess());
+    }
+
+    [Fact]
+    public void A_level_played_again_from_the_same_generator_state_gives_the_same_world_in_the_same_process()
+    {
+        AutoplayBot.IsOn = true;
+        try
+        {
+            var store = new MemorySettingsStore(new Dictionary<string, int> { [GameSaveKeys.Level] = Level });
+            using var h = GameHarness.Boot(SceneNames.Gameplay, store, Seed, 1f / FramesPerSecond);
+            h.Step(200);
+            h.Find<GameManager>().RetryBtn();
+            var start = Rng.State;
+            var first = HashesOfNextSeconds(h, 12);
+            // The same course and car (the retry path), the same draws from the same state, the same bot:
+            // twelve seconds cover the start, the drive and the first riders' breaks.
+            h.Find<GameManager>().RetryBtn();
+            Rng.State = start;
+            Assert.Equal(first, HashesOfNextSeconds(h, 12));
+        }
+        finally
+        {
+            AutoplayBot.IsOn = false;
+        }
+    }
+
+    private static List<ulong> HashesOfNextSeconds(GameHarness h, int seconds)
+    {
+        var hashes = new List<ulong>();
+        for (var i = 0; i < seconds; i++)
+        {
+            h.Step(FramesPerSecond);
+            hashes.Add(WorldHash.Compute());
+        }
+        return hashes;
     }
 
     /// <summary>The world's hash at the end of every second, as the desktop's log line writes it.</summary>
