@@ -6,6 +6,7 @@ using Tumblecart.Engine.Logging;
 using Tumblecart.Engine.Scenes;
 using Tumblecart.Engine.Settings;
 using Tumblecart.Game.Content;
+using Tumblecart.Game.Content.Course;
 using Tumblecart.Game.Core;
 using Tumblecart.Game.Gameplay;
 
@@ -41,7 +42,8 @@ public sealed class GameSession : IDisposable
         Log.AddSink(new ConsoleFilter(new StandardErrorSink(), options.Verbose));
         Log.AddSink(new FileLogSink(Path.Combine(dir, "tumblecart.log")));
 
-        var store = new FileSettingsStore(Path.Combine(dir, "settings.json"));
+        ISettingsStore store = new FileSettingsStore(Path.Combine(dir, "settings.json"));
+        if (options.Course != null) store = new SessionProgressStore(store);
         EngineRuntime.Reset(store, options.Seed);
         var preferences = DesktopPreferences.Open(dir);
         var sound = new SoundPreferences(preferences);
@@ -51,6 +53,14 @@ public sealed class GameSession : IDisposable
         AutoplayBot.IsOn = options.Autoplay;
 
         if (options.Level is { } level) StoredSettings.SetInt(GameSaveKeys.Level, level);
+        if (options.Course is { } course)
+        {
+            // Held in memory by the session's store: the player's own level and retry flag stay as they are.
+            StoredSettings.SetInt(GameSaveKeys.Level, course.Level);
+            StoredSettings.SetInt(GameSaveKeys.LostLevel, 0);
+            CourseContent.Request(course);
+            Log.Info($"playing course {course} (level {course.Level}); progress is not saved in this session");
+        }
 
         var scene = options.Scene ?? GameContent.FirstScene;
         if (!SceneManager.IsRegistered(scene))
@@ -60,7 +70,9 @@ public sealed class GameSession : IDisposable
         }
         Log.Info($"{AppInfo.DisplayName} starts with scene {scene}; data in {dir}");
         SceneManager.Load(scene);
-        return new GameSession(new FrameLoop(), dir, preferences, sound);
+        var loop = new FrameLoop();
+        if (options.HashEvery is { } every) loop.AddFrameSystem(new WorldHashLog(every));
+        return new GameSession(loop, dir, preferences, sound);
     }
 
     /// <summary>Stores the sound switches the frame changed; call after every frame.</summary>

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Tumblecart.Game.Gameplay;
 
 namespace Tumblecart.Desktop;
 
@@ -26,6 +27,12 @@ public sealed class HostOptions
 
     public bool Autoplay { get; private set; }
 
+    /// <summary>A shared course to play, leaving the stored progress as it is.</summary>
+    public CourseCode? Course { get; private set; }
+
+    /// <summary>Log the world's hash every this many frames.</summary>
+    public int? HashEvery { get; private set; }
+
     /// <summary>4× multisampling forced on or off; null leaves it to the renderer (off on software GL).</summary>
     public bool? Msaa { get; private set; }
 
@@ -52,6 +59,8 @@ public sealed class HostOptions
           --level N           store N as the level number before the first scene loads
           --scene NAME        open the named scene instead of the first one (Gallery shows the interface widgets)
           --autoplay          a bot plays: starts, drives, steers along the course, next or retry
+          --course CODE       play the course of a course code; progress stays as it is
+          --hash-every N      log "world-hash frame=F hash=H" every N frames (compare two runs)
           --shadows on|off    sun shadows (default: on, except with a software OpenGL renderer)
           --msaa on|off       4x multisampled edges (default: on, except with a software OpenGL renderer)
           --uncapped          ignore the target frame rate (to measure frame times)
@@ -91,6 +100,8 @@ public sealed class HostOptions
                     case "--window-size": o.WindowSize = Size(a, Value()); break;
                     case "--autoplay": o.Autoplay = true; break;
                     case "--verbose": o.Verbose = true; break;
+                    case "--course": o.Course = CourseOf(a, Value()); break;
+                    case "--hash-every": o.HashEvery = PositiveInt(a, Value()); break;
                     case "--help" or "-h": o.ShowHelp = true; break;
                     default: throw new FormatException($"unknown option {a}");
                 }
@@ -108,6 +119,9 @@ public sealed class HostOptions
         int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var v)
             ? v
             : throw new FormatException($"{option} takes a whole number, not '{text}'");
+
+    private static CourseCode CourseOf(string option, string text) =>
+        CourseCode.TryParse(text, out var code, out var problem) ? code : throw new FormatException($"{option} '{text}': {problem}");
 
     private static bool OnOff(string option, string text) => text switch
     {

@@ -43,7 +43,10 @@ public sealed class FrameLoop
     {
         Time.Advance(unscaledDelta, frozen || AppInfo.Frozen);
         InputState.BeginFrame();
+        var scene = SceneManager.ActiveScene;
         SceneManager.ApplyPendingLoad();
+        // A new scene starts on a whole physics step: what it simulates never depends on the frames before it.
+        if (!ReferenceEquals(scene, SceneManager.ActiveScene)) fixedAccumulator = 0f;
         Lifecycle.RunSceneStarts();
         UiPointer.Update();
         RunFixedSteps();

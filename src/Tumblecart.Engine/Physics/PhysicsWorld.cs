@@ -46,6 +46,9 @@ internal sealed class PhysicsWorld
             // Two sweep passes a step still stop a 250 m/s pebble at a thin mesh; the default four
             // cost eight ragdolls at speed about twice as much (~12 ms a frame at the end of a run).
             CcdIterations = 2,
+            // The regular solver orders contacts for the cache, which differs from run to run even on
+            // one thread; the repeatable order makes the same inputs give the same world, bit for bit.
+            SolveMode = SolveMode.Deterministic,
         };
         Triggers = new TriggerTracker();
         Filter = new ContactFilter(shapeOwners, Triggers);
@@ -472,6 +475,35 @@ internal sealed class PhysicsWorld
         if (proxy is not RigidBodyShape shape || !shapeOwners.TryGetValue(shape.ShapeId, out var collider)) return false;
         if (collider.IsTrigger && !rayHitsTriggers) return false;
         return rayIgnore == null || collider.AttachedBody != rayIgnore;
+    }
+
+    // Fingerprint.
+
+    /// <summary>Bodies in registration order, then joints; a body out of the world counts as absent.</summary>
+    internal ulong Hash()
+    {
+        var h = WorldHash.Add(WorldHash.Start(), bodies.Count);
+        for (var i = 0; i < bodies.Count; i++)
+        {
+            var handle = bodies[i].Handle;
+            if (handle == null) continue;
+            h = WorldHash.Add(h, handle.Position);
+            h = WorldHash.Add(h, handle.Orientation);
+            h = WorldHash.Add(h, handle.Velocity);
+            h = WorldHash.Add(h, handle.AngularVelocity);
+            h = WorldHash.Add(h, handle.IsActive);
+        }
+        h = WorldHash.Add(h, joints.Count);
+        for (var i = 0; i < joints.Count; i++)
+        {
+            var joint = joints[i];
+            h = WorldHash.Add(h, joint.Constraints.Built);
+            h = WorldHash.Add(h, joint.BreakForce);
+            h = WorldHash.Add(h, joint.BreakTorque);
+            h = WorldHash.Add(h, joint.CurrentForce);
+            h = WorldHash.Add(h, joint.CurrentTorque);
+        }
+        return h;
     }
 
     private static Matrix4x4 Inverse(Matrix4x4 m) => Matrix4x4.Invert(m, out var inverse) ? inverse : Matrix4x4.Identity;

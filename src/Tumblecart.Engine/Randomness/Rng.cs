@@ -6,14 +6,21 @@ namespace Tumblecart.Engine.Randomness;
 /// </summary>
 public static class Rng
 {
-    private static Random random = new();
+    private static readonly SplitMix64 Sequence = new((ulong)Random.Shared.NextInt64());
 
-    public static void Seed(int seed) => random = new Random(seed);
+    public static void Seed(int seed) => Sequence.State = (uint)seed;
 
-    public static void Unseed() => random = new Random();
+    public static void Unseed() => Sequence.State = (ulong)Random.Shared.NextInt64();
+
+    /// <summary>Where the sequence stands: setting a noted state again repeats the draws from there.</summary>
+    public static ulong State
+    {
+        get => Sequence.State;
+        set => Sequence.State = value;
+    }
 
     /// <summary>An integer in [min, max); min when max ≤ min.</summary>
-    public static int Range(int min, int max) => max <= min ? min : random.Next(min, max);
+    public static int Range(int min, int max) => Sequence.Range(min, max);
 
     /// <summary>A float in [min, max], both ends included.</summary>
     public static float Range(float min, float max)
@@ -23,5 +30,5 @@ public static class Rng
     }
 
     /// <summary>A float in [0, 1], both ends included.</summary>
-    public static float Value => (float)(random.Next(0, int.MaxValue) / (double)(int.MaxValue - 1));
+    public static float Value => Sequence.Unit();
 }

@@ -10,7 +10,9 @@ namespace Tumblecart.Game.Gameplay;
 
 /// <summary>
 /// Chains the course at scene start: the starting track, pieces drawn against a difficulty
-/// budget of level + 2, and the ending track. Level 1 places the tutorial piece instead.
+/// budget of level + 2, and the ending track. Level 1 places the tutorial piece instead. The
+/// pieces are drawn from a course seed of their own, so that the level and the seed (the
+/// course's code) rebuild the same course.
 /// </summary>
 public sealed class LevelGenerator : Component
 {
@@ -52,7 +54,14 @@ public sealed class LevelGenerator : Component
     public Template? _TutorialTemplate;
     public int LevelNumber;
 
+    /// <summary>A course to build instead of a fresh one, when its level is this generator's (a shared code).</summary>
+    public CourseCode? RequestedCourse;
+
+    /// <summary>The code of the course built; none for the tutorial or before the build.</summary>
+    public CourseCode? CurrentCode { get; private set; }
+
     private GameManager? hub;
+    private SplitMix64 course = new(0);
 
     protected override void OnCreated()
     {
@@ -91,11 +100,17 @@ public sealed class LevelGenerator : Component
         }
 
         _RemainingDifficultyLevel = _StartingDifficultyLevel;
-        if (!(GameData.instance.HasLostLastLevel() && _LevelData.HasData()))
+        var requested = RequestedCourse is { } r && r.Level == LevelNumber ? r : (CourseCode?)null;
+        if (requested != null || !(GameData.instance.HasLostLastLevel() && _LevelData.HasData()))
         {
             _LevelData.ClearAllData();
+            var code = requested ?? new CourseCode(LevelNumber, Rng.Range(0, CourseCode.SeedCount));
+            course = new SplitMix64((ulong)code.Seed);
             PopulateLevelDataScriptable();
+            if (CourseCode.Fits(LevelNumber)) _LevelData.Code = code;
         }
+        CurrentCode = _LevelData.Code;
+        if (CurrentCode is { } shown) Log.Info($"course {shown} (level {LevelNumber})");
         BuildLevel();
         OnLevelCreated?.Invoke(LevelNumber);
     }
@@ -133,10 +148,10 @@ public sealed class LevelGenerator : Component
         else
         {
             var cap = Clamp(_StartingDifficultyLevel / Divider, 0, top);
-            group = Rng.Range(0, Clamp(_RemainingDifficultyLevel, 0, cap));
+            group = course.Range(0, Clamp(_RemainingDifficultyLevel, 0, cap));
         }
         var count = _tracks[group].Patches?.Count ?? 0;
-        var variant = count >= 2 ? Rng.Range(0, count) : 0;
+        var variant = count >= 2 ? course.Range(0, count) : 0;
         return new Indexes(group, variant);
     }
 

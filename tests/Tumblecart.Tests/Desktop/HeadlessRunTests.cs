@@ -38,6 +38,27 @@ public sealed class HeadlessRunTests : IDisposable
         Assert.Equal(7, Settings()["Level"]);
     }
 
+    [Fact]
+    public void A_shared_course_is_played_and_the_stored_progress_and_retry_flag_stay_as_they_were()
+    {
+        Directory.CreateDirectory(dir);
+        var before = new Dictionary<string, int> { ["Level"] = 3, ["LostLevel"] = 1, ["Coins"] = 40, ["SelectRandomCar"] = 0 };
+        File.WriteAllText(Path.Combine(dir, "settings.json"), JsonSerializer.Serialize(before));
+        try
+        {
+            // Big steps: the bot ends a run or two (a retry or the next level writes progress) in a few hundred frames.
+            Run("--course", "1030-001p", "--autoplay", "--fixed-dt", "0.05", "--frames", "900");
+        }
+        finally
+        {
+            Tumblecart.Game.Gameplay.AutoplayBot.IsOn = false;
+        }
+        var log = File.ReadAllLines(Path.Combine(dir, "tumblecart.log"));
+        Assert.Contains("INFO course 1030-001P (level 5)", log);
+        Assert.True(log.Count(l => l.StartsWith("INFO course ")) >= 2, "the bot never ended a run");
+        foreach (var (key, value) in before) Assert.Equal(value, Settings().GetValueOrDefault(key));
+    }
+
     public void Dispose()
     {
         if (Directory.Exists(dir)) Directory.Delete(dir, recursive: true);

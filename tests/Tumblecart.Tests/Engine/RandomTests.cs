@@ -31,12 +31,17 @@ public class RandomTests
     }
 
     [Fact]
-    public void The_same_seed_gives_the_same_draws()
+    public void The_same_seed_or_a_noted_state_gives_the_same_draws()
     {
         Rng.Seed(42);
         var a = Enumerable.Range(0, 10).Select(_ => Rng.Range(0, 1000)).ToArray();
         Rng.Seed(42);
         var b = Enumerable.Range(0, 10).Select(_ => Rng.Range(0, 1000)).ToArray();
         Assert.Equal(a, b);
+
+        var noted = Rng.State;
+        var c = Enumerable.Range(0, 10).Select(_ => Rng.Value).ToArray();
+        Rng.State = noted;
+        Assert.Equal(c, Enumerable.Range(0, 10).Select(_ => Rng.Value).ToArray());
     }
 }

@@ -8,9 +8,17 @@ namespace Tumblecart.Game.Content.Course;
 public static class CourseContent
 {
     private static LevelDataScriptable levelData = new();
+    private static CourseCode? requested;
 
     // An engine reset is a fresh start of the process, so the kept list goes with it.
-    static CourseContent() => EngineRuntime.OnReset(() => levelData = new LevelDataScriptable());
+    static CourseContent() => EngineRuntime.OnReset(() =>
+    {
+        levelData = new LevelDataScriptable();
+        requested = null;
+    });
+
+    /// <summary>Has the next generator build this course (a code the player was given) instead of a fresh one.</summary>
+    public static void Request(CourseCode code) => requested = code;
 
     /// <summary>The shared piece list; starts empty, so the first level of a process is always fresh.</summary>
     public static LevelDataScriptable LevelData => levelData;
@@ -29,12 +37,18 @@ public static class CourseContent
         Groups.Select(group => new LevelGenerator.Patch(group.ToList())).ToList();
 
     /// <summary>A generator configured with the course.</summary>
-    public static LevelGenerator Generator() => new()
+    public static LevelGenerator Generator()
     {
-        StartingTrack = StartingTrack,
-        EndingTrack = EndingTrack,
-        _TutorialTemplate = Tutorial,
-        _LevelData = LevelData,
-        _tracks = Tracks(),
-    };
+        var generator = new LevelGenerator
+        {
+            StartingTrack = StartingTrack,
+            EndingTrack = EndingTrack,
+            _TutorialTemplate = Tutorial,
+            _LevelData = LevelData,
+            _tracks = Tracks(),
+            RequestedCourse = requested,
+        };
+        requested = null;
+        return generator;
+    }
 }

@@ -33,6 +33,7 @@ internal static class PauseScreen
         var ads = Add("PersonalisedAdsButton", "Personalised ads: OFF", Palette.Panel, pause.TogglePersonalisedAds);
         Add("FullscreenButton", "FULLSCREEN", Palette.Panel, pause.ToggleFullscreen);
         Add("QuitButton", "QUIT", Palette.Berry, pause.Quit);
+        ScreenParts.CourseCode(menu.Transform, new Vector2(0f, y + 10f), Palette.Ink);
 
         pause.Menu = menu.Object;
         pause.SoundLabel = sound.Object.FindChild("Label")?.GetComponent<Text>();

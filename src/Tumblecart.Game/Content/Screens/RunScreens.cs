@@ -161,6 +161,7 @@ internal static class RunScreens
         UiFactory.Image(ribbon, color, 40f).RaycastTarget = false;
         ScreenParts.Label("Heading", ribbon.Transform, ScreenParts.Centre, new Vector2(0f, 4f), new Vector2(680f, 120f), heading, 76f, Palette.Ink);
         ScreenParts.BigButton(buttonName, panel.Transform, Bottom, new Vector2(0f, 60f), new Vector2(420f, 130f), action, color, onClick);
+        ScreenParts.CourseCode(panel.Transform, new Vector2(0f, -55f), Palette.Muted);
         return screen;
     }
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Tumblecart.Engine.Animation;
 using Tumblecart.Engine.Objects;
 using Tumblecart.Engine.UI;
+using Tumblecart.Game.UI;
 
 namespace Tumblecart.Game.Content.Screens;
 
@@ -29,6 +30,10 @@ internal static class ScreenParts
 
     public static Text Label(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size, string value, float fontSize, Vector4 color, bool bold = true) =>
         UiFactory.Text(UiFactory.Rect(name, parent, anchor, position, size), value, fontSize, color, bold: bold);
+
+    /// <summary>The code of the course being played, for the player to pass on.</summary>
+    public static void CourseCode(Transform parent, Vector2 position, Vector4 color) =>
+        Label("CourseCode", parent, Centre, position, new Vector2(640f, 52f), "", 36f, color, bold: false).Object.AddComponent<CourseCodeLabel>();
 
     /// <summary>A big rounded button with a shadow and a centred label.</summary>
     public static Button BigButton(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size, string label, Vector4 color, Action onClick)
