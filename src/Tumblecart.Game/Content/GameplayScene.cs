@@ -36,6 +36,7 @@ internal static class GameplayScene
         if (gearBox != null) gearBox._camAnim = intro;
         Sunlight.Build();
         new SceneObject("Backdrop").AddComponent<CourseBackdrop>();
+        new SceneObject("SafetyNet").AddComponent<SafetyNet>();
         FrameTimeOverlay.Build(visible: false);
         PauseScreen.Build();
         if (AutoplayBot.IsOn) new SceneObject("Autoplay").AddComponent(new AutoplayBot { Buttons = RunScreens.RunButtons(screens) });

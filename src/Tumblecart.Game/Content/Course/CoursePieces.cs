@@ -6,11 +6,11 @@ namespace Tumblecart.Game.Content.Course;
 /// </summary>
 public static class CoursePieces
 {
-    public static readonly Lazy<PieceShape> StartingTrack = Shape("StartingTrack", () => new CoursePath(leadIn: 12f)
+    public static readonly Lazy<PieceShape> StartingTrack = Shape("StartingTrack", () => new CoursePath(leadIn: 12f, ends: CourseEnds.Start)
         .Straight(18f)
         .Slope(12f, -1.2f));
 
-    public static readonly Lazy<PieceShape> EndingTrack = Shape("EndingTrack", () => new CoursePath()
+    public static readonly Lazy<PieceShape> EndingTrack = Shape("EndingTrack", () => new CoursePath(ends: CourseEnds.Finish)
         .Straight(6f, 0.4f)
         .ZoneAhead("Win", 14f, height: 5f)
         .Straight(2f, surface: Surface.Finish)
@@ -18,7 +18,7 @@ public static class CoursePieces
         .Slope(6f, 1.6f));
 
     /// <summary>Level 1: a flat start to find the gear, a slope, then a right-hand bend to learn steering.</summary>
-    public static readonly Lazy<PieceShape> Tutorial = Shape("Tutorial", () => new CoursePath(leadIn: 24f)
+    public static readonly Lazy<PieceShape> Tutorial = Shape("Tutorial", () => new CoursePath(leadIn: 24f, ends: CourseEnds.Both)
         .Straight(22f)
         .Slope(16f, -2f)
         .Straight(6f, 0.3f)

@@ -1,0 +1,110 @@
+using System.Numerics;
+using Tumblecart.Game.Content.Scenery;
+
+namespace Tumblecart.Game.Content.Course;
+
+/// <summary>
+/// The volumes that end a run that leaves the road: "FallOff" bands beside the kerbs out past the
+/// valley's flat floor, "DeadGround" under the road down to below the floor, and both past the
+/// ends of the course. Every band lies under the road's lowest point of its stretch, so driving
+/// on the road never touches one, and reaches below the floor, so nothing resting there is outside one.
+/// </summary>
+public static class SafetyZones
+{
+    /// <summary>Longest stretch one box covers; bends and slopes cut stretches shorter.</summary>
+    private const float MostLength = 4f;
+
+    /// <summary>Most heading change within one stretch, so boxes follow bends closely.</summary>
+    private const float MostTurn = 8f * MathF.PI / 180f;
+
+    /// <summary>Most height change within one stretch, so the floor under its top end still lies inside its boxes.</summary>
+    private const float MostRise = 0.75f;
+
+    /// <summary>How far past each end of its stretch a box runs, so neighbouring boxes overlap.</summary>
+    private const float Overlap = 1.2f;
+
+    /// <summary>Side bands start this far past the road's edge; the kerb is half as wide.</summary>
+    private const float KerbClearance = 1f;
+
+    /// <summary>How far from the centre line the side bands reach: past the solid ground.</summary>
+    public const float Reach = GroundMesher.HalfWidth + 2f;
+
+    /// <summary>Gap between the lowest road point of a stretch and the top of the side bands.</summary>
+    private const float SideDrop = 1f;
+
+    /// <summary>Gap between the lowest road point of a stretch and the top of the band under it (clear of the road's underside).</summary>
+    private const float UnderDrop = 1.5f;
+
+    /// <summary>How far below the floor the bands reach.</summary>
+    private const float BelowFloor = 2f;
+
+    public static void Add(IReadOnlyList<PathFrame> frames, CourseEnds ends, List<TriggerZone> zones)
+    {
+        var start = 0;
+        var run = 0f;
+        for (var i = 1; i < frames.Count; i++)
+        {
+            var a = frames[start];
+            var b = frames[i];
+            run += Flat(b.Position - frames[i - 1].Position).Length();
+            var last = i == frames.Count - 1;
+            var next = last ? b : frames[i + 1];
+            // Close the stretch here when taking in the next frame would make it too long, too bent or too steep.
+            var full = run + Flat(next.Position - b.Position).Length() > MostLength
+                || MathF.Abs(next.Yaw - a.Yaw) > MostTurn
+                || MathF.Abs(next.Position.Y - a.Position.Y) > MostRise;
+            if (!last && !full) continue;
+            AddStretch(frames, start, i, zones);
+            start = i;
+            run = 0f;
+        }
+        if (ends.HasFlag(CourseEnds.Start)) AddEnd(frames[0], -1f, zones);
+        if (ends.HasFlag(CourseEnds.Finish)) AddEnd(frames[^1], 1f, zones);
+    }
+
+    private static void AddStretch(IReadOnlyList<PathFrame> frames, int from, int to, List<TriggerZone> zones)
+    {
+        var low = float.MaxValue;
+        var halfWidth = 0f;
+        var bank = 0f;
+        for (var i = from; i <= to; i++)
+        {
+            low = MathF.Min(low, frames[i].Position.Y);
+            halfWidth = MathF.Max(halfWidth, frames[i].HalfWidth);
+            bank = MathF.Max(bank, MathF.Abs(frames[i].Bank));
+        }
+        var a = frames[from].Position;
+        var b = frames[to].Position;
+        var along = Flat(b - a);
+        var yaw = along.LengthSquared() > 1e-6f ? MathF.Atan2(along.X, along.Z) : frames[to].Yaw;
+        // A banked road's low edge hangs below its centre line.
+        var lowest = low - MathF.Sin(bank) * (halfWidth + KerbClearance);
+        AddBands(Flat((a + b) * 0.5f), yaw, along.Length() + 2f * Overlap, halfWidth, lowest, low - ValleyTerrain.Depth, zones);
+    }
+
+    /// <summary>One band across the floor's run past an end of the course (<paramref name="direction"/> 1 ahead, −1 behind).</summary>
+    private static void AddEnd(in PathFrame end, float direction, List<TriggerZone> zones)
+    {
+        var centre = Flat(end.Position + end.Forward * (direction * GroundMesher.EndRun * 0.5f));
+        var y = end.Position.Y;
+        zones.Add(Box("FallOff", centre, end.Yaw, 0f, 2f * Reach, GroundMesher.EndRun + 2f * Overlap, y - SideDrop, y - ValleyTerrain.Depth - BelowFloor));
+    }
+
+    private static void AddBands(Vector3 centre, float yaw, float length, float halfWidth, float roadLow, float floor, List<TriggerZone> zones)
+    {
+        var inner = halfWidth + KerbClearance;
+        var bottom = floor - BelowFloor;
+        foreach (var side in (ReadOnlySpan<float>)[1f, -1f])
+            zones.Add(Box("FallOff", centre, yaw, side * (inner + Reach) * 0.5f, Reach - inner, length, roadLow - SideDrop, bottom));
+        zones.Add(Box("DeadGround", centre, yaw, 0f, 2f * (halfWidth + UnderDrop), length, roadLow - UnderDrop, bottom));
+    }
+
+    private static TriggerZone Box(string tag, Vector3 centre, float yaw, float across, float width, float length, float top, float bottom)
+    {
+        var right = new Vector3(MathF.Cos(yaw), 0f, -MathF.Sin(yaw));
+        var at = centre + right * across + Vector3.UnitY * ((top + bottom) * 0.5f);
+        return new TriggerZone(tag, at, new Vector3(width, top - bottom, length), yaw);
+    }
+
+    private static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);
+}
