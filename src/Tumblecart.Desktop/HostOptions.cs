@@ -26,6 +26,9 @@ public sealed class HostOptions
 
     public bool Autoplay { get; private set; }
 
+    /// <summary>With <see cref="Autoplay"/>: the bot plays at a person's pace (<c>--autoplay human</c>).</summary>
+    public bool AutoplayHuman { get; private set; }
+
     /// <summary>4× multisampling forced on or off; null leaves it to the renderer (off on software GL).</summary>
     public bool? Msaa { get; private set; }
 
@@ -49,6 +52,8 @@ public sealed class HostOptions
           --level N           store N as the level number before the first scene loads
           --scene NAME        open the named scene instead of the first one
           --autoplay          a bot plays: starts, drives, steers along the course, next or retry
+          --autoplay human    the bot plays as a person: only what the screen shows, a reaction
+                              time after each prompt, the wheel turned at a hand's pace
           --shadows on|off    sun shadows (default: on, except with a software OpenGL renderer)
           --msaa on|off       4x multisampled edges (default: on, except with a software OpenGL renderer)
           --uncapped          ignore the target frame rate (to measure frame times)
@@ -85,7 +90,14 @@ public sealed class HostOptions
                     case "--msaa": o.Msaa = OnOff(a, Value()); break;
                     case "--uncapped": o.Uncapped = true; break;
                     case "--window-size": o.WindowSize = Size(a, Value()); break;
-                    case "--autoplay": o.Autoplay = true; break;
+                    case "--autoplay":
+                        o.Autoplay = true;
+                        if (i + 1 < args.Count && args[i + 1] == "human")
+                        {
+                            o.AutoplayHuman = true;
+                            i++;
+                        }
+                        break;
                     case "--help" or "-h": o.ShowHelp = true; break;
                     default: throw new FormatException($"unknown option {a}");
                 }

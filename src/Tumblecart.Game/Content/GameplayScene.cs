@@ -39,6 +39,9 @@ internal static class GameplayScene
         new SceneObject("SafetyNet").AddComponent<SafetyNet>();
         FrameTimeOverlay.Build(visible: false);
         PauseScreen.Build();
-        if (AutoplayBot.IsOn) new SceneObject("Autoplay").AddComponent(new AutoplayBot { Buttons = RunScreens.RunButtons(screens) });
+        if (!AutoplayBot.IsOn) return;
+        var autoplay = new SceneObject("Autoplay");
+        if (AutoplayBot.Human) autoplay.AddComponent(new HumanAutoplay { Buttons = RunScreens.RunButtons(screens) });
+        else autoplay.AddComponent(new AutoplayBot { Buttons = RunScreens.RunButtons(screens) });
     }
 }

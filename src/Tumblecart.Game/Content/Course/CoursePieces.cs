@@ -17,15 +17,18 @@ public static class CoursePieces
         .Straight(18f, 0.3f)
         .Slope(6f, 1.6f));
 
-    /// <summary>Level 1: a flat start to find the gear, a slope, then a right-hand bend to learn steering.</summary>
+    /// <summary>
+    /// Level 1: a flat start to find the gear, a short slope, then the steering lesson where a wide
+    /// right-hand bend begins, so steering right when the hand asks is what the road wants next.
+    /// </summary>
     public static readonly Lazy<PieceShape> Tutorial = Shape("Tutorial", () => new CoursePath(leadIn: 24f, ends: CourseEnds.Both)
         .Straight(22f)
-        .Slope(16f, -2f)
+        .Slope(14f, -1.6f)
         .Straight(6f, 0.3f)
         .ZoneAhead("TutorialRight", 4f)
-        .Straight(6f, 0.3f)
-        .Bend(90f, 16f, drop: 2f, bankDegrees: 8f)
-        .Straight(14f, 1.5f)
+        .Straight(4f, 0.2f)
+        .Bend(90f, 30f, drop: 1.5f, bankDegrees: 6f)
+        .Straight(12f, 1f)
         .ZoneAhead("Win", 12f, height: 5f)
         .Straight(2f, surface: Surface.Finish)
         .Straight(14f, 0.2f)
