@@ -22,6 +22,9 @@ public class LeavingTheCourseTests
         /// <summary>Off the side at speed, turned 50° from the road.</summary>
         Side,
 
+        /// <summary>Off the side at top speed, only 12° from the road, as when a bend is missed.</summary>
+        Shallow,
+
         /// <summary>Off the side flying: up and out, as off a ramp.</summary>
         Jump,
 
@@ -42,7 +45,9 @@ public class LeavingTheCourseTests
                 data.Add(level, at, 1, Way.Side);
                 data.Add(level, at, -1, Way.Side);
             }
-            data.Add(level, 0.4f, 1, Way.Jump);
+            data.Add(level, 0.2f, 1, Way.Shallow);
+            data.Add(level, 0.55f, -1, Way.Shallow);
+            data.Add(level, 0.3f, 1, Way.Jump);
             data.Add(level, 0.75f, -1, Way.Jump);
             data.Add(level, 1f, 1, Way.PastTheEnd);
             data.Add(level, 0f, 1, Way.BehindTheStart);
@@ -68,12 +73,13 @@ public class LeavingTheCourseTests
         var turn = way switch
         {
             Way.Side or Way.Jump => side * 50f * MathF.PI / 180f,
+            Way.Shallow => side * 12f * MathF.PI / 180f,
             Way.BehindTheStart => MathF.PI,
             _ => 0f,
         };
         var yaw = heading + turn;
         var forward = new Vector3(MathF.Sin(yaw), 0f, MathF.Cos(yaw));
-        var velocity = forward * (way == Way.BehindTheStart ? 6f : 13f) + (way == Way.Jump ? Vector3.UnitY * 6f : Vector3.Zero);
+        var velocity = forward * way switch { Way.BehindTheStart => 6f, Way.Shallow => 15f, _ => 13f } + (way == Way.Jump ? Vector3.UnitY * 6f : Vector3.Zero);
         Place(car.Object, point + Vector3.UnitY * 0.8f, Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw), velocity);
 
         // Game seconds: on level 1 the steering lesson may slow the game meanwhile.
@@ -88,6 +94,21 @@ public class LeavingTheCourseTests
         Assert.True(run.Car.Dead);
         // Met on the way down: near the road's height, not after a long fall.
         Assert.True(lowest > lowestRoad - 12f, $"the car fell to {lowest:0.0} before a volume ended the run");
+    }
+
+    [Fact]
+    public void Not_steering_on_level_1_loses_the_run_on_the_ground_beside_the_bend()
+    {
+        using var run = CarRun.Boot(level: 1);
+        run.Start();
+        run.Harness.Find<GearBox>().gearSlider!.Value = 0f;
+        var line = new List<Vector3>();
+        CentreLine.Gather(line);
+        // Slowed by the steering lesson, which nobody answers: a minute of real time at most.
+        for (var frame = 0; frame < 60 * 60 && run.Prompt == ""; frame++) run.Harness.Step();
+        Assert.Equal(CarRun.GameOver, run.Prompt);
+        var car = PlayerVehicle.Active!.Transform.Position;
+        Assert.InRange(car.Y, line.Min(p => p.Y) - 6f, line[0].Y);
     }
 
     private static bool Ends(string tag) => tag is "FallOff" or "DeadGround";

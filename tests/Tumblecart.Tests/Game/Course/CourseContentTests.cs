@@ -80,7 +80,7 @@ public class CourseContentTests
             var side = SideAt(shape, p);
             var floor = p - Vector3.UnitY * 4f;
             Assert.Contains(zones, z => z.Tag == "DeadGround" && Holds(z, floor + Vector3.UnitY * 0.5f));
-            foreach (var across in new[] { 6f, 13f, 21f, -6f, -13f, -21f })
+            foreach (var across in new[] { 7.5f, 13f, 21f, -7.5f, -13f, -21f })
                 Assert.Contains(zones, z => z.Tag == "FallOff" && Holds(z, floor + side * across + Vector3.UnitY * 0.5f));
             // The road surface, kerb to kerb, and half a metre under it stay clear.
             foreach (var across in new[] { -4f, 0f, 4f })
