@@ -4,7 +4,7 @@ namespace Tumblecart.Engine.Objects;
 
 /// <summary>
 /// Behaviour attached to a scene object. Life, in order: created (once), enabled / disabled,
-/// scene start (once), each frame, late step, trigger entered, joint broken, application
+/// scene start (once), each frame, late step, trigger entered and exited, joint broken, application
 /// paused / resumed / quitting, destroyed.
 /// </summary>
 public abstract class Component
@@ -55,6 +55,7 @@ public abstract class Component
     protected virtual void OnFrame() { }
     protected virtual void OnLateStep() { }
     protected virtual void OnTriggerEntered(TriggerContact contact) { }
+    protected virtual void OnTriggerExited(TriggerContact contact) { }
     protected virtual void OnJointBroken(float force) { }
     protected virtual void OnApplicationPaused(bool paused) { }
     protected virtual void OnApplicationQuitting() { }
@@ -68,6 +69,7 @@ public abstract class Component
     internal void CallFrame() => OnFrame();
     internal void CallLateStep() => OnLateStep();
     internal void CallTriggerEntered(TriggerContact contact) => OnTriggerEntered(contact);
+    internal void CallTriggerExited(TriggerContact contact) => OnTriggerExited(contact);
     internal void CallJointBroken(float force) => OnJointBroken(force);
     internal void CallApplicationPaused(bool paused) => OnApplicationPaused(paused);
     internal void CallApplicationQuitting() => OnApplicationQuitting();

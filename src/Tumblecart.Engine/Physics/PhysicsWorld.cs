@@ -124,8 +124,9 @@ internal sealed class PhysicsWorld
     public void RemoveCollider(Collider collider)
     {
         if (!collider.Registered) return;
-        Unbind(collider);
+        // While the collider still belongs to its body, so that the body hears it left its volumes.
         Triggers.Forget(collider);
+        Unbind(collider);
         colliders.Remove(collider);
         collider.Registered = false;
     }

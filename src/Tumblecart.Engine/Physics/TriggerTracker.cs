@@ -4,8 +4,10 @@ using Tumblecart.Engine.Objects;
 namespace Tumblecart.Engine.Physics;
 
 /// <summary>
-/// Remembers which colliders overlap which triggers and, after each step, reports each new
-/// entry once to the components of both objects.
+/// Remembers which colliders overlap which triggers and, after each step, reports to the
+/// components of both sides each body that entered a volume and each that has left it: once
+/// per body, however many of its colliders overlap. A volume is a trigger collider, or the body
+/// that carries it; a collider without a body enters on its own.
 /// </summary>
 internal sealed class TriggerTracker
 {
@@ -13,8 +15,9 @@ internal sealed class TriggerTracker
     private const int StepsToEnd = 2;
 
     private readonly Dictionary<ulong, Overlap> overlaps = new();
+    private readonly Dictionary<ulong, Entry> entries = new();
     private readonly HashSet<ulong> touched = new();
-    private readonly List<(Collider Trigger, Collider Other)> entered = new();
+    private readonly List<Report> reports = new();
     private readonly List<ulong> ended = new();
 
     /// <summary>Called from collision detection for an overlapping pair with a trigger.</summary>
@@ -22,12 +25,15 @@ internal sealed class TriggerTracker
     {
         var key = PairKey.Of(a.Id, b.Id);
         if (!touched.Add(key) || overlaps.ContainsKey(key)) return;
-        var pair = a.IsTrigger ? (a, b) : (b, a);
-        overlaps[key] = new Overlap(pair.Item1, pair.Item2);
-        entered.Add(pair);
+        var (trigger, other) = a.IsTrigger ? (a, b) : (b, a);
+        var entryKey = EntryKey(trigger, other);
+        overlaps[key] = new Overlap(trigger, other, entryKey);
+        ref var entry = ref CollectionsMarshal.GetValueRefOrAddDefault(entries, entryKey, out var known);
+        if (!known) entry = new Entry(trigger, other);
+        if (++entry.Colliders == 1) reports.Add(new Report(trigger, other, Entered: true));
     }
 
-    /// <summary>Ends overlaps that were not seen this step (unless nothing there could move) and reports new ones.</summary>
+    /// <summary>Ends overlaps that were not seen this step (unless nothing there could move) and reports entries and exits.</summary>
     public void AfterStep()
     {
         foreach (var key in overlaps.Keys)
@@ -42,57 +48,98 @@ internal sealed class TriggerTracker
             else if (AtRest(overlap.Trigger) && AtRest(overlap.Other)) overlap.Missed = 0;
             else if (++overlap.Missed >= StepsToEnd) ended.Add(key);
         }
-        foreach (var key in ended) overlaps.Remove(key);
-        ended.Clear();
+        EndOverlaps();
         touched.Clear();
 
-        for (var i = 0; i < entered.Count; i++)
-        {
-            var (trigger, other) = entered[i];
-            if (!trigger.IsAlive || !other.IsAlive) continue;
-            Tell(trigger.Object, other);
-            Tell(other.Object, trigger);
-            var body = other.AttachedBody;
-            if (body != null && body.Object != other.Object) Tell(body.Object, trigger);
-        }
-        entered.Clear();
+        for (var i = 0; i < reports.Count; i++) Tell(reports[i]);
+        reports.Clear();
     }
 
-    /// <summary>Forgets the overlaps of a collider that left the world, so it enters anew when it comes back.</summary>
+    /// <summary>Ends the overlaps of a collider that left the world, so it enters anew when it comes back.</summary>
     public void Forget(Collider collider)
     {
         foreach (var (key, overlap) in overlaps)
             if (overlap.Trigger == collider || overlap.Other == collider) ended.Add(key);
-        foreach (var key in ended) overlaps.Remove(key);
-        ended.Clear();
+        EndOverlaps();
     }
 
     public void Clear()
     {
         overlaps.Clear();
+        entries.Clear();
         touched.Clear();
-        entered.Clear();
+        reports.Clear();
     }
+
+    /// <summary>Removes the listed overlaps; a body whose last collider left its volume has exited it.</summary>
+    private void EndOverlaps()
+    {
+        for (var i = 0; i < ended.Count; i++)
+        {
+            if (!overlaps.Remove(ended[i], out var overlap)) continue;
+            ref var entry = ref CollectionsMarshal.GetValueRefOrNullRef(entries, overlap.EntryKey);
+            if (--entry.Colliders > 0) continue;
+            reports.Add(new Report(entry.Trigger, entry.Other, Entered: false));
+            entries.Remove(overlap.EntryKey);
+        }
+        ended.Clear();
+    }
+
+    // Which body entered which volume: ordered, since two bodies may each carry a volume the other enters.
+    private static ulong EntryKey(Collider trigger, Collider other) =>
+        ((ulong)(uint)Side(trigger) << 32) | (uint)Side(other);
+
+    private static int Side(Collider c) => c.AttachedBody?.Id ?? c.Id;
 
     // Collision detection skips pairs where nothing is awake; such an overlap still holds.
     private static bool AtRest(Collider c) => c.Host is { } host && (host.MotionType == Jitter2.Dynamics.MotionType.Static || !host.IsActive);
 
-    private struct Overlap(Collider trigger, Collider other)
+    private static void Tell(Report report)
     {
-        public readonly Collider Trigger = trigger;
-        public readonly Collider Other = other;
-        public int Missed;
+        var (trigger, other) = (report.Trigger, report.Other);
+        // An entry whose collider went in the same step it came is not told.
+        if (report.Entered && (!trigger.IsAlive || !other.IsAlive)) return;
+        TellSide(trigger, other, report.Entered);
+        TellSide(other, trigger, report.Entered);
     }
 
-    private static void Tell(SceneObject target, Collider other)
+    /// <summary>Tells the collider's object and, when that is another object, its body's object.</summary>
+    private static void TellSide(Collider side, Collider otherSide, bool entered)
+    {
+        var contact = new TriggerContact(otherSide);
+        TellObject(side.Object, contact, entered);
+        var body = side.AttachedBody;
+        if (body != null && body.Object != side.Object) TellObject(body.Object, contact, entered);
+    }
+
+    private static void TellObject(SceneObject target, TriggerContact contact, bool entered)
     {
         if (!target.IsAlive || !target.ActiveInHierarchy) return;
-        var contact = new TriggerContact(other);
         var components = target.Components;
         for (var i = 0; i < components.Count; i++)
         {
             var c = components[i];
-            if (c.IsActiveAndEnabled) Lifecycle.Guard(c, "trigger entered", x => x.CallTriggerEntered(contact));
+            if (!c.IsActiveAndEnabled) continue;
+            if (entered) Lifecycle.Guard(c, "trigger entered", x => x.CallTriggerEntered(contact));
+            else Lifecycle.Guard(c, "trigger exited", x => x.CallTriggerExited(contact));
         }
     }
+
+    private struct Overlap(Collider trigger, Collider other, ulong entryKey)
+    {
+        public readonly Collider Trigger = trigger;
+        public readonly Collider Other = other;
+        public readonly ulong EntryKey = entryKey;
+        public int Missed;
+    }
+
+    /// <summary>One body inside one volume, with the pair of colliders that first met and how many overlap now.</summary>
+    private struct Entry(Collider trigger, Collider other)
+    {
+        public readonly Collider Trigger = trigger;
+        public readonly Collider Other = other;
+        public int Colliders;
+    }
+
+    private readonly record struct Report(Collider Trigger, Collider Other, bool Entered);
 }

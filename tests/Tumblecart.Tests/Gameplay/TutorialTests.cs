@@ -78,7 +78,8 @@ public class TutorialTests
         var (h, reports) = Start(1);
         using var _h = h;
         EnterSteeringLesson(h);
-        Assert.Contains("Start SteeringTutorialStarted 1", reports.Sent);
+        // Once for the car, not once for each of its colliders.
+        Assert.Equal(1, reports.Sent.Count(r => r == "Start SteeringTutorialStarted 1"));
         const string ended = "Complete SteeringTutorialEnded 1";
 
         Steer(h, -0.8f, 5); // left never ends it

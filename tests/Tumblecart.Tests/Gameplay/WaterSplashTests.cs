@@ -4,6 +4,7 @@ using Tumblecart.Engine.Physics;
 using Tumblecart.Engine.Scenes;
 using Tumblecart.Game.Content;
 using Tumblecart.Game.Gameplay;
+using Tumblecart.Packages.Vehicle;
 using Tumblecart.Tests.Harness;
 
 namespace Tumblecart.Tests.Gameplay;
@@ -28,6 +29,18 @@ public class WaterSplashTests
         water.AddComponent(new WaterSplash { _particle = splash });
         h.Step();
         return (h, splashes);
+    }
+
+    [Fact]
+    public void The_car_with_all_its_colliders_makes_one_big_splash()
+    {
+        var (h, splashes) = PoolScene();
+        using var _ = h;
+        var car = PlayerVehicle.Active!.Transform;
+        car.Position = Pool + new Vector3(0f, 2f, 0f);
+        h.StepSeconds(1f);
+        // One big splash for the car; its rider's bodies make the small ones.
+        Assert.Single(splashes, s => s.Transform.LocalScale == new Vector3(4f));
     }
 
     private static void Drop(string tag, Collider collider)

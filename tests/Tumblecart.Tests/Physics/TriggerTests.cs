@@ -1,6 +1,8 @@
 using System.Numerics;
 using Tumblecart.Engine.Objects;
 using Tumblecart.Engine.Physics;
+using Tumblecart.Engine.Rendering;
+using Tumblecart.Packages.Ragdoll;
 
 namespace Tumblecart.Tests.Physics;
 
@@ -51,23 +53,82 @@ public class TriggerTests
         Assert.Single(finish.Entries);
     }
 
-    [Fact]
-    public void Every_collider_of_a_compound_body_enters_on_its_own_and_the_body_object_hears_of_each()
+    /// <summary>Bodies tagged "Character" that fall through a volume 2 m tall, each with a probe on its object.</summary>
+    private static List<BreakProbe> Fallers(string fixture)
+    {
+        var probes = new List<BreakProbe>();
+        BreakProbe Probe(SceneObject obj)
+        {
+            obj.Tag = "Character";
+            var probe = obj.AddComponent<BreakProbe>();
+            probes.Add(probe);
+            return probe;
+        }
+        switch (fixture)
+        {
+            case "one body, three colliders":
+                // Stacked 1.2 m apart: the top one enters before the bottom one leaves.
+                var body = PhysicsScene.Box(new Vector3(0f, 3f, 0f), size: new Vector3(0.4f), name: "Cart");
+                body.Object.AddComponent(new SphereCollider { Radius = 0.2f, Center = new Vector3(0f, 1.2f, 0f) });
+                var child = SceneObject.Create("Cab", new Vector3(0.5f, 3.6f, 0f), Quaternion.Identity, body.Transform);
+                child.AddComponent(new SphereCollider { Radius = 0.2f });
+                Probe(body.Object);
+                break;
+            case "two bodies":
+                Probe(PhysicsScene.Ball(new Vector3(-2f, 3f, 0f), radius: 0.3f).Object);
+                Probe(PhysicsScene.Ball(new Vector3(2f, 3f, 0f), radius: 0.3f).Object);
+                break;
+            case "ragdoll":
+                var root = SceneObject.Create("Rider", new Vector3(0f, 3f, 0f), Quaternion.Identity);
+                foreach (var limb in RagdollBuilder.Build(root, RgbaColor.White).Bodies) Probe(limb.Object);
+                break;
+        }
+        return probes;
+    }
+
+    [Theory]
+    [InlineData("one body, three colliders", 1)]
+    [InlineData("two bodies", 2)]
+    // Every limb is a body of its own, so the water splashes once for each.
+    [InlineData("ragdoll", 11)]
+    public void A_body_falling_through_a_volume_enters_once_and_exits_once_however_many_colliders_it_has(string fixture, int bodies)
     {
         using var h = PhysicsScene.Boot();
-        var (_, volume) = Volume("BreakBones", new Vector3(0f, 0f, 0f), new Vector3(10f, 1f, 10f));
-        var body = PhysicsScene.Box(new Vector3(0f, 3f, 0f), name: "Ragdoll");
-        body.Object.Tag = "Character";
-        var rootProbe = body.Object.AddComponent<BreakProbe>();
-        var limb = SceneObject.Create("Limb", new Vector3(1f, 3f, 0f), Quaternion.Identity, body.Transform);
-        limb.Tag = "Character";
-        limb.AddComponent(new SphereCollider { Radius = 0.3f });
-        var limbProbe = limb.AddComponent<BreakProbe>();
+        var (_, volume) = Volume("Water", new Vector3(0f, 0f, 0f), new Vector3(10f, 2f, 10f));
+        var probes = Fallers(fixture);
 
-        h.Step(100);
-        Assert.Equal(["Character", "Character"], volume.Entries);
-        Assert.Equal(["BreakBones"], limbProbe.Entries);
-        Assert.Equal(["BreakBones", "BreakBones"], rootProbe.Entries);
+        h.Step(90);
+        Assert.All(probes, p => Assert.True(p.Transform.Position.Y < -3f, $"{p.Object.Name} fell through"));
+        Assert.Equal(bodies, probes.Count);
+        Assert.Equal(Enumerable.Repeat("Character", bodies), volume.Entries);
+        Assert.Equal(Enumerable.Repeat("Character", bodies), volume.Exits);
+        Assert.All(probes, p =>
+        {
+            Assert.Equal(["Water"], p.Entries);
+            Assert.Equal(["Water"], p.Exits);
+        });
+    }
+
+    [Fact]
+    public void A_body_is_inside_until_its_last_collider_leaves_and_a_disabled_collider_counts_as_gone()
+    {
+        using var h = PhysicsScene.Boot();
+        PhysicsScene.Ground();
+        var (_, volume) = Volume("Win", new Vector3(0f, 0.5f, 0f), new Vector3(4f, 2f, 4f));
+        var body = PhysicsScene.Box(new Vector3(0f, 0.6f, 0f), size: new Vector3(1f));
+        var second = body.Object.AddComponent(new SphereCollider { Radius = 0.3f, Center = new Vector3(0f, 0f, 0.5f) });
+        h.Step(30);
+        Assert.Single(volume.Entries);
+
+        second.Enabled = false;
+        h.Step(10);
+        Assert.Empty(volume.Exits);
+        body.Object.SetActive(false);
+        h.Step(10);
+        Assert.Single(volume.Exits);
+        body.Object.SetActive(true);
+        h.Step(10);
+        Assert.Equal(2, volume.Entries.Count);
     }
 
     [Fact]

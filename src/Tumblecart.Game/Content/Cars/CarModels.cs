@@ -22,14 +22,12 @@ internal static class CarModels
         root.SetActive(false);
 
         var chassis = root.AddComponent(new RigidBody { Mass = design.Mass, AngularDamping = 0.4f });
+        // Every collider of the body on the tagged root: a volume meets the car once, by whichever touches first.
         root.AddComponent(new BoxCollider { Size = design.ChassisSize, Center = design.ChassisCentre, Material = Body });
-        // The rest of the body on an untagged child: part of the same body, but only the chassis
-        // counts as "the car" for volumes that react once per car (the water's big splash).
-        var shell = new SceneObject("Body shell", root.Transform);
-        shell.AddComponent(new BoxCollider { Size = design.CabSize, Center = design.CabCentre, Material = Body });
+        root.AddComponent(new BoxCollider { Size = design.CabSize, Center = design.CabCentre, Material = Body });
         // Low walls round the bed keep loose riders in over small bumps.
         foreach (var (centre, size) in design.BedWalls())
-            shell.AddComponent(new BoxCollider { Size = size, Center = centre, Material = Body });
+            root.AddComponent(new BoxCollider { Size = size, Center = centre, Material = Body });
 
         root.AddComponent(new DriveController
         {
