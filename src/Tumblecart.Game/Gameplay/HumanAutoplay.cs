@@ -103,7 +103,7 @@ public sealed class HumanAutoplay : Component
         if (!won && !screens.GameOverDialogue.ActiveSelf) return;
         reported = true;
         Log.Info(string.Create(CultureInfo.InvariantCulture,
-            $"autoplay: level {GameData.instance.GetLevelNumber()} {(won ? "won" : "lost")} after {runSeconds:0.0} s"));
+            $"autoplay: level {GameData.instance.GetLevelNumber()} {(won ? "won" : "lost")} after {runSeconds:0.0} s in the {PlayerVehicle.Active?.Object.Name ?? "car"}"));
     }
 
     private static float MoveTowards(float from, float to, float step) =>

@@ -16,25 +16,35 @@ public class SteeringLessonTests
 {
     private const float Frame = 1f / 60f;
 
-    public static TheoryData<float, float, float> People => new()
+    /// <summary>
+    /// Real seconds from the hand to the first turn; then turning right at a hand's pace; then
+    /// letting go of the wheel (surprised by full speed) before following the road.
+    /// </summary>
+    private static readonly (float Reaction, float Turning, float LetGo)[] Habits =
+    [
+        (0.6f, 0.2f, 0.3f),
+        (1f, 0.2f, 0.5f),
+        (1f, 0.5f, 0.8f),
+        (1f, 0.4f, 0f),
+        (0.8f, 0.6f, 0.3f),
+        (1.2f, 0.7f, 0f),
+        (1.5f, 0.3f, 1f),
+        (2f, 0.3f, 0.6f),
+    ];
+
+    public static TheoryData<int, float, float, float> People()
     {
-        // real seconds from the hand to the first turn, then turning right at a hand's pace,
-        // then letting go of the wheel (surprised by full speed) before following the road
-        { 0.6f, 0.2f, 0.3f },
-        { 1f, 0.2f, 0.5f },
-        { 1f, 0.5f, 0.8f },
-        { 1f, 0.4f, 0f },
-        { 0.8f, 0.6f, 0.3f },
-        { 1.2f, 0.7f, 0f },
-        { 2f, 0.3f, 0.6f },
-        { 1.5f, 0.3f, 1f },
-    };
+        var data = new TheoryData<int, float, float, float>();
+        foreach (var model in new[] { CarRun.Pickup, CarRun.Van, CarRun.Buggy })
+            foreach (var (reaction, turning, letGo) in Habits) data.Add(model, reaction, turning, letGo);
+        return data;
+    }
 
     [Theory]
     [MemberData(nameof(People))]
-    public void A_person_who_steers_right_a_second_after_the_hand_makes_the_bend_and_wins(float reaction, float turning, float letGo)
+    public void A_person_who_steers_right_a_second_after_the_hand_makes_the_bend_and_wins(int model, float reaction, float turning, float letGo)
     {
-        using var run = CarRun.Boot(level: 1);
+        using var run = CarRun.Boot(level: 1, model: model);
         run.Start();
         run.Harness.Find<GearBox>().gearSlider!.Value = 0f;
         var controls = run.Harness.Find<DrivingControls>();
