@@ -4,10 +4,10 @@ using Tumblecart.Game.Content.Scenery;
 namespace Tumblecart.Game.Content.Course;
 
 /// <summary>
-/// The volumes that end a run that leaves the road: "FallOff" bands beside the kerbs out past the
-/// valley's flat floor, "DeadGround" under the road down to below the floor, and both past the
-/// ends of the course. Every band lies under the road's lowest point of its stretch, so driving
-/// on the road never touches one, and reaches below the floor, so nothing resting there is outside one.
+/// The volumes that end a run that leaves the road: "DeadGround" along every stretch of road, from
+/// just under it out past the solid ground either side, and "FallOff" past the ends of the course.
+/// Each lies under the lowest road point of its stretch, so driving on the road never touches one,
+/// and reaches below the floor, so nothing resting on the ground near the road is outside one.
 /// </summary>
 public static class SafetyZones
 {
@@ -23,17 +23,17 @@ public static class SafetyZones
     /// <summary>How far past each end of its stretch a box runs, so neighbouring boxes overlap.</summary>
     private const float Overlap = 1.2f;
 
-    /// <summary>Side bands start this far past the road's edge; the kerb is half as wide.</summary>
+    /// <summary>Past the road's edge to where a banked road's low side is measured; the kerb is half as wide.</summary>
     private const float KerbClearance = 1f;
 
-    /// <summary>How far from the centre line the side bands reach: past the solid ground.</summary>
+    /// <summary>How far from the centre line the volumes reach: past the solid ground.</summary>
     public const float Reach = GroundMesher.HalfWidth + 2f;
 
-    /// <summary>Gap between the lowest road point of a stretch and the top of the side bands.</summary>
-    private const float SideDrop = 1f;
-
-    /// <summary>Gap between the lowest road point of a stretch and the top of the band under it (clear of the road's underside).</summary>
+    /// <summary>Gap between the lowest road point of a stretch and the top of its volume (clear of the road's underside).</summary>
     private const float UnderDrop = 1.5f;
+
+    /// <summary>Gap between the road's end and the top of the volume past it.</summary>
+    private const float EndDrop = 1f;
 
     /// <summary>How far below the floor the bands reach.</summary>
     private const float BelowFloor = 2f;
@@ -79,7 +79,8 @@ public static class SafetyZones
         var yaw = along.LengthSquared() > 1e-6f ? MathF.Atan2(along.X, along.Z) : frames[to].Yaw;
         // A banked road's low edge hangs below its centre line.
         var lowest = low - MathF.Sin(bank) * (halfWidth + KerbClearance);
-        AddBands(Flat((a + b) * 0.5f), yaw, along.Length() + 2f * Overlap, halfWidth, lowest, low - ValleyTerrain.Depth, zones);
+        zones.Add(Box("DeadGround", Flat((a + b) * 0.5f), yaw, along.Length() + 2f * Overlap, lowest - UnderDrop,
+            low - ValleyTerrain.Depth - BelowFloor));
     }
 
     /// <summary>One band across the floor's run past an end of the course (<paramref name="direction"/> 1 ahead, −1 behind).</summary>
@@ -87,24 +88,12 @@ public static class SafetyZones
     {
         var centre = Flat(end.Position + end.Forward * (direction * GroundMesher.EndRun * 0.5f));
         var y = end.Position.Y;
-        zones.Add(Box("FallOff", centre, end.Yaw, 0f, 2f * Reach, GroundMesher.EndRun + 2f * Overlap, y - SideDrop, y - ValleyTerrain.Depth - BelowFloor));
+        zones.Add(Box("FallOff", centre, end.Yaw, GroundMesher.EndRun + 2f * Overlap, y - EndDrop, y - ValleyTerrain.Depth - BelowFloor));
     }
 
-    private static void AddBands(Vector3 centre, float yaw, float length, float halfWidth, float roadLow, float floor, List<TriggerZone> zones)
-    {
-        var inner = halfWidth + KerbClearance;
-        var bottom = floor - BelowFloor;
-        foreach (var side in (ReadOnlySpan<float>)[1f, -1f])
-            zones.Add(Box("FallOff", centre, yaw, side * (inner + Reach) * 0.5f, Reach - inner, length, roadLow - SideDrop, bottom));
-        zones.Add(Box("DeadGround", centre, yaw, 0f, 2f * (halfWidth + UnderDrop), length, roadLow - UnderDrop, bottom));
-    }
-
-    private static TriggerZone Box(string tag, Vector3 centre, float yaw, float across, float width, float length, float top, float bottom)
-    {
-        var right = new Vector3(MathF.Cos(yaw), 0f, -MathF.Sin(yaw));
-        var at = centre + right * across + Vector3.UnitY * ((top + bottom) * 0.5f);
-        return new TriggerZone(tag, at, new Vector3(width, top - bottom, length), yaw);
-    }
+    /// <summary>A box across the whole width (out to <see cref="Reach"/> either side) from <paramref name="top"/> down to <paramref name="bottom"/>.</summary>
+    private static TriggerZone Box(string tag, Vector3 centre, float yaw, float length, float top, float bottom) =>
+        new(tag, centre + Vector3.UnitY * ((top + bottom) * 0.5f), new Vector3(2f * Reach, top - bottom, length), yaw);
 
     private static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);
 }

@@ -70,7 +70,7 @@ public class CourseContentTests
 
     [Theory]
     [MemberData(nameof(AllShapes))]
-    public void Every_point_of_the_road_has_dead_ground_on_the_floor_below_and_fall_off_volumes_out_to_both_sides(string name)
+    public void Every_point_of_the_road_has_an_ending_volume_below_it_and_out_to_both_sides_down_to_the_floor(string name)
     {
         var shape = ShapeNamed(name);
         var zones = shape.Zones;
@@ -79,9 +79,11 @@ public class CourseContentTests
         {
             var side = SideAt(shape, p);
             var floor = p - Vector3.UnitY * 4f;
-            Assert.Contains(zones, z => z.Tag == "DeadGround" && Holds(z, floor + Vector3.UnitY * 0.5f));
-            foreach (var across in new[] { 7.5f, 13f, 21f, -7.5f, -13f, -21f })
-                Assert.Contains(zones, z => z.Tag == "FallOff" && Holds(z, floor + side * across + Vector3.UnitY * 0.5f));
+            foreach (var across in new[] { 0f, 7.5f, 13f, 21f, -7.5f, -13f, -21f })
+            {
+                Assert.Contains(safety, z => Holds(z, floor + side * across + Vector3.UnitY * 0.5f));
+                Assert.Contains(safety, z => Holds(z, p + side * across - Vector3.UnitY * 3f));
+            }
             // The road surface, kerb to kerb, and half a metre under it stay clear.
             foreach (var across in new[] { -4f, 0f, 4f })
                 Assert.DoesNotContain(safety, z => Holds(z, p + side * across - Vector3.UnitY * 0.5f));
