@@ -20,7 +20,8 @@ public static class GroundMesher
     {
         var builder = new MeshBuilder();
         if (ends.HasFlag(CourseEnds.Start)) AddBand(builder, Beyond(frames[0], -EndRun), frames[0]);
-        for (var i = 1; i < frames.Count; i++) AddBand(builder, frames[i - 1], frames[i]);
+        // One band a stretch, not a frame: fewer, larger triangles under whatever lands there.
+        foreach (var (from, to) in PathStretches.Cut(frames)) AddBand(builder, frames[from], frames[to]);
         if (ends.HasFlag(CourseEnds.Finish)) AddBand(builder, frames[^1], Beyond(frames[^1], EndRun));
         return builder.Build(name + " ground");
     }

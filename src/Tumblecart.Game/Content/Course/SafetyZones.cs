@@ -11,15 +11,6 @@ namespace Tumblecart.Game.Content.Course;
 /// </summary>
 public static class SafetyZones
 {
-    /// <summary>Longest stretch one box covers; bends and slopes cut stretches shorter.</summary>
-    private const float MostLength = 4f;
-
-    /// <summary>Most heading change within one stretch, so boxes follow bends closely.</summary>
-    private const float MostTurn = 8f * MathF.PI / 180f;
-
-    /// <summary>Most height change within one stretch, so the floor under its top end still lies inside its boxes.</summary>
-    private const float MostRise = 0.75f;
-
     /// <summary>How far past each end of its stretch a box runs, so neighbouring boxes overlap.</summary>
     private const float Overlap = 1.2f;
 
@@ -40,24 +31,7 @@ public static class SafetyZones
 
     public static void Add(IReadOnlyList<PathFrame> frames, CourseEnds ends, List<TriggerZone> zones)
     {
-        var start = 0;
-        var run = 0f;
-        for (var i = 1; i < frames.Count; i++)
-        {
-            var a = frames[start];
-            var b = frames[i];
-            run += Flat(b.Position - frames[i - 1].Position).Length();
-            var last = i == frames.Count - 1;
-            var next = last ? b : frames[i + 1];
-            // Close the stretch here when taking in the next frame would make it too long, too bent or too steep.
-            var full = run + Flat(next.Position - b.Position).Length() > MostLength
-                || MathF.Abs(next.Yaw - a.Yaw) > MostTurn
-                || MathF.Abs(next.Position.Y - a.Position.Y) > MostRise;
-            if (!last && !full) continue;
-            AddStretch(frames, start, i, zones);
-            start = i;
-            run = 0f;
-        }
+        foreach (var (from, to) in PathStretches.Cut(frames)) AddStretch(frames, from, to, zones);
         if (ends.HasFlag(CourseEnds.Start)) AddEnd(frames[0], -1f, zones);
         if (ends.HasFlag(CourseEnds.Finish)) AddEnd(frames[^1], 1f, zones);
     }
@@ -75,18 +49,18 @@ public static class SafetyZones
         }
         var a = frames[from].Position;
         var b = frames[to].Position;
-        var along = Flat(b - a);
+        var along = PathStretches.Flat(b - a);
         var yaw = along.LengthSquared() > 1e-6f ? MathF.Atan2(along.X, along.Z) : frames[to].Yaw;
         // A banked road's low edge hangs below its centre line.
         var lowest = low - MathF.Sin(bank) * (halfWidth + KerbClearance);
-        zones.Add(Box("DeadGround", Flat((a + b) * 0.5f), yaw, along.Length() + 2f * Overlap, lowest - UnderDrop,
+        zones.Add(Box("DeadGround", PathStretches.Flat((a + b) * 0.5f), yaw, along.Length() + 2f * Overlap, lowest - UnderDrop,
             low - ValleyTerrain.Depth - BelowFloor));
     }
 
     /// <summary>One band across the floor's run past an end of the course (<paramref name="direction"/> 1 ahead, −1 behind).</summary>
     private static void AddEnd(in PathFrame end, float direction, List<TriggerZone> zones)
     {
-        var centre = Flat(end.Position + end.Forward * (direction * GroundMesher.EndRun * 0.5f));
+        var centre = PathStretches.Flat(end.Position + end.Forward * (direction * GroundMesher.EndRun * 0.5f));
         var y = end.Position.Y;
         zones.Add(Box("FallOff", centre, end.Yaw, GroundMesher.EndRun + 2f * Overlap, y - EndDrop, y - ValleyTerrain.Depth - BelowFloor));
     }
@@ -95,5 +69,4 @@ public static class SafetyZones
     private static TriggerZone Box(string tag, Vector3 centre, float yaw, float length, float top, float bottom) =>
         new(tag, centre + Vector3.UnitY * ((top + bottom) * 0.5f), new Vector3(2f * Reach, top - bottom, length), yaw);
 
-    private static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);
 }
