@@ -3,7 +3,6 @@ using Tumblecart.Engine.Scenes;
 using Tumblecart.Engine.Timing;
 using Tumblecart.Engine.UI;
 using Tumblecart.Game.Core;
-using Tumblecart.Game.UI;
 using Tumblecart.Packages.Vehicle;
 using Tumblecart.Packages.Vehicle.Controls;
 

@@ -48,6 +48,7 @@ public sealed class HumanAutoplay : Component
 
     protected override void OnFrame()
     {
+        if (Time.FrameCount % 60 == 0) AutoplayStats.SampleMemory();
         var dt = Time.UnscaledDeltaTime;
         if (!GameManager.instance.IsMainMenuState() && !reported) CountRunTime(dt);
 
@@ -72,22 +73,21 @@ public sealed class HumanAutoplay : Component
             reaction.Clear();
             return;
         }
-        Steer(car, dt);
+        Steer(car, wheel, dt);
     }
 
     /// <summary>Right while the steering hand asks for it (after the reaction time), else along the road ahead.</summary>
-    private void Steer(PlayerVehicle car, float dt)
+    private void Steer(PlayerVehicle car, SteeringWheel w, float dt)
     {
         float wanted;
         if (ScreenPrompts.SteeringHandShown())
-            wanted = reaction.Ready(UIManager.instance.HandTutorialSteering, dt) ? 1f : held / wheel!.MaximumAngle;
+            wanted = reaction.Ready(UIManager.instance.HandTutorialSteering, dt) ? 1f : held / w.MaximumAngle;
         else
         {
             reaction.Clear();
             wanted = Math.Clamp(road.HeadingError(car.Transform, car.Controller?.ForwardSpeed ?? 0f) * SteerGain, -1f, 1f);
         }
         // The hand holds the wheel where it left it; the controls ease a wheel nobody holds back a little each frame first.
-        var w = wheel!;
         held = MoveTowards(held, wanted * w.MaximumAngle, HandPace * dt);
         var change = held - w.Angle;
         if (change != 0f) w.Turn(MathF.Sign(change), MathF.Abs(change) / w.TurnSpeed);
