@@ -51,6 +51,7 @@ public sealed class GameSession : IDisposable
         AppInfo.DataDirectory = dir;
         GameContent.RegisterScenes();
         AutoplayBot.IsOn = options.Autoplay;
+        AutoplayBot.Human = options.AutoplayHuman;
 
         if (options.Level is { } level) StoredSettings.SetInt(GameSaveKeys.Level, level);
         if (options.Course is { } course)

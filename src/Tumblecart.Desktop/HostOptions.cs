@@ -33,6 +33,9 @@ public sealed class HostOptions
     /// <summary>Log the world's hash every this many frames.</summary>
     public int? HashEvery { get; private set; }
 
+    /// <summary>With <see cref="Autoplay"/>: the bot plays at a person's pace (<c>--autoplay human</c>).</summary>
+    public bool AutoplayHuman { get; private set; }
+
     /// <summary>4× multisampling forced on or off; null leaves it to the renderer (off on software GL).</summary>
     public bool? Msaa { get; private set; }
 
@@ -59,6 +62,8 @@ public sealed class HostOptions
           --level N           store N as the level number before the first scene loads
           --scene NAME        open the named scene instead of the first one (Gallery shows the interface widgets)
           --autoplay          a bot plays: starts, drives, steers along the course, next or retry
+          --autoplay human    the bot plays as a person: only what the screen shows, a reaction
+                              time after each prompt, the wheel turned at a hand's pace
           --course CODE       play the course of a course code; progress stays as it is
           --hash-every N      log "world-hash frame=F hash=H" every N frames (compare two runs)
           --shadows on|off    sun shadows (default: on, except with a software OpenGL renderer)
@@ -98,7 +103,14 @@ public sealed class HostOptions
                     case "--msaa": o.Msaa = OnOff(a, Value()); break;
                     case "--uncapped": o.Uncapped = true; break;
                     case "--window-size": o.WindowSize = Size(a, Value()); break;
-                    case "--autoplay": o.Autoplay = true; break;
+                    case "--autoplay":
+                        o.Autoplay = true;
+                        if (i + 1 < args.Count && args[i + 1] == "human")
+                        {
+                            o.AutoplayHuman = true;
+                            i++;
+                        }
+                        break;
                     case "--verbose": o.Verbose = true; break;
                     case "--course": o.Course = CourseOf(a, Value()); break;
                     case "--hash-every": o.HashEvery = PositiveInt(a, Value()); break;

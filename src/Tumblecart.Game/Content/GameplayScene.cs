@@ -36,9 +36,13 @@ internal static class GameplayScene
         if (gearBox != null) gearBox._camAnim = intro;
         Sunlight.Build();
         new SceneObject("Backdrop").AddComponent<CourseBackdrop>();
+        new SceneObject("SafetyNet").AddComponent<SafetyNet>();
         FrameTimeOverlay.Build(visible: false);
         MuteOverlay.Build();
         PauseScreen.Build();
-        if (AutoplayBot.IsOn) new SceneObject("Autoplay").AddComponent(new AutoplayBot { Buttons = RunScreens.RunButtons(screens) });
+        if (!AutoplayBot.IsOn) return;
+        var autoplay = new SceneObject("Autoplay");
+        if (AutoplayBot.Human) autoplay.AddComponent(new HumanAutoplay { Buttons = RunScreens.RunButtons(screens) });
+        else autoplay.AddComponent(new AutoplayBot { Buttons = RunScreens.RunButtons(screens) });
     }
 }

@@ -1,10 +1,8 @@
-using System.Numerics;
 using Tumblecart.Engine.Objects;
 using Tumblecart.Engine.Scenes;
 using Tumblecart.Engine.Timing;
 using Tumblecart.Engine.UI;
 using Tumblecart.Game.Core;
-using Tumblecart.Game.UI;
 using Tumblecart.Packages.Vehicle;
 using Tumblecart.Packages.Vehicle.Controls;
 
@@ -21,6 +19,9 @@ public sealed class AutoplayBot : Component
     /// <summary>Set by the host before the first scene loads.</summary>
     public static bool IsOn;
 
+    /// <summary>With <see cref="IsOn"/>: play as a person does instead (<see cref="HumanAutoplay"/>).</summary>
+    public static bool Human;
+
     private const float SteerGain = 2.2f;
     private const float SteerDeadBand = 0.06f;
     private const float PatienceSeconds = 1.2f;
@@ -29,7 +30,7 @@ public sealed class AutoplayBot : Component
 
     private const float DriveLever = 0f;
 
-    private readonly List<Vector3> line = new();
+    private readonly RoadAhead road = new();
     private DrivingControls? controls;
     private Slider? lever;
     private float waited;
@@ -41,7 +42,7 @@ public sealed class AutoplayBot : Component
     protected override void OnSceneStart()
     {
         AutoplayStats.LevelStarted(GameData.instance.GetLevelNumber(), GameData.instance.HasLostLastLevel());
-        CentreLine.Gather(line);
+        road.Gather();
         controls = SceneManager.FindFirst<DrivingControls>(includeInactive: true);
         lever = SceneManager.FindFirst<GearBox>(includeInactive: true)?.gearSlider;
         // The bot is the keyboard now; the controls still ease a wheel nobody turns back to the centre.
@@ -69,12 +70,9 @@ public sealed class AutoplayBot : Component
 
     private void Drive(PlayerVehicle car, float dt)
     {
-        if (line.Count < 2 || controls?.Wheel is not { } wheel) return;
-        var position = car.Transform.Position;
-        var speed = car.Controller?.ForwardSpeed ?? 0f;
-        var nearest = Nearest(position);
-        var error = HeadingError(car.Transform, PointAlong(nearest, 6f + 0.4f * MathF.Max(speed, 0f)));
-        if (SteeringHandShown())
+        if (road.IsEmpty || controls?.Wheel is not { } wheel) return;
+        var error = road.HeadingError(car.Transform, car.Controller?.ForwardSpeed ?? 0f);
+        if (ScreenPrompts.SteeringHandShown())
         {
             // The steering hand asks for a turn to the right: flick the wheel the way a player would.
             wheel.Turn(1f, TutorialFlickSeconds);
@@ -90,62 +88,10 @@ public sealed class AutoplayBot : Component
         SetLever(DriveLever);
     }
 
-    private void ClickShownButton()
-    {
-        foreach (var button in Buttons)
-        {
-            if (!button.IsActiveAndEnabled || !button.Interactable) continue;
-            button.OnClick.Invoke();
-            return;
-        }
-    }
-
-    private static bool SteeringHandShown() =>
-        UIManager.instance.IsLive() && UIManager.instance.HandTutorialSteering.Object.ActiveInHierarchy;
+    private void ClickShownButton() => ScreenPrompts.ShownButton(Buttons)?.OnClick.Invoke();
 
     private void SetLever(float value)
     {
         if (lever != null && lever.Value != value) lever.Value = value;
-    }
-
-    private int Nearest(Vector3 position)
-    {
-        var nearest = 0;
-        var best = float.MaxValue;
-        for (var i = 0; i < line.Count; i++)
-        {
-            var d = Vector3.DistanceSquared(line[i], position);
-            if (d < best)
-            {
-                best = d;
-                nearest = i;
-            }
-        }
-        return nearest;
-    }
-
-    /// <summary>The centre-line point a given distance past another.</summary>
-    private Vector3 PointAlong(int from, float distance)
-    {
-        for (var i = from + 1; i < line.Count; i++)
-        {
-            var step = Vector3.Distance(line[i - 1], line[i]);
-            if (step >= distance) return Vector3.Lerp(line[i - 1], line[i], distance / step);
-            distance -= step;
-        }
-        return line[^1];
-    }
-
-    /// <summary>Signed angle on the ground from the car's heading to the target; positive is to the right.</summary>
-    private static float HeadingError(Transform car, Vector3 target)
-    {
-        var forward = car.Forward;
-        forward.Y = 0f;
-        var toTarget = target - car.Position;
-        toTarget.Y = 0f;
-        if (forward.LengthSquared() < 1e-6f || toTarget.LengthSquared() < 1e-6f) return 0f;
-        var cross = forward.Z * toTarget.X - forward.X * toTarget.Z;
-        var dot = Vector3.Dot(forward, toTarget);
-        return MathF.Atan2(cross, dot);
     }
 }

@@ -7,7 +7,7 @@ using Tumblecart.Engine.Timing;
 namespace Tumblecart.Game.Gameplay;
 
 /// <summary>
-/// Makes road surfaces solid and trigger volumes live only around the car: the piece it is on,
+/// Makes road surfaces and the floor under them solid and trigger volumes live only around the car: the piece it is on,
 /// the one behind and the one ahead (the shortest piece takes over a second to cross at top
 /// speed). Pieces are built with their surfaces and volumes off, so a long course costs the
 /// physics world a few pieces' worth of triangles and boxes instead of all of them.
@@ -76,12 +76,12 @@ public sealed class CourseColliderWindow : Component
         current = -1;
     }
 
-    /// <summary>The piece's road surface and the trigger volumes among its direct children.</summary>
+    /// <summary>The piece's road surface and the colliders of its direct children: its floor and its trigger volumes.</summary>
     private void AddPieceColliders(Transform piece)
     {
         if (piece.Object.GetComponent<MeshCollider>() is { } surface) colliders.Add(surface);
         for (var i = 0; i < piece.ChildCount; i++)
-            if (piece.GetChild(i).Object.GetComponent<Collider>() is { IsTrigger: true } volume) colliders.Add(volume);
+            if (piece.GetChild(i).Object.GetComponent<Collider>() is { } collider) colliders.Add(collider);
     }
 
     private void FindFocus()

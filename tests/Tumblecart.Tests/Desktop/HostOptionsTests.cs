@@ -50,6 +50,20 @@ public class HostOptionsTests
     }
 
     [Theory]
+    [InlineData(new[] { "--autoplay" }, true, false)]
+    [InlineData(new[] { "--autoplay", "human" }, true, true)]
+    [InlineData(new[] { "--autoplay", "--level", "2" }, true, false)]
+    [InlineData(new[] { "--seed", "4", "--autoplay", "human", "--headless" }, true, true)]
+    [InlineData(new string[0], false, false)]
+    public void Autoplay_takes_an_optional_human(string[] args, bool autoplay, bool human)
+    {
+        var o = HostOptions.Parse(args, out var error);
+        Assert.Null(error);
+        Assert.Equal(autoplay, o.Autoplay);
+        Assert.Equal(human, o.AutoplayHuman);
+    }
+
+    [Theory]
     [InlineData("--frames")]
     [InlineData("--frames", "0")]
     [InlineData("--frames", "many")]

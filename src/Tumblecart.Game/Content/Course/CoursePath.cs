@@ -16,7 +16,14 @@ public sealed class CoursePath
     private float halfWidth = RoadHalfWidth;
 
     /// <summary>A path whose road begins <paramref name="leadIn"/> metres behind the root.</summary>
-    public CoursePath(float leadIn = 0f) => frames.Add(new PathFrame(new Vector3(0f, 0f, -leadIn), 0f, 0f, halfWidth, Surface.Road, false));
+    /// <param name="ends">The ends of the piece that are ends of the course, with nothing beyond them.</param>
+    public CoursePath(float leadIn = 0f, CourseEnds ends = CourseEnds.None)
+    {
+        Ends = ends;
+        frames.Add(new PathFrame(new Vector3(0f, 0f, -leadIn), 0f, 0f, halfWidth, Surface.Road, false));
+    }
+
+    public CourseEnds Ends { get; }
 
     public IReadOnlyList<PathFrame> Frames => frames;
 

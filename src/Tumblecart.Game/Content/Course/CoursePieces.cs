@@ -6,26 +6,33 @@ namespace Tumblecart.Game.Content.Course;
 /// </summary>
 public static class CoursePieces
 {
-    public static readonly Lazy<PieceShape> StartingTrack = Shape("StartingTrack", () => new CoursePath(leadIn: 12f)
+    public static readonly Lazy<PieceShape> StartingTrack = Shape("StartingTrack", () => new CoursePath(leadIn: 12f, ends: CourseEnds.Start)
         .Straight(18f)
         .Slope(12f, -1.2f));
 
-    public static readonly Lazy<PieceShape> EndingTrack = Shape("EndingTrack", () => new CoursePath()
+    public static readonly Lazy<PieceShape> EndingTrack = Shape("EndingTrack", () => new CoursePath(ends: CourseEnds.Finish)
         .Straight(6f, 0.4f)
         .ZoneAhead("Win", 14f, height: 5f)
         .Straight(2f, surface: Surface.Finish)
         .Straight(18f, 0.3f)
         .Slope(6f, 1.6f));
 
-    /// <summary>Level 1: a flat start to find the gear, a slope, then a right-hand bend to learn steering.</summary>
-    public static readonly Lazy<PieceShape> Tutorial = Shape("Tutorial", () => new CoursePath(leadIn: 24f)
+    /// <summary>The tutorial's road is wider through the steering lesson, so a first try at the wheel stays on it.</summary>
+    private const float LessonHalfWidth = 5.5f;
+
+    /// <summary>
+    /// Level 1: a flat start to find the gear, a short slope, then the steering lesson where a wide
+    /// right-hand bend begins, so steering right when the hand asks is what the road wants next.
+    /// </summary>
+    public static readonly Lazy<PieceShape> Tutorial = Shape("Tutorial", () => new CoursePath(leadIn: 24f, ends: CourseEnds.Both)
         .Straight(22f)
-        .Slope(16f, -2f)
-        .Straight(6f, 0.3f)
+        .Slope(12f, -1.2f)
+        .Narrow(6f, LessonHalfWidth, drop: 0.3f)
         .ZoneAhead("TutorialRight", 4f)
-        .Straight(6f, 0.3f)
-        .Bend(90f, 16f, drop: 2f, bankDegrees: 8f)
-        .Straight(14f, 1.5f)
+        .Straight(4f, 0.2f)
+        .Bend(90f, 20f, drop: 1.5f, bankDegrees: 6f)
+        .Narrow(8f, CoursePath.RoadHalfWidth, drop: 0.6f)
+        .Straight(6f, 0.4f)
         .ZoneAhead("Win", 12f, height: 5f)
         .Straight(2f, surface: Surface.Finish)
         .Straight(14f, 0.2f)

@@ -9,7 +9,7 @@ using Tumblecart.Game.Gameplay;
 
 namespace Tumblecart.Game.Content.Course;
 
-/// <summary>Turns a piece's shared shape into a template: road surface, locator, centre line and trigger volumes.</summary>
+/// <summary>Turns a piece's shared shape into a template: road surface, floor, locator, centre line and trigger volumes.</summary>
 public static class PieceFactory
 {
     /// <summary>Grippy enough to climb the ramps, with no bounce off the kerbs.</summary>
@@ -35,6 +35,8 @@ public static class PieceFactory
         // Off until the course's collider window reaches the piece: a surface or a volume binds into the physics world as soon as it is on.
         var surface = root.AddComponent(new MeshCollider { Material = Road, Enabled = false });
         surface.SetMesh(shape.Mesh);
+        var ground = new SceneObject("Ground", root.Transform).AddComponent(new MeshCollider { Material = Road, Enabled = false });
+        ground.SetMesh(shape.Ground);
         if (withLocator)
         {
             var locator = new SceneObject(LevelGenerator.LocatorName, root.Transform).Transform;

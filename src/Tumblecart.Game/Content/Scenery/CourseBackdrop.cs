@@ -8,7 +8,7 @@ namespace Tumblecart.Game.Content.Scenery;
 
 /// <summary>
 /// Once the course is built: a grassy valley around it a few metres under the road, with trees
-/// on its slopes. Only looks; nothing collides with it.
+/// on its slopes. Only looks: each course piece carries the solid ground under its own road.
 /// </summary>
 public sealed class CourseBackdrop : Component
 {

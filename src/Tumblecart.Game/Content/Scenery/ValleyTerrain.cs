@@ -10,8 +10,12 @@ namespace Tumblecart.Game.Content.Scenery;
 /// </summary>
 internal sealed class ValleyTerrain
 {
-    private const float Depth = 4f;
-    private const float FloorHalfWidth = 14f;
+    /// <summary>How far under the road the valley floor lies.</summary>
+    public const float Depth = 4f;
+
+    /// <summary>How far either side of the road the floor stays flat before the hills.</summary>
+    public const float FloorHalfWidth = 14f;
+
     private const float SmallestCell = 5f;
 
     /// <summary>Longer courses get coarser cells, so building the ground stays quick at any level.</summary>
@@ -53,10 +57,13 @@ internal sealed class ValleyTerrain
     private static float HeightAt(float x, float z, float distance, float roadY)
     {
         var away = MathF.Max(distance - FloorHalfWidth, 0f);
-        var hills = MathF.Min(MathF.Pow(away / 40f, 1.3f) * 9f, 20f);
+        var hills = HillRise(away);
         var ripple = (MathF.Sin(x * 0.071f) + MathF.Sin(z * 0.053f + x * 0.02f)) * 0.8f * MathF.Min(away / 20f, 1f);
         return roadY - Depth + hills + ripple;
     }
+
+    /// <summary>How far the hills have risen over the floor <paramref name="away"/> metres past its edge (ripples aside).</summary>
+    public static float HillRise(float away) => MathF.Min(MathF.Pow(away / 40f, 1.3f) * 9f, 20f);
 
     /// <summary>Distance from the road's centre line to a point, across the ground.</summary>
     public float DistanceFromRoad(float x, float z) => Nearest(new Vector2(x, z)).Distance;

@@ -70,16 +70,23 @@ public class CourseContentTests
 
     [Theory]
     [MemberData(nameof(AllShapes))]
-    public void Every_point_of_the_road_has_dead_ground_below_and_fall_off_volumes_on_both_sides(string name)
+    public void Every_point_of_the_road_has_an_ending_volume_below_it_and_out_to_both_sides_down_to_the_floor(string name)
     {
         var shape = ShapeNamed(name);
         var zones = shape.Zones;
+        var safety = zones.Where(z => z.Tag is "FallOff" or "DeadGround").ToArray();
         foreach (var p in shape.CentreLine)
         {
-            Assert.Contains(zones, z => z.Tag == "DeadGround" && Covers(z, p) && z.Centre.Y < p.Y - 4f);
-            Assert.Contains(zones, z => z.Tag == "FallOff" && Covers(z, p + SideAt(shape, p) * 6f));
-            Assert.Contains(zones, z => z.Tag == "FallOff" && Covers(z, p - SideAt(shape, p) * 6f));
-            Assert.DoesNotContain(zones, z => z.Tag is "FallOff" or "DeadGround" && Covers(z, p) && Top(z) > p.Y - 0.5f);
+            var side = SideAt(shape, p);
+            var floor = p - Vector3.UnitY * 4f;
+            foreach (var across in new[] { 0f, 7.5f, 13f, 21f, -7.5f, -13f, -21f })
+            {
+                Assert.Contains(safety, z => Holds(z, floor + side * across + Vector3.UnitY * 0.5f));
+                Assert.Contains(safety, z => Holds(z, p + side * across - Vector3.UnitY * 3f));
+            }
+            // The road surface, kerb to kerb, and half a metre under it stay clear.
+            foreach (var across in new[] { -4f, 0f, 4f })
+                Assert.DoesNotContain(safety, z => Holds(z, p + side * across - Vector3.UnitY * 0.5f));
         }
     }
 
@@ -134,7 +141,8 @@ public class CourseContentTests
         return new Vector3(MathF.Cos(yaw), 0f, -MathF.Sin(yaw));
     }
 
-    private static float Top(TriggerZone z) => z.Centre.Y + z.Size.Y * 0.5f;
+    private static bool Holds(TriggerZone z, Vector3 p) =>
+        Covers(z, p) && MathF.Abs(p.Y - z.Centre.Y) <= z.Size.Y * 0.5f;
 
     /// <summary>Whether the zone's footprint, seen from above, holds the point.</summary>
     private static bool Covers(TriggerZone z, Vector3 p)

@@ -27,7 +27,7 @@ public class CourseSurfaceTests
     }
 
     [Fact]
-    public void The_road_holds_what_lands_on_it_and_the_side_volumes_catch_what_misses_it()
+    public void The_road_holds_what_lands_on_it_and_what_misses_it_meets_dead_ground_and_rests_on_the_valley_floor()
     {
         var store = new MemorySettingsStore(new Dictionary<string, int> { ["Level"] = 5 });
         using var h = GameHarness.Boot(SceneNames.Gameplay, store, fixedDelta: 1f / 50f);
@@ -42,7 +42,8 @@ public class CourseSurfaceTests
 
         Assert.InRange(onRoad.Transform.Position.Y, road.Y, road.Y + 1f);
         Assert.DoesNotContain(onRoad.Tags, t => t is "FallOff" or "DeadGround");
-        Assert.Contains("FallOff", offRoad.Tags);
+        Assert.Contains("DeadGround", offRoad.Tags);
+        Assert.InRange(offRoad.Transform.Position.Y, road.Y - 4.5f, road.Y - 3f);
         Assert.Empty(h.Errors);
     }
 }
