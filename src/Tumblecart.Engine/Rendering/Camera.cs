@@ -12,6 +12,12 @@ public sealed class Camera : Component
     /// <summary>Vertical field of view in degrees.</summary>
     public float FieldOfView { get; set; } = 60f;
 
+    /// <summary>
+    /// The least horizontal field of view in degrees: a view narrower than that (a tall window)
+    /// opens its vertical field of view until it is reached. 0 leaves the vertical one as set.
+    /// </summary>
+    public float MinimumHorizontalFieldOfView { get; set; }
+
     public float NearClip { get; set; } = 0.1f;
 
     public float FarClip { get; set; } = 300f;
@@ -44,13 +50,26 @@ public sealed class Camera : Component
         }
     }
 
+    /// <summary>Tangent of half the vertical field of view at a width-to-height ratio.</summary>
+    public float HalfViewTangent(float aspect)
+    {
+        aspect = SafeAspect(aspect);
+        var vertical = MathF.Tan(Math.Clamp(FieldOfView, 1f, 179f) * MathF.PI / 360f);
+        if (MinimumHorizontalFieldOfView <= 0f) return vertical;
+        var horizontal = MathF.Tan(Math.Clamp(MinimumHorizontalFieldOfView, 1f, 179f) * MathF.PI / 360f);
+        return MathF.Max(vertical, horizontal / aspect);
+    }
+
+    /// <summary>The vertical field of view in degrees at a width-to-height ratio.</summary>
+    public float VerticalFieldOfView(float aspect) => 2f * MathF.Atan(HalfViewTangent(aspect)) * 180f / MathF.PI;
+
     /// <summary>View to clip space with depth in [-w, w] (row-vector matrix).</summary>
     public Matrix4x4 ProjectionMatrix(float aspect)
     {
         var near = MathF.Max(NearClip, 1e-3f);
         var far = MathF.Max(FarClip, near * 2f);
-        var f = 1f / MathF.Tan(Math.Clamp(FieldOfView, 1f, 179f) * MathF.PI / 360f);
-        aspect = aspect > 0f && float.IsFinite(aspect) ? aspect : 1f;
+        aspect = SafeAspect(aspect);
+        var f = 1f / HalfViewTangent(aspect);
         return new Matrix4x4(
             f / aspect, 0, 0, 0,
             0, f, 0, 0,
@@ -59,6 +78,8 @@ public sealed class Camera : Component
     }
 
     public Matrix4x4 ViewProjection(float aspect) => ViewMatrix * ProjectionMatrix(aspect);
+
+    private static float SafeAspect(float aspect) => aspect > 0f && float.IsFinite(aspect) ? aspect : 1f;
 
     protected override void OnEnabled() => RenderWorld.Add(this);
 

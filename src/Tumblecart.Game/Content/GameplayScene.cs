@@ -26,7 +26,8 @@ internal static class GameplayScene
         var rig = new SceneObject("CameraRig");
         rig.AddComponent<CourseViewCamera>();
         var camera = new SceneObject("Main Camera", rig.Transform);
-        camera.AddComponent<Camera>();
+        // A tall window sees as much of the road to either side as a square one.
+        camera.AddComponent(new Camera { MinimumHorizontalFieldOfView = 60f });
         // The screens exist before the cars: a car sets the passenger upgrade button when it is enabled.
         var controls = DrivingScreenControls.Build();
         var screens = RunScreens.Build(hub, controls);

@@ -22,6 +22,7 @@ internal static class RunScreens
     private static readonly Vector2 Top = new(0.5f, 1f);
     private static readonly Vector2 Bottom = new(0.5f, 0f);
     private static readonly Vector2 ChipSize = new(300f, 96f);
+    private const float ChipInset = 40f;
 
     public static UIManager Build(GameManager hub, DrivingControls controls)
     {
@@ -31,8 +32,10 @@ internal static class RunScreens
         var menu = MainMenu(canvas, hub, out var upgrades, out var prices);
         var play = ScreenParts.Dialogue("GamePlayDialogue", canvas, false);
         ScreenParts.BigButton("ResetButton", play.Transform, new Vector2(0f, 1f), new Vector2(170f, -250f), new Vector2(230f, 90f), "RESET", Palette.Panel, hub.ResetBtn);
-        var gearHand = ScreenParts.Hand("GearHand", play.Transform, new Vector2(1f, 0f), new Vector2(-575f, 380f), 0f, new Vector2(0f, 120f));
-        var steeringHand = ScreenParts.Hand("SteeringHand", play.Transform, Vector2.Zero, new Vector2(400f, 400f), 30f, new Vector2(110f, -110f));
+        // Each hand sits over its control: the lever's slot, the wheel's rim.
+        var gearHand = ScreenParts.Hand("GearHand", play.Transform, new Vector2(1f, 0f), DrivingScreenControls.PlatePosition + new Vector2(-45f, 130f), 0f, new Vector2(0f, 120f));
+        var wheelCorner = new Vector2(DrivingControlsBuilder.Margin);
+        var steeringHand = ScreenParts.Hand("SteeringHand", play.Transform, Vector2.Zero, wheelCorner + new Vector2(140f, 160f), 30f, new Vector2(110f, -110f));
 
         var complete = Outcome(canvas, "LevelCompleteDialogue", "Level complete!", Palette.Grass, "NEXT", NextButtonName, hub.NextBtn, out var panel);
         var burst = ScreenParts.Coin("RewardCoin", panel.Transform, ScreenParts.Centre, new Vector2(-90f, 40f), 96f);
@@ -42,11 +45,11 @@ internal static class RunScreens
         ScreenParts.Label("Hint", lostPanel.Transform, ScreenParts.Centre, new Vector2(0f, 40f), new Vector2(640f, 70f), "Keep your riders on board", 44f, Palette.Muted, bold: false);
 
         // Built after the screens so that it is drawn over them, where the coins fly to.
-        // Both holders hang from a bar above the top edge: −300 brings them into view, 1000 sends them off.
-        var bar = UiFactory.Rect("TopBar", canvas, Top, new Vector2(0f, 210f), new Vector2(1800f, 100f));
-        var levelHolder = UiFactory.Rect("LevelHolder", bar.Transform, new Vector2(0.5f), new Vector2(-480f, 0f), ChipSize);
+        // Both holders hang from a bar above the top edge, one in each corner: −300 brings them into view, 1000 sends them off.
+        var bar = UiFactory.Rect("TopBar", canvas, new Vector2(0f, 1f), Vector2.One, Top, new Vector2(0f, 210f), new Vector2(0f, 100f));
+        var levelHolder = UiFactory.Rect("LevelHolder", bar.Transform, new Vector2(0f, 0.5f), new Vector2(ChipInset, 0f), ChipSize);
         var levelText = Chip(levelHolder, Palette.Sky);
-        var coinHolder = UiFactory.Rect("CoinHolder", bar.Transform, new Vector2(0.5f), new Vector2(480f, 0f), ChipSize);
+        var coinHolder = UiFactory.Rect("CoinHolder", bar.Transform, new Vector2(1f, 0.5f), new Vector2(-ChipInset, 0f), ChipSize);
         var coinText = Chip(coinHolder, Palette.Panel);
         coinText.Rect.AnchoredPosition = new Vector2(30f, 0f);
         var coinIcon = ScreenParts.Coin("CoinIcon", coinHolder.Transform, new Vector2(0f, 0.5f), new Vector2(10f, 0f), 76f);
