@@ -37,13 +37,16 @@ public sealed class Camera : Component
     /// <summary>... and where the world is all sky (keep it inside <see cref="FarClip"/>).</summary>
     public float FogEnd { get; set; } = 260f;
 
+    /// <summary>Added to the eye when viewing, in world units: a shake that leaves the transform alone.</summary>
+    public Vector3 ShakeOffset { get; set; }
+
     /// <summary>World to view (row-vector matrix), X mirrored so +X shows on the right.</summary>
     public Matrix4x4 ViewMatrix
     {
         get
         {
             var mirror = new Vector3(-1f, 1f, 1f);
-            var eye = Transform.Position * mirror;
+            var eye = (Transform.Position + ShakeOffset) * mirror;
             var forward = Transform.Forward * mirror;
             var up = Transform.Up * mirror;
             return Matrix4x4.CreateScale(mirror) * Matrix4x4.CreateLookAt(eye, eye + forward, up);

@@ -26,7 +26,7 @@ public class BannerLayoutTests
         [.. Chips, ("MainMenuDialogue", "Title"), ("MainMenuDialogue", "Tagline"), ("MainMenuDialogue", RunScreens.StartButtonName), ("MainMenuDialogue", "UpgradeButtons")];
 
     private static readonly (string? Screen, string Name)[] Play =
-        [.. Chips, ("GamePlayDialogue", "ResetButton"), (null, "SteeringWheel"), (null, "BrakePedal"), (null, "ThrottlePedal"), (null, DrivingScreenControls.GearBoxName)];
+        [.. Chips, ("GamePlayDialogue", "ResetButton"), ("GamePlayDialogue", "RunHud"), (null, "SteeringWheel"), (null, "BrakePedal"), (null, "ThrottlePedal"), (null, DrivingScreenControls.GearBoxName)];
 
     private static readonly (string? Screen, string Name)[] Won = [.. Chips, ("LevelCompleteDialogue", "Panel")];
 
