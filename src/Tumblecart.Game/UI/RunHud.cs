@@ -17,11 +17,12 @@ public sealed class RunHud : Component
 
     private readonly List<Vector3> line = new();
     private float[] distances = [];
+    private float origin;
     private CarController? car;
     private int shownAboard = -1;
     private int shownRiders = -1;
 
-    /// <summary>The share of the course behind the car, 0 at the start and 1 at the finish.</summary>
+    /// <summary>The share of the course behind the car, 0 where it started and 1 at the finish.</summary>
     public float Along { get; private set; }
 
     protected override void OnFrame()
@@ -29,8 +30,12 @@ public sealed class RunHud : Component
         if (!car.IsLive() || !car!.IsActiveAndEnabled) car = SceneManager.FindFirst<CarController>();
         if (car == null) return;
         ShowRiders(car);
-        if (line.Count == 0) MeasureCourse();
-        Along = Share(car.Transform.Position);
+        if (line.Count == 0)
+        {
+            MeasureCourse();
+            origin = Share(car.Transform.Position);
+        }
+        Along = origin < 1f ? Math.Clamp((Share(car.Transform.Position) - origin) / (1f - origin), 0f, 1f) : 1f;
         if (Progress != null) Progress.FillAmount = Along;
     }
 

@@ -77,12 +77,11 @@ public class HudTests
         run.Start();
         run.Harness.Step();
         var hud = run.Harness.Find<RunHud>();
-        var start = hud.Along;
-        Assert.InRange(start, 0f, 0.1f);
+        Assert.InRange(hud.Along, 0f, 0.005f);
 
         run.Harness.PressKey(Key.W);
         run.Harness.StepSeconds(4f);
-        Assert.InRange(hud.Along, start + 0.05f, 1f);
+        Assert.InRange(hud.Along, 0.05f, 1f);
         Assert.Equal(hud.Along, hud.Progress!.FillAmount, 4);
     }
 
