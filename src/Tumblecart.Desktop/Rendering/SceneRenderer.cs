@@ -88,7 +88,7 @@ internal sealed class SceneRenderer : IDisposable
         }
 
         world.SetFrame(camera, sun);
-        Raylib.BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, camera.FieldOfView, CameraProjection.Perspective));
+        Raylib.BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, camera.VerticalFieldOfView(aspect), CameraProjection.Perspective));
         // The engine's matrices are row-vector ones; the GPU side takes them transposed.
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(camera.ProjectionMatrix(aspect)));
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(camera.ViewMatrix));

@@ -28,7 +28,7 @@ internal sealed class SkyShader : IDisposable
     public void Draw(Camera camera, DirectionalLight? sun, float aspect, int pixelWidth, int pixelHeight)
     {
         var t = camera.Transform;
-        var tanHalf = MathF.Tan(Math.Clamp(camera.FieldOfView, 1f, 179f) * MathF.PI / 360f);
+        var tanHalf = camera.HalfViewTangent(aspect);
         Raylib.SetShaderValue(shader, resolution, new Vector2(pixelWidth, pixelHeight), ShaderUniformDataType.Vec2);
         Set(right, t.Right);
         Set(up, t.Up);

@@ -4,8 +4,9 @@ using Tumblecart.Engine.Objects;
 namespace Tumblecart.Engine.UI;
 
 /// <summary>
-/// The root of an interface, laid out at a reference resolution and scaled to the screen
-/// (a blend of the width and height ratios). Its transform maps canvas units to pixels, so the
+/// The root of an interface, laid out for a reference area and scaled so that all of that area
+/// fits the screen: the smaller of the width and height ratios sets the scale, and a window of
+/// another shape adds room along one side. Its transform maps canvas units to pixels, so the
 /// world space of interface objects is the screen in pixels with y up.
 /// </summary>
 public sealed class Canvas : Component
@@ -16,10 +17,8 @@ public sealed class Canvas : Component
     private UiRect rect;
     private int sortOrder;
 
-    public Vector2 ReferenceResolution { get; set; } = new(1920f, 1080f);
-
-    /// <summary>0 follows the width ratio, 1 the height ratio, between blends them.</summary>
-    public float MatchWidthOrHeight { get; set; } = 0.5f;
+    /// <summary>The least room, in canvas units, that the layout needs across and down; all of it is always on screen.</summary>
+    public Vector2 ReferenceResolution { get; set; } = new(1280f, 1080f);
 
     /// <summary>Higher orders draw on top and are hit first.</summary>
     public int SortOrder
@@ -54,9 +53,7 @@ public sealed class Canvas : Component
         var old = rect;
         laidOutWidth = Screen.Width;
         laidOutHeight = Screen.Height;
-        var logW = MathF.Log2(Screen.Width / ReferenceResolution.X);
-        var logH = MathF.Log2(Screen.Height / ReferenceResolution.Y);
-        ScaleFactor = MathF.Pow(2f, logW + (logH - logW) * MatchWidthOrHeight);
+        ScaleFactor = MathF.Min(Screen.Width / ReferenceResolution.X, Screen.Height / ReferenceResolution.Y);
         var size = new Vector2(Screen.Width, Screen.Height) / ScaleFactor;
         rect = new UiRect(-size * 0.5f, size);
         Transform.LocalPosition = new Vector3(Screen.Width * 0.5f, Screen.Height * 0.5f, 0f);

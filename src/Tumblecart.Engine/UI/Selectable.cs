@@ -35,7 +35,10 @@ public abstract class Selectable : Component, IPointerTarget
     /// <summary>Takes the keyboard: Enter submits, the arrow keys nudge (see <see cref="UiKeyboard"/>).</summary>
     public bool IsFocused => focused;
 
-    public bool AcceptsPointer => interactable && IsActiveAndEnabled;
+    public bool AcceptsPointer => (interactable || TakesPointerWhenNotInteractable) && IsActiveAndEnabled;
+
+    /// <summary>Whether presses reach it while it is not interactable; its look stays disabled.</summary>
+    protected virtual bool TakesPointerWhenNotInteractable => false;
 
     internal void SetHovered(bool value)
     {

@@ -8,7 +8,8 @@ namespace Tumblecart.Game.Content;
 
 /// <summary>
 /// The driving screen's controls: the package's wheel and pedals, plus the gear lever with its
-/// three positions, drive (D, top), neutral (N) and brake or reverse (R, bottom).
+/// three positions, drive (D, top), neutral (N) and brake or reverse (R, bottom), standing over
+/// the pedals at the right edge.
 /// </summary>
 internal static class DrivingScreenControls
 {
@@ -19,6 +20,10 @@ internal static class DrivingScreenControls
     public const float LeverStart = 0.5f;
 
     private static readonly Vector2 PlateSize = new(190f, 420f);
+
+    /// <summary>The lever's plate: centred over the pedals, a gap above them.</summary>
+    public static readonly Vector2 PlatePosition =
+        new(-(DrivingControlsBuilder.PedalsReach.X + DrivingControlsBuilder.Margin - PlateSize.X) * 0.5f, DrivingControlsBuilder.PedalsReach.Y + 30f);
     private static readonly Vector2 SlotSize = new(84f, 360f);
     private const float HandleShare = 1f / 3f;
 
@@ -47,7 +52,7 @@ internal static class DrivingScreenControls
 
     private static void Lever(DrivingControls controls)
     {
-        var plate = UiFactory.Rect(GearBoxName, controls.Transform, new Vector2(1f, 0f), new Vector2(-530f, 250f), PlateSize);
+        var plate = UiFactory.Rect(GearBoxName, controls.Transform, new Vector2(1f, 0f), PlatePosition, PlateSize);
         UiFactory.SoftShadow(plate.Transform, new Vector2(6f, -9f), 36f, Look.Shadow);
         UiFactory.Image(UiFactory.Fill("Plate", plate.Transform), Palette.Night with { W = 0.88f }, 36f);
 

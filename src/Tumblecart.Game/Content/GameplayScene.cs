@@ -1,11 +1,13 @@
 using Tumblecart.Engine.Objects;
 using Tumblecart.Engine.Rendering;
 using Tumblecart.Game.Content.Cars;
+using Tumblecart.Game.Content.Effects;
 using Tumblecart.Game.Content.Course;
 using Tumblecart.Game.Content.Scenery;
 using Tumblecart.Game.Content.Screens;
 using Tumblecart.Game.Core;
 using Tumblecart.Game.Gameplay;
+using Tumblecart.Packages.Vibration;
 
 namespace Tumblecart.Game.Content;
 
@@ -26,7 +28,10 @@ internal static class GameplayScene
         var rig = new SceneObject("CameraRig");
         rig.AddComponent<CourseViewCamera>();
         var camera = new SceneObject("Main Camera", rig.Transform);
-        camera.AddComponent<Camera>();
+        // A tall window sees as much of the road to either side as a square one.
+        camera.AddComponent(new Camera { MinimumHorizontalFieldOfView = 60f });
+        var shake = camera.AddComponent<CameraShake>();
+        new SceneObject("CrashFeedback").AddComponent(new CrashFeedback { Puff = Puff.Template, Shake = shake });
         // The screens exist before the cars: a car sets the passenger upgrade button when it is enabled.
         var controls = DrivingScreenControls.Build();
         var screens = RunScreens.Build(hub, controls);

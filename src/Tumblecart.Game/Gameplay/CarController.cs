@@ -47,6 +47,9 @@ public sealed class CarController : Component
 
     public bool Go;
 
+    /// <summary>Why the run was lost; <see cref="RunLoss.None"/> until the car decides it.</summary>
+    public RunLoss LossReason { get; private set; }
+
     private const float ForwardMaxSpeed = 15f;
     private const float ReverseMaxSpeed = 2f;
     private const float ForwardTorque = 500f;
@@ -131,12 +134,14 @@ public sealed class CarController : Component
             case "DeadGround":
                 foreach (var joint in _targets)
                     if (joint.IsLive()) joint.ConnectedBody = null;
+                Lose(RunLoss.DeadGround);
                 StartSequence(FailSequence());
                 break;
             case "Win":
                 StartSequence(WinSequence());
                 break;
             case "FallOff":
+                Lose(RunLoss.LeftRoad);
                 StartSequence(FallSequence());
                 break;
             case "TutorialRight":
@@ -168,6 +173,14 @@ public sealed class CarController : Component
     {
         foreach (var joint in _targets)
             if (joint.IsLive()) joint.Destroy();
+    }
+
+    /// <summary>Records why a run that is still going is lost, and shakes the camera for it.</summary>
+    private void Lose(RunLoss reason)
+    {
+        if (Dead || LossReason != RunLoss.None) return;
+        LossReason = reason;
+        SceneManager.FindFirst<CrashFeedback>()?.RunLost();
     }
 
     public void RemoveCameraTarget() => SceneManager.FindFirst<ChaseCamera>()?.StopFollowing();
@@ -205,7 +218,11 @@ public sealed class CarController : Component
     private IEnumerator<Wait> AllBrokenCheck()
     {
         yield return Wait.EndOfFrame;
-        if (IsAllTargetsBroken()) StartSequence(FailSequence());
+        if (IsAllTargetsBroken())
+        {
+            Lose(RunLoss.RidersLost);
+            StartSequence(FailSequence());
+        }
         cor = null;
     }
 }

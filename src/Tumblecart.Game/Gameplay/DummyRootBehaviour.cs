@@ -5,6 +5,7 @@ using Tumblecart.Engine.Logging;
 using Tumblecart.Engine.Objects;
 using Tumblecart.Engine.Physics;
 using Tumblecart.Engine.Randomness;
+using Tumblecart.Engine.Scenes;
 using Tumblecart.Game.Audio;
 using Tumblecart.Game.Core;
 using Tumblecart.Packages.Ragdoll;
@@ -124,9 +125,10 @@ public sealed class DummyRootBehaviour : Component
         _target.BreakTorque = threshold;
     }
 
-    /// <summary>The holding joint broke: kick, tell the car, go limp, vibrate.</summary>
+    /// <summary>The holding joint broke: a puff where it let go, kick, tell the car, go limp, vibrate.</summary>
     public void OnBreak()
     {
+        SceneManager.FindFirst<CrashFeedback>()?.RiderBrokeOff(Pelvis.IsLive() ? Pelvis!.Position : Transform.Position);
         var bounce = _dummyScriptable?.AfterBreakBouncingForce ?? 0f;
         var b = Rng.Range(bounce - 0.25f * bounce, bounce + 0.25f * bounce);
         if (Pelvis.IsLive()) Pelvis!.AddImpulse(b * Transform.Up);

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Tumblecart.Engine.Hosting;
 using Tumblecart.Engine.Timing;
 using Tumblecart.Packages.Sound;
@@ -8,7 +7,7 @@ namespace Tumblecart.Packages.Vibration;
 /// <summary>
 /// Vibrations of N milliseconds. A desktop has no motor, so a vibration becomes a short, subtle
 /// shake that a camera adds to its position: its size grows with N and it dies away in real
-/// time. Nothing shakes while the player has muted.
+/// time (<see cref="CameraShake"/> applies it). Nothing shakes while the player has muted.
 /// </summary>
 public static class Vibrator
 {
@@ -46,18 +45,6 @@ public static class Vibrator
             if (elapsed >= duration) return 0f;
             var left = 1f - elapsed / duration;
             return amplitude * left * left;
-        }
-    }
-
-    /// <summary>The offset a camera adds to its position this frame (zero when still).</summary>
-    public static Vector3 CameraShakeOffset
-    {
-        get
-        {
-            var size = ShakeAmount;
-            if (size == 0f) return Vector3.Zero;
-            var t = (float)Time.UnscaledTimeExact;
-            return new Vector3(MathF.Sin(t * 71f), 0.7f * MathF.Sin(t * 89f + 1.7f), 0.5f * MathF.Sin(t * 53f + 0.4f)) * size;
         }
     }
 

@@ -7,7 +7,10 @@ using Tumblecart.Game.Content;
 using Tumblecart.Game.Content.Screens;
 using Tumblecart.Game.Core;
 using Tumblecart.Game.Services;
+using Tumblecart.Game.Gameplay;
 using Tumblecart.Game.UI;
+using Tumblecart.Engine.Rendering;
+using Tumblecart.Packages.Vehicle;
 using Tumblecart.Tests.Harness;
 
 namespace Tumblecart.Tests.Interface;
@@ -23,7 +26,7 @@ public class BannerLayoutTests
         [.. Chips, ("MainMenuDialogue", "Title"), ("MainMenuDialogue", "Tagline"), ("MainMenuDialogue", RunScreens.StartButtonName), ("MainMenuDialogue", "UpgradeButtons")];
 
     private static readonly (string? Screen, string Name)[] Play =
-        [.. Chips, ("GamePlayDialogue", "ResetButton"), (null, "SteeringWheel"), (null, "BrakePedal"), (null, "ThrottlePedal"), (null, DrivingScreenControls.GearBoxName)];
+        [.. Chips, ("GamePlayDialogue", "ResetButton"), ("GamePlayDialogue", "RunHud"), (null, "SteeringWheel"), (null, "BrakePedal"), (null, "ThrottlePedal"), (null, DrivingScreenControls.GearBoxName)];
 
     private static readonly (string? Screen, string Name)[] Won = [.. Chips, ("LevelCompleteDialogue", "Panel")];
 
@@ -35,40 +38,59 @@ public class BannerLayoutTests
         [(null, "FrameTime"), (Pause, "Title"), (Pause, "ResumeButton"), (Pause, "SoundButton"), (Pause, "MusicButton"),
             (Pause, "PersonalisedAdsButton"), (Pause, "FullscreenButton"), (Pause, "QuitButton")];
 
-    [Theory]
-    [InlineData(1280, 720)]
-    [InlineData(800, 600)]
-    [InlineData(1920, 1080)]
-    public void With_the_banner_up_every_screen_sits_below_its_bar_inside_the_window_with_nothing_overlapping(int width, int height)
+    // From the smallest window to the largest, from 9:21 tall to 21:9 wide.
+    private static readonly (int Width, int Height)[] Windows =
+    [
+        (640, 480), (800, 600), (1100, 480), (1120, 480), (1280, 720), (1920, 1080), (3840, 2160),
+        (2520, 1080), (720, 1280), (640, 1493), (1080, 2520),
+    ];
+
+    [Fact]
+    public void With_the_banner_up_every_screen_at_every_window_shape_sits_below_its_bar_inside_the_window_with_nothing_overlapping()
     {
         using var data = new TempDataDirectory();
-        using var h = BootToGameplay(width, height);
-        var bar = AdsManagerWrapper.Instance!.BannerBlackBar!;
-        Assert.True(bar.ActiveInHierarchy, "the banner's bar is not shown");
-        var barBottom = PixelRect(bar.GetComponent<RectTransform>()!).Bottom;
-        Assert.True(barBottom > 0f);
+        using var h = BootToGameplay(1280, 720);
+        Assert.True(AdsManagerWrapper.Instance!.BannerBlackBar!.ActiveInHierarchy, "the banner's bar is not shown");
         var screens = h.Find<UIManager>();
         h.PressKey(Key.F3);
         var problems = new List<string>();
 
         h.StepSeconds(1.2f);
-        problems.AddRange(Collisions(h, "menu", Menu, barBottom));
+        problems.AddRange(AtEveryWindow(h, "menu", Menu));
         h.Find<GameManager>().StartBtn();
         h.StepSeconds(1.2f);
-        problems.AddRange(Collisions(h, "play", Play, barBottom));
+        problems.AddRange(AtEveryWindow(h, "play", Play));
         h.PressKey(Key.Escape);
-        problems.AddRange(Collisions(h, "pause", Paused, barBottom));
+        problems.AddRange(AtEveryWindow(h, "pause", Paused));
         h.PressKey(Key.Escape);
         screens.SetLevelCompleteUI();
         h.StepSeconds(1.2f);
-        problems.AddRange(Collisions(h, "level complete", Won, barBottom));
+        problems.AddRange(AtEveryWindow(h, "level complete", Won));
         screens.SetGameResetUI();
         screens.SetGameStartUI();
         screens.SetGameOverUI();
         h.StepSeconds(1.2f);
-        problems.AddRange(Collisions(h, "game over", Lost, barBottom));
+        problems.AddRange(AtEveryWindow(h, "game over", Lost));
 
-        Assert.True(problems.Count == 0, $"at {width}x{height} under a bar {barBottom:0} px high:\n" + string.Join("\n", problems));
+        Assert.True(problems.Count == 0, string.Join("\n", problems));
+    }
+
+    [Fact]
+    public void While_driving_no_control_covers_the_car_or_the_road_ahead_of_it()
+    {
+        using var data = new TempDataDirectory();
+        using var h = BootToGameplay(1280, 720);
+        h.StepSeconds(1.2f);
+        h.Find<GameManager>().StartBtn();
+        h.StepSeconds(3f);
+        var problems = new List<string>();
+        foreach (var (width, height) in Windows)
+        {
+            Screen.SetSize(width, height);
+            h.Step();
+            problems.AddRange(RoadCovered(h, $"{width}x{height}", Play));
+        }
+        Assert.True(problems.Count == 0, string.Join("\n", problems));
     }
 
     [Fact]
@@ -113,6 +135,52 @@ public class BannerLayoutTests
             h.Step(2);
         }
         return h;
+    }
+
+    private static IEnumerable<string> AtEveryWindow(GameHarness h, string state, (string? Screen, string Name)[] widgets)
+    {
+        var problems = new List<string>();
+        foreach (var (width, height) in Windows)
+        {
+            Screen.SetSize(width, height);
+            h.Step();
+            var bar = PixelRect(AdsManagerWrapper.Instance!.BannerBlackBar!.GetComponent<RectTransform>()!).Bottom;
+            problems.AddRange(Collisions(h, $"{width}x{height} {state}", widgets, bar));
+        }
+        Screen.SetSize(1280, 720);
+        h.Step();
+        return problems;
+    }
+
+    /// <summary>
+    /// Points of the course's centre line from the car to 25 m ahead, as the camera shows them,
+    /// that a control of the list covers.
+    /// </summary>
+    private static IEnumerable<string> RoadCovered(GameHarness h, string window, (string? Screen, string Name)[] widgets)
+    {
+        var camera = h.Find<ChaseCamera>().GetComponent<Camera>()!;
+        var car = h.Find<CarController>().Transform.Position;
+        var line = new List<Vector3>();
+        CentreLine.Gather(line);
+        var nearest = 0;
+        for (var i = 1; i < line.Count; i++)
+            if (Vector3.DistanceSquared(line[i], car) < Vector3.DistanceSquared(line[nearest], car)) nearest = i;
+        var ahead = new List<Vector3> { car };
+        for (var i = nearest + 1; i < line.Count && Vector3.Distance(line[i], car) < 25f; i++) ahead.Add(line[i]);
+        Assert.True(ahead.Count > 3, $"{window}: no road ahead of the car");
+
+        var viewProjection = camera.ViewProjection(Screen.Width / (float)Screen.Height);
+        var boxes = new List<(string Name, PixelBox Box)>();
+        foreach (var (screen, name) in widgets)
+            if (Widget(h, screen, name) is { } found) boxes.Add((name, PixelRect(found)));
+        foreach (var point in ahead)
+        {
+            var clip = Vector4.Transform(new Vector4(point, 1f), viewProjection);
+            if (clip.W <= 0f) continue;
+            var pixel = new Vector2((clip.X / clip.W + 1f) * 0.5f * Screen.Width, (1f - clip.Y / clip.W) * 0.5f * Screen.Height);
+            foreach (var (name, box) in boxes)
+                if (box.Contains(pixel)) yield return $"{window}: {name} {box} covers the road at {pixel.X:0},{pixel.Y:0}";
+        }
     }
 
     /// <summary>Widgets of the list that are cut off by the window or the bar, or that overlap each other.</summary>
@@ -166,6 +234,8 @@ public class BannerLayoutTests
     {
         public bool Overlaps(PixelBox o) =>
             MathF.Min(Right, o.Right) - MathF.Max(Left, o.Left) > 0.5f && MathF.Min(Bottom, o.Bottom) - MathF.Max(Top, o.Top) > 0.5f;
+
+        public bool Contains(Vector2 p) => p.X > Left && p.X < Right && p.Y > Top && p.Y < Bottom;
 
         public override string ToString() => $"[{Left:0},{Top:0} – {Right:0},{Bottom:0}]";
     }

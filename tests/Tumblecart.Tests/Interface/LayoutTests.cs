@@ -38,7 +38,7 @@ public class LayoutTests
         var band = UiFactory.Rect("band", canvas.Transform, new Vector2(0f, 0f), new Vector2(1f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 10f), new Vector2(-40f, 80f));
         var inner = UiFactory.Rect("inner", band.Transform, new Vector2(1f, 0.5f), new Vector2(-5f, 0f), new Vector2(30f, 30f));
 
-        Screen.SetSize(2400, 1080); // wider: the canvas grows to 2400/1.118… units
+        Screen.SetSize(2400, 1080); // wider: the canvas grows to 2400 units
         h.Step();
         Assert.Equal(new Vector2(-20f, -20f), corner.AnchoredPosition);
         AssertNear(new Vector2(2400f, 1080f) - new Vector2(70f, 45f) * canvas.ScaleFactor, corner.WorldCenter);

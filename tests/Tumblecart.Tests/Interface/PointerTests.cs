@@ -71,6 +71,28 @@ public class PointerTests
     }
 
     [Fact]
+    public void A_button_that_is_not_interactable_runs_its_refusals_for_a_click_or_enter_and_its_click_actions_once_it_is()
+    {
+        using var h = GameHarness.Bare();
+        var board = new Board();
+        var locked = board.Button("locked", Vector2.Zero);
+        locked.Interactable = false;
+        locked.OnRefused.Add(() => board.Clicks.Add("refused"));
+
+        h.Click("locked");
+        Assert.Equal(new[] { "refused" }, board.Clicks);
+        Assert.Equal(locked.DisabledTint, locked.GetComponent<Image>()!.Tint);
+        h.PressKey(Key.Tab);
+        Assert.Same(locked, UiKeyboard.Focused);
+        h.PressKey(Key.Enter);
+        Assert.Equal(new[] { "refused", "refused" }, board.Clicks);
+
+        locked.Interactable = true;
+        h.Click("locked");
+        Assert.Equal(new[] { "refused", "refused", "locked" }, board.Clicks);
+    }
+
+    [Fact]
     public void A_canvas_of_higher_sort_order_is_hit_first_and_the_3d_view_learns_what_the_interface_took()
     {
         using var h = GameHarness.Bare();

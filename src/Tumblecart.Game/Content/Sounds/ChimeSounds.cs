@@ -119,6 +119,15 @@ internal static class ChimeSounds
         return c.ToClip(name, 0.45f);
     }
 
+    /// <summary>A press the game cannot take: two short, low notes down.</summary>
+    public static AudioClip Refused(string name)
+    {
+        var c = new ClipComposer(0.22f);
+        c.Tone(0f, 0.08f, N(55), 0.35f, Envelope.Pluck(0.05f), Waveform.Square);
+        c.Tone(0.09f, 0.12f, N(50), 0.35f, Envelope.Pluck(0.08f), Waveform.Square);
+        return c.ToClip(name, 0.4f);
+    }
+
     /// <summary>A selection blip: two notes up.</summary>
     public static AudioClip Selection(string name)
     {

@@ -36,6 +36,7 @@ internal sealed class SoundLibrary
             () => Coins = InParallel(() => ChimeSounds.Coin("Coin1", 0f), () => ChimeSounds.Coin("Coin2", 2f), () => ChimeSounds.Coin("Coin3", 4f)),
             () => Bonuses = InParallel(() => ChimeSounds.Bonus("Bonus1", 72f), () => ChimeSounds.Bonus("Bonus2", 77f)),
             () => Click = ChimeSounds.Click("Click"),
+            () => Refused = ChimeSounds.Refused("Refused"),
             () => Gem = ChimeSounds.Gem("Gem"),
             () => HumanKills = InParallel(
                 () => ImpactSounds.ThrownPassenger("HumanHit1", new ImpactSounds.Cry(260f, 330f, 200f, Vowel.Oh, 0.35f), 150f),
@@ -67,6 +68,9 @@ internal sealed class SoundLibrary
     public AudioClip[] Bonuses { get; private set; } = null!;
 
     public AudioClip Click { get; private set; } = null!;
+
+    /// <summary>Our own: an upgrade card pressed that cannot be bought.</summary>
+    public AudioClip Refused { get; private set; } = null!;
 
     public AudioClip Gem { get; private set; } = null!;
 

@@ -6,15 +6,24 @@ namespace Tumblecart.Packages.Vehicle.Controls;
 
 /// <summary>
 /// Makes the driving-controls canvas: the steering wheel bottom left (or the left and right
-/// buttons in its place), the brake and throttle pedals bottom right. Sizes are canvas units at
-/// the canvas's 1920 × 1080 reference.
+/// buttons in its place), the brake and throttle pedals bottom right, both kept in their corners
+/// so that the middle of the view, the road ahead, stays clear. Sizes are canvas units.
 /// </summary>
 public static class DrivingControlsBuilder
 {
     public const float WheelDiameter = 340f;
+
+    /// <summary>Room between the controls and the window's edges.</summary>
+    public const float Margin = 60f;
+
+    private const float PedalWidth = 150f;
+    private const float PedalGap = 30f;
+    private static readonly Vector2 PedalSize = new(PedalWidth, 230f);
+
+    /// <summary>How far the two pedals reach in from the right edge and up from the bottom edge.</summary>
+    public static readonly Vector2 PedalsReach = new(Margin + 2f * PedalWidth + PedalGap, Margin + PedalSize.Y);
     private const float RimWidth = 30f;
     private const float SpokeWidth = 30f;
-    private static readonly Vector2 PedalSize = new(150f, 230f);
     private static readonly Vector2 SteerButtonSize = new(170f, 170f);
     private static readonly Vector2 ShadowOffset = new(6f, -9f);
 
@@ -25,13 +34,13 @@ public static class DrivingControlsBuilder
         var controls = canvas.Object.AddComponent<DrivingControls>();
 
         controls.Wheel = Wheel(root, look);
-        var buttons = UiFactory.Rect("SteerButtons", root, Vector2.Zero, new Vector2(250f, 200f), new Vector2(420f, 200f));
+        var buttons = UiFactory.Rect("SteerButtons", root, Vector2.Zero, new Vector2(Margin, Margin), new Vector2(420f, 200f));
         controls.LeftButton = Pedal("SteerLeft", buttons.Transform, new Vector2(0f, 0.5f), Vector2.Zero, SteerButtonSize, look.SteerButton, "<", look, grips: false);
         controls.RightButton = Pedal("SteerRight", buttons.Transform, new Vector2(1f, 0.5f), Vector2.Zero, SteerButtonSize, look.SteerButton, ">", look, grips: false);
         controls.SteerButtons = buttons.Object;
 
-        controls.BrakeButton = Pedal("BrakePedal", root, new Vector2(1f, 0f), new Vector2(-310f, 170f), PedalSize, look.Brake, "BRAKE", look, grips: true);
-        controls.ThrottleButton = Pedal("ThrottlePedal", root, new Vector2(1f, 0f), new Vector2(-130f, 170f), PedalSize, look.Throttle, "GAS", look, grips: true);
+        controls.BrakeButton = Pedal("BrakePedal", root, new Vector2(1f, 0f), new Vector2(-Margin - PedalWidth - PedalGap, Margin), PedalSize, look.Brake, "BRAKE", look, grips: true);
+        controls.ThrottleButton = Pedal("ThrottlePedal", root, new Vector2(1f, 0f), new Vector2(-Margin, Margin), PedalSize, look.Throttle, "GAS", look, grips: true);
 
         controls.ShowMobileController();
         return controls;
@@ -43,7 +52,7 @@ public static class DrivingControlsBuilder
     /// </summary>
     private static SteeringWheel Wheel(Transform root, DrivingControlsLook look)
     {
-        var rect = UiFactory.Rect("SteeringWheel", root, Vector2.Zero, new Vector2(260f, 240f), new Vector2(WheelDiameter));
+        var rect = UiFactory.Rect("SteeringWheel", root, Vector2.Zero, new Vector2(Margin, Margin), new Vector2(WheelDiameter));
         UiFactory.Image(rect, look.WheelRim, WheelDiameter * 0.5f);
         var wheel = rect.Object.AddComponent<SteeringWheel>();
 

@@ -40,6 +40,24 @@ public class CameraAndCullingTests
         Assert.True(Ndc(camera, new Vector3(10, 0, -12)).X > 0.05f);
     }
 
+    [Theory]
+    [InlineData(16f / 9f, 60f)] // wide: the vertical view stays as set
+    [InlineData(1f, 60f)] // square: 60° across already
+    [InlineData(9f / 16f, 91.49f)] // tall: opened until it is 60° across
+    [InlineData(9f / 21f, 106.8f)]
+    public void A_minimum_horizontal_view_opens_the_vertical_one_only_for_windows_narrower_than_it(float aspect, float vertical)
+    {
+        using var h = GameHarness.Bare();
+        var camera = CameraAt(Vector3.Zero, Vector3.Zero);
+        camera.MinimumHorizontalFieldOfView = 60f;
+        Assert.Equal(vertical, camera.VerticalFieldOfView(aspect), 1);
+        // A point 30° off to the side lies on the edge of a tall view, and inside a wide one.
+        var clip = Vector4.Transform(new Vector4(MathF.Tan(MathF.PI / 6f) * 10f, 0f, 10f, 1f), camera.ViewProjection(aspect));
+        Assert.InRange(clip.X / clip.W, aspect <= 1f ? 0.999f : 0.2f, 1.001f);
+        camera.MinimumHorizontalFieldOfView = 0f;
+        Assert.Equal(60f, camera.VerticalFieldOfView(aspect), 3);
+    }
+
     public static TheoryData<string, Vector3, bool> Boxes => new()
     {
         { "ahead", new Vector3(0, 0, 20), true },

@@ -1,0 +1,26 @@
+using System.Numerics;
+using Tumblecart.Engine.Objects;
+using Tumblecart.Engine.Scenes;
+using Tumblecart.Packages.Vibration;
+
+namespace Tumblecart.Game.Gameplay;
+
+/// <summary>What a crash looks like: a puff where a rider breaks off, and a short shake of the camera.</summary>
+public sealed class CrashFeedback : Component
+{
+    /// <summary>The puff left where a rider broke off.</summary>
+    public Template? Puff { get; init; }
+
+    public CameraShake? Shake { get; init; }
+
+    public const float RiderShakeMetres = 0.12f;
+    public const float RunLostShakeMetres = 0.3f;
+
+    public void RiderBrokeOff(Vector3 at)
+    {
+        Puff?.Instantiate(at, Quaternion.Identity);
+        Shake?.Shake(RiderShakeMetres, 0.3f);
+    }
+
+    public void RunLost() => Shake?.Shake(RunLostShakeMetres, 0.5f);
+}
