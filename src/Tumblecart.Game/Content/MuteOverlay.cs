@@ -6,7 +6,7 @@ using Tumblecart.Packages.Sound;
 
 namespace Tumblecart.Game.Content;
 
-/// <summary>A small crossed-out speaker in the top right corner, above every other interface, while the sound is muted.</summary>
+/// <summary>A small crossed-out speaker on the left edge, above every other interface, while the sound is muted.</summary>
 internal static class MuteOverlay
 {
     public const string IconName = "MuteIcon";
@@ -14,8 +14,10 @@ internal static class MuteOverlay
     public static void Build()
     {
         var canvas = UiFactory.Canvas("MuteOverlay", sortOrder: 100);
-        var topRight = new Vector2(1f, 1f);
-        var badge = UiFactory.Rect(IconName, canvas.Transform, topRight, new Vector2(-16f, -16f), new Vector2(72f, 72f));
+        // Below the banner's bar, on the left edge below the RESET button and the menu's title, where no screen puts a control.
+        var area = BannerClearance.Area("MuteArea", canvas.Transform);
+        var topLeft = new Vector2(0f, 1f);
+        var badge = UiFactory.Rect(IconName, area.Transform, topLeft, new Vector2(40f, -420f), new Vector2(72f, 72f));
         UiFactory.Image(badge, Palette.Shadow, 36f).RaycastTarget = false;
         Part(badge.Transform, new Vector2(-15f, 0f), new Vector2(10f, 16f), 0f, Palette.Ink);
         // The cone: the left half of a diamond, cut to a trapezoid by a mask.

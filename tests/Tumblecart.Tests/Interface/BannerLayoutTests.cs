@@ -10,6 +10,7 @@ using Tumblecart.Game.Services;
 using Tumblecart.Game.Gameplay;
 using Tumblecart.Game.UI;
 using Tumblecart.Engine.Rendering;
+using Tumblecart.Packages.Sound;
 using Tumblecart.Packages.Vehicle;
 using Tumblecart.Tests.Harness;
 
@@ -20,7 +21,7 @@ public class BannerLayoutTests
 {
     // What each screen shows side by side, as (screen, widget); a null screen names a widget anywhere.
     private static readonly (string? Screen, string Name)[] Chips =
-        [(null, "LevelHolder"), (null, "CoinHolder"), (null, "FrameTime")];
+        [(null, "LevelHolder"), (null, "CoinHolder"), (null, "FrameTime"), (null, MuteOverlay.IconName)];
 
     private static readonly (string? Screen, string Name)[] Menu =
         [.. Chips, ("MainMenuDialogue", "Title"), ("MainMenuDialogue", "Tagline"), ("MainMenuDialogue", RunScreens.StartButtonName), ("MainMenuDialogue", "UpgradeButtons")];
@@ -53,6 +54,7 @@ public class BannerLayoutTests
         Assert.True(AdsManagerWrapper.Instance!.BannerBlackBar!.ActiveInHierarchy, "the banner's bar is not shown");
         var screens = h.Find<UIManager>();
         h.PressKey(Key.F3);
+        SoundPlayer.Muted = true;
         var problems = new List<string>();
 
         h.StepSeconds(1.2f);
@@ -72,6 +74,7 @@ public class BannerLayoutTests
         h.StepSeconds(1.2f);
         problems.AddRange(AtEveryWindow(h, "game over", Lost));
 
+        SoundPlayer.Muted = false;
         Assert.True(problems.Count == 0, string.Join("\n", problems));
     }
 
