@@ -75,9 +75,9 @@ public sealed class HostOptions
                 {
                     case "--headless": o.Headless = true; break;
                     case "--frames": o.Frames = PositiveInt(a, Value()); break;
-                    case "--fixed-dt": o.FixedDelta = PositiveFloat(a, Value()); break;
+                    case "--fixed-dt": o.FixedDelta = FrameStep(a, Value()); break;
                     case "--data-dir": o.DataDirectory = Value(); break;
-                    case "--screenshot": o.ScreenshotPath = Value(); break;
+                    case "--screenshot": o.ScreenshotPath = PathValue(a, Value()); break;
                     case "--seed": o.Seed = Int(a, Value()); break;
                     case "--level": o.Level = PositiveInt(a, Value()); break;
                     case "--scene": o.Scene = Value(); break;
@@ -104,17 +104,26 @@ public sealed class HostOptions
             ? v
             : throw new FormatException($"{option} takes a whole number, not '{text}'");
 
+    private static string PathValue(string option, string text) =>
+        text.Length > 0 && !text.Any(char.IsControl) ? text : throw new FormatException($"{option} takes a path without control characters");
+
     private static bool OnOff(string option, string text) => text switch
     {
         "on" => true,
         "off" => false,
         _ => throw new FormatException($"{option} takes on or off, not '{text}'"),
     };
+    /// <summary>No display makes a window wider or taller than this.</summary>
+    public const int MaxWindowSide = 16384;
+
     private static (int, int) Size(string option, string text)
     {
         var parts = text.Split('x', 'X');
         if (parts.Length != 2) throw new FormatException($"{option} takes WIDTHxHEIGHT, not '{text}'");
-        return (PositiveInt(option, parts[0]), PositiveInt(option, parts[1]));
+        var (width, height) = (PositiveInt(option, parts[0]), PositiveInt(option, parts[1]));
+        if (width > MaxWindowSide || height > MaxWindowSide)
+            throw new FormatException($"{option} takes at most {MaxWindowSide} pixels a side, not '{text}'");
+        return (width, height);
     }
 
     private static int PositiveInt(string option, string text)
@@ -123,8 +132,13 @@ public sealed class HostOptions
         return v > 0 ? v : throw new FormatException($"{option} takes a number above 0, not '{text}'");
     }
 
-    private static float PositiveFloat(string option, string text) =>
+    /// <summary>The range of a fixed frame step: at least a ten-thousandth of a second, at most a quarter.</summary>
+    public const float MinFrameStep = 0.0001f, MaxFrameStep = 0.25f;
+
+    private static float FrameStep(string option, string text) =>
         float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) && float.IsFinite(v) && v > 0
-            ? v
+            ? v is >= MinFrameStep and <= MaxFrameStep
+                ? v
+                : throw new FormatException($"{option} takes a frame step from {MinFrameStep} to {MaxFrameStep} seconds, not '{text}'")
             : throw new FormatException($"{option} takes a number of seconds above 0, not '{text}'");
 }

@@ -57,14 +57,14 @@ public class HostOptionsTests
         {
             var file = Path.Combine(scratch, "file");
             File.WriteAllText(file, "");
-            Assert.Contains("is a file", DataDirectory.Prepare(file, out _));
+            Assert.Contains("is a file", DataDirectory.Prepare(file, out _, out _));
 
             var loop = Path.Combine(scratch, "loop");
             File.CreateSymbolicLink(loop, loop);
-            Assert.Contains("cannot be used", DataDirectory.Prepare(Path.Combine(loop, "data"), out _));
+            Assert.Contains("cannot be used", DataDirectory.Prepare(Path.Combine(loop, "data"), out _, out _));
 
-            Assert.Contains("control characters", DataDirectory.Prepare(Path.Combine(scratch, "bad\nname"), out _));
-            Assert.Null(DataDirectory.Prepare(Path.Combine(scratch, "ünïcødé data"), out var fine));
+            Assert.Contains("control characters", DataDirectory.Prepare(Path.Combine(scratch, "bad\nname"), out _, out _));
+            Assert.Null(DataDirectory.Prepare(Path.Combine(scratch, "ünïcødé data"), out var fine, out _));
             Assert.True(Directory.Exists(fine));
         }
         finally
