@@ -9,7 +9,7 @@ namespace Tumblecart.Game.Core;
 public static class StoredBounds
 {
     /// <summary>The most passengers a car takes on, seated or dropped in loose.</summary>
-    public const int MaxPassengers = 24;
+    public const int MaxPassengers = 16;
 
     /// <summary>The largest difficulty budget a course is built from (its length).</summary>
     public const int MaxDifficultyBudget = 400;

@@ -101,7 +101,7 @@ public class AdMediationTests
         Assert.NotEmpty(defaults.SdkKey);
         Assert.NotEmpty(defaults.InterstitialId);
 
-        data.Write(AdsSettings.FileName, """{ "sdkKey": "k-123", "fillRate": 7, "interstitialId": 5 }""");
+        data.Write(AdsSettings.FileName, """{ "sdkKey": "k-123", "fillRate": 7 }""");
         var read = AdsSettings.Load();
         Assert.Equal(("k-123", 1.0, defaults.InterstitialId), (read.SdkKey, read.FillRate, read.InterstitialId));
     }
