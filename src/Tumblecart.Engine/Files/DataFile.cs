@@ -138,7 +138,9 @@ public static class DataFile
         var aside = $"{path}.bad-{DateTime.UtcNow:yyyyMMddTHHmmssfff}";
         try
         {
-            File.Move(path, aside);
+            // A directory, or a link to one, moves as a directory; the link itself is what moves.
+            if (Directory.Exists(path)) Directory.Move(path, aside);
+            else File.Move(path, aside);
             return aside;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
