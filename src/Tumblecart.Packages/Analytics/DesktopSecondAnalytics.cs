@@ -45,8 +45,9 @@ public sealed class DesktopSecondAnalytics : ISecondAnalytics
     }
 
     /// <summary>A status that is not one of the known numbers makes the file malformed.</summary>
-    private static string? WrongStatus(JsonObject obj) =>
-        !obj.ContainsKey("dependencyStatus") || obj["dependencyStatus"] is JsonValue v && v.TryGetValue<int>(out var s) && Enum.IsDefined((DependencyStatus)s)
-            ? null
-            : "the value of \"dependencyStatus\" is not a known status number";
+    private static string? WrongStatus(JsonObject obj) => ServiceRecords.Mistyped(
+        obj.ContainsKey("dependencyStatus") && !(obj["dependencyStatus"] is JsonValue v && v.TryGetValue<int>(out var s) && Enum.IsDefined((DependencyStatus)s))
+            ? ["dependencyStatus"]
+            : [],
+        "known status numbers");
 }
