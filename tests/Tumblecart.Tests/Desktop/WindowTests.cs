@@ -81,5 +81,21 @@ public sealed class WindowTests : IDisposable
         Assert.DoesNotContain("ERROR", File.ReadAllText(Path.Combine(dir, "tumblecart.log")));
     }
 
+    [Theory]
+    [InlineData("a-file/shot.png")]
+    [InlineData("a-folder")]
+    public void A_screenshot_that_cannot_be_written_is_an_error_line_and_a_failed_exit(string where)
+    {
+        File.WriteAllText(Path.Combine(dir, "a-file"), "");
+        Directory.CreateDirectory(Path.Combine(dir, "a-folder"));
+        var shot = Path.Combine(dir, where);
+
+        var (code, output) = RunWindowed("--frames", "5", "--screenshot", shot, "--data-dir", dir);
+
+        Assert.True(code == WindowedRunner.ScreenshotFailedExitCode, output);
+        Assert.Contains($"ERROR screenshot could not be saved to {shot}", output);
+        Assert.DoesNotContain("Exception", output);
+    }
+
     public void Dispose() => Directory.Delete(dir, recursive: true);
 }
