@@ -20,9 +20,12 @@ public sealed class CrashSafetyTests : IDisposable
             foreach (var a in new[] { WindowTests.DesktopAssembly, "--headless", "--autoplay", "--fixed-dt", "0.05", "--data-dir", dir })
                 start.ArgumentList.Add(a);
             using var game = Process.Start(start)!;
-            game.StandardError.ReadToEndAsync();
             game.StandardOutput.ReadToEndAsync();
-            Thread.Sleep(random.Next(600, 2500));
+            // The moment counts from the game's start, not from the process's: a loaded machine
+            // can take seconds to bring the runtime up.
+            while (game.StandardError.ReadLine() is { } line && !line.Contains("starts with scene", StringComparison.Ordinal)) { }
+            game.StandardError.ReadToEndAsync();
+            Thread.Sleep(random.Next(0, 2000));
             game.Kill();
             game.WaitForExit();
 

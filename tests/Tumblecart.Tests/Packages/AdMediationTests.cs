@@ -6,7 +6,7 @@ namespace Tumblecart.Tests.Packages;
 
 public class AdMediationTests
 {
-    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(5);
+    private static readonly TimeSpan Patience = Harness.Patience.Limit;
 
     private static DesktopAdMediation Ready(double fillRate = 1.0) =>
         new(new AdsSettings { InitDelaySeconds = 0f, LoadDelaySeconds = 0f, FillRate = fillRate, CountdownSeconds = 1f, AutoCloseSeconds = 1f });

@@ -2,6 +2,7 @@ using Tumblecart.Desktop;
 using Tumblecart.Engine.Application;
 using Tumblecart.Game.Gameplay;
 using Tumblecart.Packages.Ads;
+using Tumblecart.Tests.Harness;
 
 namespace Tumblecart.Tests.Reliability;
 
@@ -12,6 +13,12 @@ public sealed class SdkKeySecrecyTests : IDisposable
     private readonly TextWriter standardError = Console.Error;
     private readonly StringWriter captured = new();
 
+    private string LogSoFar()
+    {
+        using var reader = new StreamReader(new FileStream(Path.Combine(dir, "tumblecart.log"), FileMode.Open, FileAccess.Read, FileShare.ReadWrite));
+        return reader.ReadToEnd();
+    }
+
     [Fact]
     public void The_ad_service_key_reaches_neither_the_log_nor_any_record_file()
     {
@@ -20,11 +27,15 @@ public sealed class SdkKeySecrecyTests : IDisposable
         File.WriteAllText(settings, $"{{ \"sdkKey\": \"{Key}\", \"fillRate\": 1 }}");
         Console.SetError(captured);
 
-        var options = HostOptions.Parse(["--headless", "--autoplay", "--frames", "4000", "--fixed-dt", "0.0166667", "--data-dir", dir], out var error);
+        var options = HostOptions.Parse(["--headless", "--autoplay", "--fixed-dt", "0.0166667", "--data-dir", dir], out var error);
         using (var session = GameSession.Open(options, out error))
         {
             Assert.Null(error);
-            HeadlessRunner.Run(session!, options);
+            // The ad service starts on its own thread after real time; the run lasts until it has.
+            Patience.Run(session!, options.FixedDelta!.Value,
+                () => LogSoFar().Contains("ads: InitSuccess", StringComparison.Ordinal) && Directory.GetFiles(dir, "*.jsonl", SearchOption.AllDirectories).Length > 0,
+                "the ad service's start and a service record");
+            for (var i = 0; i < 4000; i++) session!.Loop.RunFrame(options.FixedDelta.Value);
         }
 
         Assert.Contains("ads: InitSuccess", captured.ToString());
