@@ -41,7 +41,7 @@ public sealed class HostOptions
 
           --headless          run without a window or audio device
           --frames N          quit after N frames
-          --fixed-dt S        advance every frame by exactly S seconds
+          --fixed-dt S        advance every frame by exactly S seconds (0.0001 to 0.25)
           --data-dir DIR      where settings, the log and service records live
                               (default: $XDG_DATA_HOME/tumblecart, else ~/.local/share/tumblecart)
           --screenshot PATH   save the last frame as a PNG (windowed only)
@@ -52,7 +52,7 @@ public sealed class HostOptions
           --shadows on|off    sun shadows (default: on, except with a software OpenGL renderer)
           --msaa on|off       4x multisampled edges (default: on, except with a software OpenGL renderer)
           --uncapped          ignore the target frame rate (to measure frame times)
-          --window-size WxH   open the window at this size in pixels (default 1280x720)
+          --window-size WxH   open the window at this size in pixels (default 1280x720, at most 16384 a side)
           --help              show this text
         """;
 
