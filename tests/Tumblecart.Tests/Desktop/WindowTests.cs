@@ -23,9 +23,9 @@ public sealed class WindowTests : IDisposable
         var log = LogOf(args);
         var kept = File.Exists(log) ? new FileInfo(log).Length : 0L;
         var result = RunOnce(screen, args);
-        for (var retry = 0; retry < 2 && result.ExitCode == WindowedRunner.NoWindowExitCode; retry++)
+        for (var retry = 0; retry < 6 && result.ExitCode == WindowedRunner.NoWindowExitCode; retry++)
         {
-            Thread.Sleep(500);
+            Thread.Sleep(1000);
             if (File.Exists(log))
             {
                 using var file = File.Open(log, FileMode.Open);
@@ -54,7 +54,10 @@ public sealed class WindowTests : IDisposable
         else
         {
             start.FileName = "xvfb-run";
-            foreach (var a in new[] { "-a", "-s", $"-screen 0 {screen}x24", "dotnet" }) start.ArgumentList.Add(a);
+            // Several test runs at once each look for a free display; starting the search at a
+            // random number keeps two of them from taking the same one at the same moment.
+            var from = Random.Shared.Next(100, 30000).ToString(System.Globalization.CultureInfo.InvariantCulture);
+            foreach (var a in new[] { "-a", "-n", from, "-s", $"-screen 0 {screen}x24", "dotnet" }) start.ArgumentList.Add(a);
         }
         start.ArgumentList.Add(DesktopAssembly);
         foreach (var a in args) start.ArgumentList.Add(a);
