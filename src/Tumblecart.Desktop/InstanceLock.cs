@@ -37,8 +37,8 @@ public sealed class InstanceLock : IDisposable
         return null;
     }
 
-    // The runtime reports a file locked by another process as a sharing violation.
-    private static bool IsHeldElsewhere(IOException e) => e.GetType() == typeof(IOException) && e.HResult is 32 or unchecked((int)0x80070020) or 11;
+    // A lock held elsewhere: "would block" (EWOULDBLOCK, 11) on Linux, a sharing violation on Windows.
+    private static bool IsHeldElsewhere(IOException e) => e.GetType() == typeof(IOException) && e.HResult is 11 or 35 or unchecked((int)0x80070020);
 
     public void Dispose() => stream.Dispose();
 }

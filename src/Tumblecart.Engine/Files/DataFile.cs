@@ -45,16 +45,17 @@ public static class DataFile
         try
         {
             using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
-            var bytes = new byte[MaxReadBytes + 1];
-            var length = 0;
+            using var bytes = new MemoryStream((int)status.Size);
+            var chunk = new byte[16 * 1024];
             int read;
-            while (length < bytes.Length && (read = stream.Read(bytes, length, bytes.Length - length)) > 0) length += read;
-            if (length > MaxReadBytes)
+            while ((read = stream.Read(chunk)) > 0)
             {
+                bytes.Write(chunk, 0, read);
+                if (bytes.Length <= MaxReadBytes) continue;
                 problem = "it grew past any real size while being read";
                 return false;
             }
-            text = Decode(bytes, length);
+            text = Decode(bytes);
             return true;
         }
         catch (DecoderFallbackException)
@@ -69,9 +70,10 @@ public static class DataFile
     }
 
     /// <summary>A byte-order mark picks UTF-16 or UTF-32; anything else must be valid UTF-8.</summary>
-    private static string Decode(byte[] bytes, int length)
+    private static string Decode(MemoryStream bytes)
     {
-        using var reader = new StreamReader(new MemoryStream(bytes, 0, length), Utf8, detectEncodingFromByteOrderMarks: true);
+        bytes.Position = 0;
+        using var reader = new StreamReader(bytes, Utf8, detectEncodingFromByteOrderMarks: true, leaveOpen: true);
         return reader.ReadToEnd();
     }
 

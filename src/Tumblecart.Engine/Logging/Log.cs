@@ -46,7 +46,7 @@ public static class Log
     {
         var cut = message.Length > MaxMessageLength;
         var shown = cut ? message.AsSpan(0, MaxMessageLength) : message.AsSpan();
-        if (!cut && shown.IndexOfAnyInRange('\0', '\x1f') < 0 && !shown.Contains('\x7f')) return message;
+        if (!cut && shown.IndexOfAnyInRange('\0', '\x1f') < 0 && shown.IndexOfAnyInRange('\x7f', '\x9f') < 0) return message;
         var text = new System.Text.StringBuilder(shown.Length + 40);
         foreach (var c in shown)
         {
