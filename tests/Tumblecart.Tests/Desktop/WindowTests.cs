@@ -17,13 +17,14 @@ public sealed class WindowTests : IDisposable
     /// <summary>As <see cref="RunWindowed"/>, on a virtual screen of the given size when there is no display.</summary>
     internal static (int ExitCode, string Output) RunWindowedOn(string screen, params string[] args)
     {
-        // A virtual display that is still shutting down from the previous run can refuse the next
-        // window; the game then says so with its own exit code, and the run is tried again.
+        // A virtual display that is still shutting down from the previous run, or that another
+        // test run took first, can refuse the window; the game then says so (the display's
+        // wrapper may put its own exit code over the game's), and the run is tried again.
         // The refused run's lines are taken out of the log again, so the test reads only the run that counted.
         var log = LogOf(args);
         var kept = File.Exists(log) ? new FileInfo(log).Length : 0L;
         var result = RunOnce(screen, args);
-        for (var retry = 0; retry < 6 && result.ExitCode == WindowedRunner.NoWindowExitCode; retry++)
+        for (var retry = 0; retry < 6 && Refused(result); retry++)
         {
             Thread.Sleep(1000);
             if (File.Exists(log))
@@ -35,6 +36,9 @@ public sealed class WindowTests : IDisposable
         }
         return result;
     }
+
+    private static bool Refused((int ExitCode, string Output) run) =>
+        run.ExitCode == WindowedRunner.NoWindowExitCode || run.Output.Contains("ERROR the window could not be opened", StringComparison.Ordinal);
 
     /// <summary>The log file of the data directory the run is given, if any.</summary>
     private static string LogOf(string[] args)
