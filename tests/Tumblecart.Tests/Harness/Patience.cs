@@ -25,15 +25,22 @@ internal static class Patience
 
     /// <summary>
     /// Runs the session's frames at <paramref name="dt"/>, looking every hundred frames, until
-    /// <paramref name="done"/> holds; fails after <see cref="Limit"/>.
+    /// <paramref name="done"/> holds; fails after <see cref="Limit"/> with the end of the log.
     /// </summary>
     public static void Run(GameSession session, float dt, Func<bool> done, string waitingFor)
     {
         var clock = Stopwatch.StartNew();
         while (!done())
         {
-            Assert.True(clock.Elapsed < Limit, $"still waiting for {waitingFor} after {Limit}");
+            if (clock.Elapsed > Limit) Assert.Fail($"still waiting for {waitingFor} after {Limit}; the log ends:\n{LogTail(session.DataDirectory)}");
             for (var i = 0; i < 100; i++) session.Loop.RunFrame(dt);
         }
+    }
+
+    private static string LogTail(string dataDirectory)
+    {
+        using var reader = new StreamReader(new FileStream(Path.Combine(dataDirectory, "tumblecart.log"), FileMode.Open, FileAccess.Read, FileShare.ReadWrite));
+        var lines = reader.ReadToEnd().Split('\n');
+        return string.Join("\n", lines[Math.Max(0, lines.Length - 40)..]);
     }
 }
