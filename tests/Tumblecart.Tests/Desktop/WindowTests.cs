@@ -61,7 +61,10 @@ public sealed class WindowTests : IDisposable
             // Several test runs at once each look for a free display; starting the search at a
             // random number keeps two of them from taking the same one at the same moment.
             var from = Random.Shared.Next(100, 30000).ToString(System.Globalization.CultureInfo.InvariantCulture);
-            foreach (var a in new[] { "-a", "-n", from, "-s", $"-screen 0 {screen}x24", "dotnet" }) start.ArgumentList.Add(a);
+            // The wrapper's own exit code can stand in for the game's (when its clean-up fails),
+            // so the game's is written out on a line of its own.
+            foreach (var a in new[] { "-a", "-n", from, "-s", $"-screen 0 {screen}x24", "sh", "-c", $"dotnet \"$@\"; code=$?; echo \"{ExitLine}$code\" >&2; exit $code", "sh" })
+                start.ArgumentList.Add(a);
         }
         start.ArgumentList.Add(DesktopAssembly);
         foreach (var a in args) start.ArgumentList.Add(a);
@@ -73,8 +76,15 @@ public sealed class WindowTests : IDisposable
             process.Kill(entireProcessTree: true);
             throw new TimeoutException("the game did not quit");
         }
-        return (process.ExitCode, stdout.Result + stderr.Result);
+        var errors = stderr.Result;
+        var at = errors.LastIndexOf(ExitLine, StringComparison.Ordinal);
+        if (at < 0) return (process.ExitCode, stdout.Result + errors);
+        var end = errors.IndexOf('\n', at);
+        var code = int.Parse(errors[(at + ExitLine.Length)..(end < 0 ? errors.Length : end)], System.Globalization.CultureInfo.InvariantCulture);
+        return (code, stdout.Result + errors[..at] + (end < 0 ? "" : errors[(end + 1)..]));
     }
+
+    private const string ExitLine = "the game exited with ";
 
     [Fact]
     public void The_window_saves_its_last_frame_as_a_png()

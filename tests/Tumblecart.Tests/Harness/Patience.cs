@@ -24,6 +24,21 @@ internal static class Patience
     }
 
     /// <summary>
+    /// Runs the session's frames at <paramref name="dt"/> one at a time, leaving the other threads
+    /// a moment after each, until <paramref name="done"/> holds; fails after <see cref="Limit"/>.
+    /// </summary>
+    public static void Step(GameSession session, float dt, Func<bool> done, string waitingFor)
+    {
+        var clock = Stopwatch.StartNew();
+        while (!done())
+        {
+            if (clock.Elapsed > Limit) Assert.Fail($"still waiting for {waitingFor} after {Limit}; the log ends:\n{LogTail(session.DataDirectory)}");
+            Thread.Sleep(1);
+            session.Loop.RunFrame(dt);
+        }
+    }
+
+    /// <summary>
     /// Runs the session's frames at <paramref name="dt"/>, looking every hundred frames, until
     /// <paramref name="done"/> holds; fails after <see cref="Limit"/> with the end of the log.
     /// </summary>
@@ -37,10 +52,16 @@ internal static class Patience
         }
     }
 
-    private static string LogTail(string dataDirectory)
+    /// <summary>The log of a running game, as far as it is written.</summary>
+    public static string LogSoFar(string dataDirectory)
     {
         using var reader = new StreamReader(new FileStream(Path.Combine(dataDirectory, "tumblecart.log"), FileMode.Open, FileAccess.Read, FileShare.ReadWrite));
-        var lines = reader.ReadToEnd().Split('\n');
+        return reader.ReadToEnd();
+    }
+
+    private static string LogTail(string dataDirectory)
+    {
+        var lines = LogSoFar(dataDirectory).Split('\n');
         return string.Join("\n", lines[Math.Max(0, lines.Length - 40)..]);
     }
 }

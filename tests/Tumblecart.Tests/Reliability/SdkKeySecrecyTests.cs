@@ -13,12 +13,6 @@ public sealed class SdkKeySecrecyTests : IDisposable
     private readonly TextWriter standardError = Console.Error;
     private readonly StringWriter captured = new();
 
-    private string LogSoFar()
-    {
-        using var reader = new StreamReader(new FileStream(Path.Combine(dir, "tumblecart.log"), FileMode.Open, FileAccess.Read, FileShare.ReadWrite));
-        return reader.ReadToEnd();
-    }
-
     [Fact]
     public void The_ad_service_key_reaches_neither_the_log_nor_any_record_file()
     {
@@ -33,7 +27,7 @@ public sealed class SdkKeySecrecyTests : IDisposable
             Assert.Null(error);
             // The ad service starts on its own thread after real time; the run lasts until it has.
             Patience.Run(session!, options.FixedDelta!.Value,
-                () => LogSoFar().Contains("ads: InitSuccess", StringComparison.Ordinal) && Directory.GetFiles(dir, "*.jsonl", SearchOption.AllDirectories).Length > 0,
+                () => Patience.LogSoFar(dir).Contains("ads: InitSuccess", StringComparison.Ordinal) && Directory.GetFiles(dir, "*.jsonl", SearchOption.AllDirectories).Length > 0,
                 "the ad service's start and a service record");
             for (var i = 0; i < 4000; i++) session!.Loop.RunFrame(options.FixedDelta.Value);
         }
