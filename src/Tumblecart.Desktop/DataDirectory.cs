@@ -5,8 +5,6 @@ namespace Tumblecart.Desktop;
 /// <summary>Finds and prepares the directory that holds the game's data.</summary>
 public static class DataDirectory
 {
-    private const UnixFileMode OwnerOnly = UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute;
-
     public static string Default()
     {
         var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
@@ -41,7 +39,7 @@ public static class DataDirectory
                 return $"the data directory {full} belongs to another user (uid {status.Owner}); choose one of your own with --data-dir";
             if (status.OthersMayWrite)
             {
-                File.SetUnixFileMode(full, OwnerOnly);
+                File.SetUnixFileMode(full, DataFile.OwnerOnlyFolder);
                 note = $"the data directory {full} could be written by others; it is now for its user only";
             }
             return null;

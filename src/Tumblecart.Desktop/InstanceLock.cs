@@ -22,9 +22,7 @@ public sealed class InstanceLock : IDisposable
         try
         {
             DataFile.RefuseForeign(path);
-            var options = new FileStreamOptions { Mode = FileMode.OpenOrCreate, Access = FileAccess.ReadWrite, Share = FileShare.None };
-            if (!OperatingSystem.IsWindows()) options.UnixCreateMode = DataFile.OwnerOnly;
-            return new InstanceLock(new FileStream(path, options));
+            return new InstanceLock(new FileStream(path, DataFile.OwnerOnlyOptions(FileMode.OpenOrCreate, FileAccess.ReadWrite)));
         }
         catch (IOException e) when (IsHeldElsewhere(e))
         {

@@ -16,7 +16,7 @@ public static class DataFile
     private static readonly UTF8Encoding Utf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 
     /// <summary>New files: read and write for their user, nothing for anyone else.</summary>
-    public const UnixFileMode OwnerOnly = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+    private const UnixFileMode OwnerOnly = UnixFileMode.UserRead | UnixFileMode.UserWrite;
 
     /// <summary>
     /// Reads a text file. Absent: false with no problem. Not a regular file, too large, unreadable
@@ -87,7 +87,7 @@ public static class DataFile
         var temp = $"{path}.tmp-{Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(6))}";
         try
         {
-            using (var stream = new FileStream(temp, CreateNew(FileMode.CreateNew, FileAccess.Write)))
+            using (var stream = new FileStream(temp, OwnerOnlyOptions(FileMode.CreateNew, FileAccess.Write)))
             {
                 stream.Write(bytes);
                 stream.Flush(flushToDisk: true);
@@ -109,7 +109,7 @@ public static class DataFile
     public static FileStream OpenForAppend(string path)
     {
         RefuseForeign(path);
-        return new FileStream(path, CreateNew(FileMode.Append, FileAccess.Write, FileShare.ReadWrite));
+        return new FileStream(path, OwnerOnlyOptions(FileMode.Append, FileAccess.Write, FileShare.ReadWrite));
     }
 
     /// <summary>Refuses a path that is a link out of its folder, or that exists and is not a regular file.</summary>
@@ -152,14 +152,18 @@ public static class DataFile
         }
     }
 
-    /// <summary>Creates a folder of the data folder for its user only (the parent must exist).</summary>
+    /// <summary>New folders: open to their user, closed to anyone else.</summary>
+    public const UnixFileMode OwnerOnlyFolder = UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute;
+
+    /// <summary>Creates a folder, and any missing above it, for its user only.</summary>
     public static void CreateFolder(string path)
     {
         if (OperatingSystem.IsWindows()) Directory.CreateDirectory(path);
-        else Directory.CreateDirectory(path, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        else Directory.CreateDirectory(path, OwnerOnlyFolder);
     }
 
-    private static FileStreamOptions CreateNew(FileMode mode, FileAccess access, FileShare share = FileShare.None)
+    /// <summary>Options whose file, when they create one, is for its user only.</summary>
+    public static FileStreamOptions OwnerOnlyOptions(FileMode mode, FileAccess access, FileShare share = FileShare.None)
     {
         var options = new FileStreamOptions { Mode = mode, Access = access, Share = share };
         if (!OperatingSystem.IsWindows()) options.UnixCreateMode = OwnerOnly;
