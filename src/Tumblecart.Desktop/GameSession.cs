@@ -16,13 +16,16 @@ namespace Tumblecart.Desktop;
 public sealed class GameSession : IDisposable
 {
     private readonly SoundPreferences sound;
+    private readonly InstanceLock instanceLock;
+    private readonly QuitSignals signals = new();
 
-    private GameSession(FrameLoop loop, string dataDirectory, DesktopPreferences preferences, SoundPreferences sound)
+    private GameSession(FrameLoop loop, string dataDirectory, DesktopPreferences preferences, SoundPreferences sound, InstanceLock instanceLock)
     {
         Loop = loop;
         DataDirectory = dataDirectory;
         Preferences = preferences;
         this.sound = sound;
+        this.instanceLock = instanceLock;
     }
 
     public FrameLoop Loop { get; }
@@ -32,15 +35,27 @@ public sealed class GameSession : IDisposable
     /// <summary>The desktop's own choices: sound switches, window, full screen.</summary>
     public DesktopPreferences Preferences { get; }
 
-    /// <summary>Prepares a session; a problem with the data directory is returned as a message.</summary>
+    /// <summary>
+    /// Prepares a session; a problem is returned as a message. Every check comes before the
+    /// first write, so a refused start changes nothing stored.
+    /// </summary>
     public static GameSession? Open(HostOptions options, out string? error)
     {
-        error = Desktop.DataDirectory.Prepare(options.DataDirectory ?? Desktop.DataDirectory.Default(), out var dir);
+        var scene = options.Scene ?? GameContent.FirstScene;
+        if (!GameContent.HasScene(scene))
+        {
+            error = $"no scene is called '{scene}'";
+            return null;
+        }
+        error = Desktop.DataDirectory.Prepare(options.DataDirectory ?? Desktop.DataDirectory.Default(), out var dir, out var note);
         if (error != null) return null;
+        var held = InstanceLock.Take(dir, out error);
+        if (held == null) return null;
 
         Log.ClearSinks();
         Log.AddSink(new ConsoleFilter(new StandardErrorSink(), options.Verbose));
         Log.AddSink(new FileLogSink(Path.Combine(dir, "tumblecart.log")));
+        if (note != null) Log.Warn(note);
 
         ISettingsStore store = new FileSettingsStore(Path.Combine(dir, "settings.json"));
         if (options.Course != null) store = new SessionProgressStore(store);
@@ -63,17 +78,11 @@ public sealed class GameSession : IDisposable
             Log.Info($"playing course {course} (level {course.Level}); progress is not saved in this session");
         }
 
-        var scene = options.Scene ?? GameContent.FirstScene;
-        if (!SceneManager.IsRegistered(scene))
-        {
-            error = $"no scene is called '{scene}'";
-            return null;
-        }
         Log.Info($"{AppInfo.DisplayName} starts with scene {scene}; data in {dir}");
         SceneManager.Load(scene);
         var loop = new FrameLoop();
         if (options.HashEvery is { } every) loop.AddFrameSystem(new WorldHashLog(every));
-        return new GameSession(loop, dir, preferences, sound);
+        return new GameSession(loop, dir, preferences, sound, held);
     }
 
     /// <summary>Stores the sound switches the frame changed; call after every frame.</summary>
@@ -82,8 +91,10 @@ public sealed class GameSession : IDisposable
     /// <summary>Tells the game it quits; settings are already on disk, written as they changed.</summary>
     public void Dispose()
     {
+        signals.Dispose();
         Loop.Quit();
         Log.Info("quit");
         Log.ClearSinks();
+        instanceLock.Dispose();
     }
 }

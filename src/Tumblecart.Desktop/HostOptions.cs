@@ -54,7 +54,7 @@ public sealed class HostOptions
 
           --headless          run without a window or audio device
           --frames N          quit after N frames
-          --fixed-dt S        advance every frame by exactly S seconds
+          --fixed-dt S        advance every frame by exactly S seconds (0.0001 to 0.25)
           --data-dir DIR      where settings, preferences, the log and service records live
                               (default: $XDG_DATA_HOME/tumblecart, else ~/.local/share/tumblecart)
           --screenshot PATH   save the last frame as a PNG (windowed only)
@@ -69,7 +69,7 @@ public sealed class HostOptions
           --shadows on|off    sun shadows (default: on, except with a software OpenGL renderer)
           --msaa on|off       4x multisampled edges (default: on, except with a software OpenGL renderer)
           --uncapped          ignore the target frame rate (to measure frame times)
-          --window-size WxH   open the window at this size in pixels (default: the last size, else 1280x720)
+          --window-size WxH   open the window at this size in pixels (default: the last size, else 1280x720; at most 16384 a side)
           --verbose           also print the log lines kept for the log file only
           --help              show this text
         """;
@@ -93,9 +93,9 @@ public sealed class HostOptions
                 {
                     case "--headless": o.Headless = true; break;
                     case "--frames": o.Frames = PositiveInt(a, Value()); break;
-                    case "--fixed-dt": o.FixedDelta = PositiveFloat(a, Value()); break;
+                    case "--fixed-dt": o.FixedDelta = FrameStep(a, Value()); break;
                     case "--data-dir": o.DataDirectory = Value(); break;
-                    case "--screenshot": o.ScreenshotPath = Value(); break;
+                    case "--screenshot": o.ScreenshotPath = PathValue(a, Value()); break;
                     case "--seed": o.Seed = Int(a, Value()); break;
                     case "--level": o.Level = PositiveInt(a, Value()); break;
                     case "--scene": o.Scene = Value(); break;
@@ -135,17 +135,26 @@ public sealed class HostOptions
     private static CourseCode CourseOf(string option, string text) =>
         CourseCode.TryParse(text, out var code, out var problem) ? code : throw new FormatException($"{option} '{text}': {problem}");
 
+    private static string PathValue(string option, string text) =>
+        text.Length > 0 && !text.Any(char.IsControl) ? text : throw new FormatException($"{option} takes a path without control characters");
+
     private static bool OnOff(string option, string text) => text switch
     {
         "on" => true,
         "off" => false,
         _ => throw new FormatException($"{option} takes on or off, not '{text}'"),
     };
+    /// <summary>No display makes a window wider or taller than this.</summary>
+    public const int MaxWindowSide = 16384;
+
     private static (int, int) Size(string option, string text)
     {
         var parts = text.Split('x', 'X');
         if (parts.Length != 2) throw new FormatException($"{option} takes WIDTHxHEIGHT, not '{text}'");
-        return (PositiveInt(option, parts[0]), PositiveInt(option, parts[1]));
+        var (width, height) = (PositiveInt(option, parts[0]), PositiveInt(option, parts[1]));
+        if (width > MaxWindowSide || height > MaxWindowSide)
+            throw new FormatException($"{option} takes at most {MaxWindowSide} pixels a side, not '{text}'");
+        return (width, height);
     }
 
     private static int PositiveInt(string option, string text)
@@ -154,8 +163,13 @@ public sealed class HostOptions
         return v > 0 ? v : throw new FormatException($"{option} takes a number above 0, not '{text}'");
     }
 
-    private static float PositiveFloat(string option, string text) =>
+    /// <summary>The range of a fixed frame step: at least a ten-thousandth of a second, at most a quarter.</summary>
+    public const float MinFrameStep = 0.0001f, MaxFrameStep = 0.25f;
+
+    private static float FrameStep(string option, string text) =>
         float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) && float.IsFinite(v) && v > 0
-            ? v
+            ? v is >= MinFrameStep and <= MaxFrameStep
+                ? v
+                : throw new FormatException($"{option} takes a frame step from {MinFrameStep} to {MaxFrameStep} seconds, not '{text}'")
             : throw new FormatException($"{option} takes a number of seconds above 0, not '{text}'");
 }

@@ -20,7 +20,9 @@ if (session == null)
     Console.Error.WriteLine($"tumblecart: {error}");
     return 2;
 }
+var exitCode = 0;
 if (options.Headless) HeadlessRunner.Run(session, options);
-else if (!WindowedRunner.Run(session, options)) return WindowedRunner.NoWindowExitCode;
+else exitCode = WindowedRunner.Run(session, options);
+if (exitCode == WindowedRunner.NoWindowExitCode) return exitCode;
 if (options.Autoplay) Console.WriteLine(AutoplayStats.Summary());
-return 0;
+return exitCode;

@@ -19,8 +19,11 @@ public static class WindowedRunner
     /// <summary>Raylib's own lines that reach the console: errors only.</summary>
     public const TraceLogLevel RaylibTraceLevel = TraceLogLevel.Error;
 
-    /// <summary>Runs until the window closes or the frames are done; false when no window could be opened.</summary>
-    public static bool Run(GameSession session, HostOptions options)
+    /// <summary>Exit code of a run whose last frame could not be saved where asked.</summary>
+    public const int ScreenshotFailedExitCode = 4;
+
+    /// <summary>Runs until the window closes or the frames are done; the process's exit code.</summary>
+    public static int Run(GameSession session, HostOptions options)
     {
         Raylib.SetTraceLogLevel(RaylibTraceLevel);
         var msaa = options.Msaa ?? !SoftwareRendererProbe.IsSoftware();
@@ -30,10 +33,11 @@ public static class WindowedRunner
         if (!Raylib.IsWindowReady())
         {
             Log.Error("the window could not be opened (is there a display?)");
-            return false;
+            return NoWindowExitCode;
         }
         // Start flags add up across windows, so the driver probe's hidden flag is still set here.
         if (Raylib.IsWindowHidden()) Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+        FitToDisplay(width, height);
         Raylib.SetExitKey(KeyboardKey.Null);
         var assets = Path.Combine(AppContext.BaseDirectory, "Assets");
         WindowIcon.Apply(assets);
@@ -48,6 +52,7 @@ public static class WindowedRunner
         var renderer = new SceneRenderer(options.Shadows);
         var stats = new FrameStats();
         var ui = new UiRenderer(assets);
+        var exitCode = 0;
         try
         {
             while (!Raylib.WindowShouldClose() && !AppInfo.QuitRequested)
@@ -74,7 +79,7 @@ public static class WindowedRunner
                 ui.Draw();
                 frames++;
                 var last = options.Frames is { } limit && frames >= limit;
-                if (last && options.ScreenshotPath != null) SaveScreenshot(options.ScreenshotPath);
+                if (last && options.ScreenshotPath != null && !SaveScreenshot(options.ScreenshotPath)) exitCode = ScreenshotFailedExitCode;
                 Raylib.EndDrawing();
                 RaylibKeys.Feed();
 
@@ -94,24 +99,48 @@ public static class WindowedRunner
             ui.Dispose();
             Raylib.CloseWindow();
         }
-        return true;
+        return exitCode;
     }
 
-    private static void SaveScreenshot(string path)
+    /// <summary>A window asked larger than the display shrinks to the display, with a line saying so.</summary>
+    private static void FitToDisplay(int width, int height)
+    {
+        var monitor = Raylib.GetCurrentMonitor();
+        var (maxWidth, maxHeight) = (Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+        if (maxWidth <= 0 || maxHeight <= 0 || (width <= maxWidth && height <= maxHeight)) return;
+        var (fitWidth, fitHeight) = (Math.Min(width, maxWidth), Math.Min(height, maxHeight));
+        Raylib.SetWindowSize(fitWidth, fitHeight);
+        Raylib.SetWindowPosition(0, 0);
+        Log.Warn($"a {width}x{height} window is larger than the display ({maxWidth}x{maxHeight}); it opens at {fitWidth}x{fitHeight}");
+    }
+
+    /// <summary>Saves the frame as a PNG; false, with an error line, when it cannot be written there.</summary>
+    private static bool SaveScreenshot(string path)
     {
         // Flush what is batched so the capture holds the whole frame.
         Rlgl.DrawRenderBatchActive();
         var image = Raylib.LoadImageFromScreen();
+        var full = path;
         try
         {
-            var full = Path.GetFullPath(path);
+            full = Path.GetFullPath(path);
             Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-            if (Raylib.ExportImage(image, full)) Log.Info($"screenshot saved to {full}");
-            else Log.Warn($"screenshot could not be saved to {full}");
+            if (Directory.Exists(full)) throw new IOException("it is a directory");
+            if (Raylib.ExportImage(image, full))
+            {
+                Log.Info($"screenshot saved to {full}");
+                return true;
+            }
+            Log.Error($"screenshot could not be saved to {full}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Log.Error($"screenshot could not be saved to {full}: {e.Message}");
         }
         finally
         {
             Raylib.UnloadImage(image);
         }
+        return false;
     }
 }

@@ -12,7 +12,10 @@ public static class AppInfo
 
     public static bool IsPaused { get; private set; }
 
-    public static bool QuitRequested { get; private set; }
+    private static volatile bool quitRequested;
+
+    /// <summary>Set by the Quit button or, from another thread, by a signal to quit.</summary>
+    public static bool QuitRequested => quitRequested;
 
     private static int holds;
 
@@ -51,7 +54,7 @@ public static class AppInfo
     }
 
     /// <summary>Asks the host to stop after this frame.</summary>
-    public static void RequestQuit() => QuitRequested = true;
+    public static void RequestQuit() => quitRequested = true;
 
     /// <summary>Tells every component that the application is quitting (the host calls it once).</summary>
     internal static void NotifyQuitting() => Lifecycle.Broadcast(static c => c.CallApplicationQuitting(), "application quitting");
@@ -59,7 +62,7 @@ public static class AppInfo
     internal static void Reset()
     {
         IsPaused = false;
-        QuitRequested = false;
+        quitRequested = false;
         holds = 0;
         fullscreenRequested = false;
         TargetFrameRate = 60;

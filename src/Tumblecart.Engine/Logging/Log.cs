@@ -38,9 +38,31 @@ public static class Log
         _ => "ERROR",
     };
 
+    /// <summary>The longest message a line carries; the rest is cut off and counted.</summary>
+    public const int MaxMessageLength = 2000;
+
+    /// <summary>A message as one bounded line: breaks and other control characters are escaped.</summary>
+    internal static string OneLine(string message)
+    {
+        var cut = message.Length > MaxMessageLength;
+        var shown = cut ? message.AsSpan(0, MaxMessageLength) : message.AsSpan();
+        if (!cut && shown.IndexOfAnyInRange('\0', '\x1f') < 0 && shown.IndexOfAnyInRange('\x7f', '\x9f') < 0) return message;
+        var text = new System.Text.StringBuilder(shown.Length + 40);
+        foreach (var c in shown)
+        {
+            if (c == '\n') text.Append("\\n");
+            else if (c == '\r') text.Append("\\r");
+            else if (c == '\t') text.Append(' ');
+            else if (char.IsControl(c)) text.Append($"\\u{(int)c:x4}");
+            else text.Append(c);
+        }
+        if (cut) text.Append($"… ({message.Length - MaxMessageLength} more characters)");
+        return text.ToString();
+    }
+
     public static void Write(LogLevel level, string message)
     {
-        var line = $"{Prefix(level)} {message}";
+        var line = $"{Prefix(level)} {OneLine(message)}";
         lock (Gate)
         {
             foreach (var s in Sinks) s.Write(level, line);

@@ -1,20 +1,22 @@
-using System.Text;
 using System.Text.Json;
+using Tumblecart.Engine.Files;
 using Tumblecart.Engine.Logging;
 
 namespace Tumblecart.Engine.Settings;
 
 /// <summary>
-/// Settings in one JSON file (an object of keys to integers). Every write goes to a temporary
-/// file that is flushed to disk and renamed over the real one, so the file is always whole.
-/// A file that cannot be read is kept aside and the store starts from defaults.
-/// A store that cannot write says so once and keeps its values in memory.
+/// Settings in one JSON file (an object of keys to integers). Every write goes to a fresh
+/// temporary file that is flushed to disk and renamed over the real one, so the file is always
+/// whole. A file that is there but cannot be used is never overwritten: it is kept aside and
+/// the store starts from defaults, or, when it cannot be moved, the store keeps its values in
+/// memory and saves nothing. A store that cannot write says so once and keeps its values in memory.
 /// </summary>
 public sealed class FileSettingsStore : ISettingsStore
 {
     private readonly Dictionary<string, int> values = new(StringComparer.Ordinal);
     private readonly string path;
     private bool writeFailureReported;
+    private bool savingRefused;
 
     public FileSettingsStore(string path)
     {
@@ -39,35 +41,22 @@ public sealed class FileSettingsStore : ISettingsStore
 
     private void Load()
     {
-        if (!File.Exists(path)) return;
-        string? text;
-        string problem;
-        try
+        string? problem;
+        if (DataFile.TryReadText(path, out var text, out problem))
         {
-            text = StrictText.Read(path);
+            if (TryParse(text, values, out var parseProblem)) return;
+            problem = parseProblem;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        if (problem == null) return;
+        values.Clear();
+        var aside = DataFile.MoveAside(path, out var failure);
+        if (aside != null)
         {
-            Log.Warn($"settings file {path} cannot be read ({e.Message}); starting from defaults");
+            Log.Warn($"settings file {path} is unreadable ({problem}); kept it as {Path.GetFileName(aside)} and started from defaults");
             return;
         }
-        catch (DecoderFallbackException)
-        {
-            text = null;
-        }
-        if (text == null) problem = "not UTF-8 text";
-        else if (TryParse(text, values, out problem)) return;
-        values.Clear();
-        var aside = $"{path}.bad-{DateTime.UtcNow:yyyyMMddTHHmmssfff}";
-        try
-        {
-            File.Move(path, aside);
-            Log.Warn($"settings file {path} is unreadable ({problem}); kept it as {Path.GetFileName(aside)} and started from defaults");
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Warn($"settings file {path} is unreadable ({problem}) and could not be moved aside ({e.Message}); starting from defaults");
-        }
+        savingRefused = true;
+        Log.Warn($"settings file {path} is unreadable ({problem}) and could not be moved aside ({failure}); playing from defaults in memory, nothing is saved this run");
     }
 
     /// <summary>Parses a JSON object of integer values; anything else is a problem.</summary>
@@ -104,16 +93,10 @@ public sealed class FileSettingsStore : ISettingsStore
 
     private void Save()
     {
-        var temp = path + ".tmp";
+        if (savingRefused) return;
         try
         {
-            var bytes = Serialize(values);
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                stream.Write(bytes);
-                stream.Flush(flushToDisk: true);
-            }
-            File.Move(temp, path, overwrite: true);
+            DataFile.WriteAtomically(path, Serialize(values));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -2,12 +2,13 @@ namespace Tumblecart.Game.Core;
 
 /// <summary>
 /// Upgrade prices and the level-end reward. A cube is a single-precision power truncated to a
-/// 32-bit integer; results beyond the 32-bit range stay at <see cref="int.MaxValue"/> rather than wrap.
+/// 32-bit integer; results beyond the 32-bit range stay at <see cref="int.MaxValue"/> rather than wrap,
+/// and a price for a stored level below 1 is never below 0 (buying never pays).
 /// </summary>
 public class ButtonPricing
 {
-    /// <summary>The reward for the stored level L: (L + 1)³.</summary>
-    public static int GetLevelEndPrice() => Cube(GameData.instance.GetLevelNumber() + 1);
+    /// <summary>The reward for the stored level L: (L + 1)³, never below 0 (a reward takes no coins).</summary>
+    public static int GetLevelEndPrice() => Math.Max(0, Cube(StoredBounds.Next(GameData.instance.GetLevelNumber())));
 
     public static int GetCarPrice(int carindex) => carindex == 2 ? 8 : Times(7, Cube(carindex));
 
@@ -24,7 +25,7 @@ public class ButtonPricing
         return (int)cube;
     }
 
-    /// <summary>A 32-bit product that saturates instead of wrapping.</summary>
+    /// <summary>A 32-bit product that saturates instead of wrapping, and at least 0.</summary>
     internal static int Times(int factor, int value) =>
-        (int)Math.Clamp((long)factor * value, int.MinValue, int.MaxValue);
+        (int)Math.Clamp((long)factor * value, 0, int.MaxValue);
 }

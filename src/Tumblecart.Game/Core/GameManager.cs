@@ -103,7 +103,7 @@ public sealed class GameManager : Component
     {
         GameData.instance.SetLostLevel(0);
         StoredSettings.SetInt(SelectRandomCarKey, 0);
-        GameData.instance.SetLevelNumber(GameData.instance.GetLevelNumber() + 1);
+        GameData.instance.SetLevelNumber(StoredBounds.Next(GameData.instance.GetLevelNumber()));
         gameResetFuncEvent?.Invoke();
         OfferBetweenLevelAd();
         ReloadActiveScene();
@@ -119,12 +119,12 @@ public sealed class GameManager : Component
     private void Purchase(string levelKey, Func<int, int> price, bool addsPassenger)
     {
         var level = StoredSettings.GetInt(levelKey, 1);
-        var cost = price(level + 1);
+        var cost = price(StoredBounds.Next(level));
         var coins = GameData.instance.GetCoins();
         if (coins >= cost)
         {
             GameData.instance.SetCoins(coins - cost);
-            StoredSettings.SetInt(levelKey, level + 1);
+            StoredSettings.SetInt(levelKey, StoredBounds.Next(level));
             if (addsPassenger) CreateCharacter?.Invoke();
             gameCarUpdate?.Invoke();
             if (GameCurrencyHandler.instance.IsLive()) GameCurrencyHandler.instance.UpdateCoins();
@@ -139,9 +139,9 @@ public sealed class GameManager : Component
         var ui = UIManager.instance;
         if (!ui.IsLive()) return;
         var coins = GameData.instance.GetCoins();
-        DisableWhenUnaffordable(ui.UpgradeVehicle, ButtonPricing.GetCarPrice(StoredSettings.GetInt(GameSaveKeys.SaveCar, 1) + 1), coins);
-        DisableWhenUnaffordable(ui.UpgradeCash, ButtonPricing.GetCashPrice(StoredSettings.GetInt(GameSaveKeys.SaveCash, 1) + 1), coins);
-        DisableWhenUnaffordable(ui.UpgradePassenger, ButtonPricing.GetCharactersAvaibility(StoredSettings.GetInt(GameSaveKeys.SaveCharactersAvaibility, 1) + 1), coins);
+        DisableWhenUnaffordable(ui.UpgradeVehicle, ButtonPricing.GetCarPrice(StoredBounds.Next(StoredSettings.GetInt(GameSaveKeys.SaveCar, 1))), coins);
+        DisableWhenUnaffordable(ui.UpgradeCash, ButtonPricing.GetCashPrice(StoredBounds.Next(StoredSettings.GetInt(GameSaveKeys.SaveCash, 1))), coins);
+        DisableWhenUnaffordable(ui.UpgradePassenger, ButtonPricing.GetCharactersAvaibility(StoredBounds.Next(StoredSettings.GetInt(GameSaveKeys.SaveCharactersAvaibility, 1))), coins);
     }
 
     private static void DisableWhenUnaffordable(Text priceLabel, int price, int coins)

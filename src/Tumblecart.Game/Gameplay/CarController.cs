@@ -65,7 +65,7 @@ public sealed class CarController : Component
         else Log.Warn($"{Object.Name}: a car needs a drive controller on its object; it cannot drive");
         GameManager.instance.gameStarFuncEvent += StartCar;
         GameManager.instance.CreateCharacter += OnCharacterBuyBtnPressed;
-        characters = StoredSettings.GetInt(GameSaveKeys.SaveCharactersAvaibility, 1);
+        characters = StoredBounds.AtMost(StoredSettings.GetInt(GameSaveKeys.SaveCharactersAvaibility, 1), StoredBounds.MaxPassengers, "the stored passenger count");
         SittingCharacters(characters);
         UpdatePassengerButton();
     }
@@ -80,7 +80,7 @@ public sealed class CarController : Component
 
     public void SittingCharacters(int n)
     {
-        var missing = n - _targets.Count;
+        var missing = Math.Min(n, StoredBounds.MaxPassengers) - _targets.Count;
         for (var i = 0; i < missing; i++) OnCharacterBuyBtnPressed();
     }
 

@@ -67,7 +67,7 @@ public sealed class LevelGenerator : Component
     {
         instance = this;
         LevelNumber = GameData.instance.GetLevelNumber();
-        _StartingDifficultyLevel = LevelNumber + 2;
+        _StartingDifficultyLevel = StoredBounds.AtMost(StoredBounds.Sum(LevelNumber, 2), StoredBounds.MaxDifficultyBudget, $"the course difficulty of level {LevelNumber}");
     }
 
     protected override void OnEnabled()

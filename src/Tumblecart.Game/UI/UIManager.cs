@@ -94,9 +94,9 @@ public sealed class UIManager : Component
     public void InitUI()
     {
         GamePlayLevelNumberText.Value = "Level " + Decimal(Level);
-        UpgradeVehicle.Value = Decimal(ButtonPricing.GetCarPrice(StoredSettings.GetInt(GameSaveKeys.SaveCar, 1) + 1));
-        UpgradeCash.Value = Decimal(ButtonPricing.GetCashPrice(StoredSettings.GetInt(GameSaveKeys.SaveCash, 1) + 1));
-        UpgradePassenger.Value = Decimal(ButtonPricing.GetCharactersAvaibility(StoredSettings.GetInt(GameSaveKeys.SaveCharactersAvaibility, 1) + 1));
+        UpgradeVehicle.Value = Decimal(ButtonPricing.GetCarPrice(StoredBounds.Next(StoredSettings.GetInt(GameSaveKeys.SaveCar, 1))));
+        UpgradeCash.Value = Decimal(ButtonPricing.GetCashPrice(StoredBounds.Next(StoredSettings.GetInt(GameSaveKeys.SaveCash, 1))));
+        UpgradePassenger.Value = Decimal(ButtonPricing.GetCharactersAvaibility(StoredBounds.Next(StoredSettings.GetInt(GameSaveKeys.SaveCharactersAvaibility, 1))));
     }
 
     public void SetGameStartUI()

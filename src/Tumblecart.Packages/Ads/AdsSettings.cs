@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using Tumblecart.Engine.Logging;
 using Tumblecart.Packages.Records;
 
 namespace Tumblecart.Packages.Ads;
@@ -36,7 +37,7 @@ public sealed class AdsSettings
     public static AdsSettings Load()
     {
         var defaults = new AdsSettings();
-        var obj = ServiceRecords.ReadObject(FileName);
+        var obj = ServiceRecords.ReadObject(FileName, WrongTypes);
         if (obj == null)
         {
             if (ServiceRecords.PathOf(FileName) is { Length: > 0 } path && !File.Exists(path)) ServiceRecords.WriteAll(FileName, defaults.ToJson());
@@ -79,12 +80,30 @@ public sealed class AdsSettings
         ["revenuePerImpression"] = RevenuePerImpression,
     };
 
+    private static readonly string[] TextKeys = ["sdkKey", "interstitialId", "rewardedId", "bannerId", "mediumRectangleId", "appOpenId", "networkName", "mediationName"];
+
+    private static readonly string[] NumberKeys = ["initDelaySeconds", "loadDelaySeconds", "fillRate", "countdownSeconds", "autoCloseSeconds", "revenuePerImpression"];
+
+    /// <summary>A known key whose value is of the wrong type makes the file malformed.</summary>
+    private static string? WrongTypes(JsonObject obj) => ServiceRecords.Mistyped(
+        TextKeys.Where(k => obj.ContainsKey(k) && !(obj[k] is JsonValue v && v.TryGetValue<string>(out _)))
+            .Concat(NumberKeys.Where(k => obj.ContainsKey(k) && !(obj[k] is JsonValue v && v.TryGetValue<double>(out var d) && double.IsFinite(d)))),
+        "of their kind (texts for names, numbers for the rest)");
+
     private static string Text(JsonObject obj, string key, string fallback) =>
         obj[key] is JsonValue v && v.TryGetValue<string>(out var s) ? s : fallback;
 
-    /// <summary>A duration: a negative one is none, one too long for a float keeps the default.</summary>
-    private static float Seconds(JsonObject obj, string key, float fallback) =>
-        (float)Number(obj, key, fallback) is var f && float.IsFinite(f) ? Math.Max(0f, f) : fallback;
+    /// <summary>The longest any of the service's delays may be; a longer one would stall the game.</summary>
+    public const float MaxSeconds = 30f;
+
+    /// <summary>A duration: a negative one is none, one longer than <see cref="MaxSeconds"/> is cut to it with a warning.</summary>
+    private static float Seconds(JsonObject obj, string key, float fallback)
+    {
+        var seconds = Math.Max(0.0, Number(obj, key, fallback));
+        if (seconds <= MaxSeconds) return (float)seconds;
+        Log.Warn($"{key} in {FileName} is {seconds:0.###} seconds, longer than any ad takes; using {MaxSeconds:0} seconds");
+        return MaxSeconds;
+    }
 
     private static double Number(JsonObject obj, string key, double fallback) =>
         obj[key] is JsonValue v && v.TryGetValue<double>(out var d) && double.IsFinite(d) ? d : fallback;

@@ -73,14 +73,12 @@ public sealed class DesktopFirstAnalytics : IFirstAnalytics
     private void Fetch()
     {
         remote.Clear();
-        var obj = ServiceRecords.ReadObject(RemoteFile);
+        var obj = ServiceRecords.ReadObject(RemoteFile, NonTexts);
         if (obj == null) return;
-        List<string>? ignored = null;
-        foreach (var (key, node) in obj)
-        {
-            if (node is JsonValue v && v.TryGetValue<string>(out var text)) remote[key] = text;
-            else (ignored ??= []).Add($"\"{key}\"");
-        }
-        if (ignored != null) Log.Warn($"remote values {string.Join(", ", ignored)} in {RemoteFile} are not texts; ignored");
+        foreach (var (key, node) in obj) remote[key] = node!.GetValue<string>();
     }
+
+    /// <summary>Every remote value is a text; a file with any other kind of value is malformed.</summary>
+    private static string? NonTexts(JsonObject obj) =>
+        ServiceRecords.Mistyped(obj.Where(p => p.Value is not JsonValue v || !v.TryGetValue<string>(out _)).Select(p => p.Key), "texts");
 }

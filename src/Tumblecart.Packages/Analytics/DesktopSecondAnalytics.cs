@@ -40,9 +40,14 @@ public sealed class DesktopSecondAnalytics : ISecondAnalytics
 
     private static DependencyStatus ReadStatus()
     {
-        var obj = ServiceRecords.ReadObject(SettingsFile);
-        return obj?["dependencyStatus"] is JsonValue v && v.TryGetValue<int>(out var s) && Enum.IsDefined((DependencyStatus)s)
-            ? (DependencyStatus)s
-            : DependencyStatus.Available;
+        var obj = ServiceRecords.ReadObject(SettingsFile, WrongStatus);
+        return obj?["dependencyStatus"] is JsonValue v && v.TryGetValue<int>(out var s) ? (DependencyStatus)s : DependencyStatus.Available;
     }
+
+    /// <summary>A status that is not one of the known numbers makes the file malformed.</summary>
+    private static string? WrongStatus(JsonObject obj) => ServiceRecords.Mistyped(
+        obj.ContainsKey("dependencyStatus") && !(obj["dependencyStatus"] is JsonValue v && v.TryGetValue<int>(out var s) && Enum.IsDefined((DependencyStatus)s))
+            ? ["dependencyStatus"]
+            : [],
+        "known status numbers");
 }

@@ -18,10 +18,14 @@ public sealed class DesktopNotificationService : INotificationService
 
     public DesktopNotificationService()
     {
-        var stored = ServiceRecords.ReadObject(FileName);
+        var stored = ServiceRecords.ReadObject(FileName, NonObjects);
         channels = stored?["channels"] as JsonObject is { } c ? (JsonObject)c.DeepClone() : new JsonObject();
         scheduled = stored?["scheduled"] as JsonObject is { } s ? (JsonObject)s.DeepClone() : new JsonObject();
     }
+
+    /// <summary>Channels and reminders are objects; a file holding anything else under them is malformed.</summary>
+    private static string? NonObjects(JsonObject obj) =>
+        ServiceRecords.Mistyped(new[] { "channels", "scheduled" }.Where(k => obj.ContainsKey(k) && obj[k] is not JsonObject), "objects");
 
     public void RequestPermission(string permission) => Log.Info($"notifications: permission {permission} granted");
 

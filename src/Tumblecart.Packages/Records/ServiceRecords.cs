@@ -2,9 +2,9 @@ using System.Text;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Tumblecart.Engine.Application;
+using Tumblecart.Engine.Files;
 using Tumblecart.Engine.Hosting;
 using Tumblecart.Engine.Logging;
-using Tumblecart.Engine.Settings;
 
 namespace Tumblecart.Packages.Records;
 
@@ -36,13 +36,14 @@ public static class ServiceRecords
     {
         var path = PathOf(fileName);
         if (path.Length == 0) return;
-        var line = record.ToJsonString() + "\n";
+        var line = NoMark.GetBytes(record.ToJsonString() + "\n");
         lock (Gate)
         {
             try
             {
-                Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-                File.AppendAllText(path, line, NoMark);
+                DataFile.CreateFolder(Path.GetDirectoryName(path)!);
+                using var stream = DataFile.OpenForAppend(path);
+                stream.Write(line);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
@@ -51,19 +52,18 @@ public static class ServiceRecords
         }
     }
 
-    /// <summary>Writes a whole JSON document through a temporary file and a rename.</summary>
+    /// <summary>Writes a whole JSON document through a fresh temporary file and a rename.</summary>
     public static void WriteAll(string fileName, JsonNode document)
     {
         var path = PathOf(fileName);
         if (path.Length == 0) return;
-        var temp = path + ".tmp";
+        var bytes = NoMark.GetBytes(document.ToJsonString(new JsonSerializerOptions { WriteIndented = true }));
         lock (Gate)
         {
             try
             {
-                Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-                File.WriteAllText(temp, document.ToJsonString(new JsonSerializerOptions { WriteIndented = true }), NoMark);
-                File.Move(temp, path, overwrite: true);
+                DataFile.CreateFolder(Path.GetDirectoryName(path)!);
+                DataFile.WriteAtomically(path, bytes);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
@@ -81,47 +81,47 @@ public static class ServiceRecords
     }
 
     /// <summary>
-    /// Reads a JSON object. Absent: null, silently. Unreadable or not an object: one warning,
-    /// the file kept aside under a new name, and null.
+    /// Reads a JSON object. Absent: null, silently. Unreadable, not an object, or refused by
+    /// <paramref name="problemOf"/> (a value of the wrong type, in words, or null when usable):
+    /// one warning, the file kept aside under a new name, and null.
     /// </summary>
-    public static JsonObject? ReadObject(string fileName)
+    public static JsonObject? ReadObject(string fileName, Func<JsonObject, string?>? problemOf = null)
     {
         var path = PathOf(fileName);
-        if (path.Length == 0 || !File.Exists(path)) return null;
-        string problem;
-        try
+        if (path.Length == 0) return null;
+        string? problem;
+        if (DataFile.TryReadText(path, out var text, out problem))
         {
-            if (JsonNode.Parse(StrictText.Read(path), documentOptions: StrictDocument) is JsonObject obj) return obj;
-            problem = "not a JSON object";
+            try
+            {
+                if (JsonNode.Parse(text, documentOptions: StrictDocument) is JsonObject obj)
+                {
+                    problem = problemOf?.Invoke(obj);
+                    if (problem == null) return obj;
+                }
+                else problem = "not a JSON object";
+            }
+            catch (JsonException e)
+            {
+                problem = e.Message;
+            }
         }
-        catch (JsonException e)
-        {
-            problem = e.Message;
-        }
-        catch (DecoderFallbackException)
-        {
-            problem = "not UTF-8 text";
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Warn($"service file {fileName} cannot be read ({e.Message}); using defaults");
-            return null;
-        }
-        KeepAside(path, fileName, problem);
+        if (problem != null) KeepAside(path, fileName, problem);
         return null;
+    }
+
+    /// <summary>The problem of a file whose named keys hold values of the wrong kind, or null when none does.</summary>
+    public static string? Mistyped(IEnumerable<string> keys, string expected)
+    {
+        var wrong = keys.Select(k => $"\"{k}\"").ToList();
+        return wrong.Count == 0 ? null : $"the values of {string.Join(", ", wrong)} are not {expected}";
     }
 
     private static void KeepAside(string path, string fileName, string problem)
     {
-        var aside = $"{path}.bad-{DateTime.UtcNow:yyyyMMddTHHmmssfff}";
-        try
-        {
-            File.Move(path, aside);
-            Log.Warn($"service file {fileName} is malformed ({problem}); kept it as {Path.GetFileName(aside)} and used defaults");
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Warn($"service file {fileName} is malformed ({problem}) and could not be moved aside ({e.Message}); using defaults");
-        }
+        var aside = DataFile.MoveAside(path, out var failure);
+        Log.Warn(aside != null
+            ? $"service file {fileName} is malformed ({problem}); kept it as {Path.GetFileName(aside)} and used defaults"
+            : $"service file {fileName} is malformed ({problem}) and could not be moved aside ({failure}); using defaults");
     }
 }

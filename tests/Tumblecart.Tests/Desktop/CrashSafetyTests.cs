@@ -17,9 +17,12 @@ public sealed class CrashSafetyTests : IDisposable
         {
             // A big time step makes levels end (and settings be written) every few hundred frames.
             using var game = Process.Start(WindowTests.GameStart(["--headless", "--autoplay", "--fixed-dt", "0.05", "--data-dir", dir]))!;
-            game.StandardError.ReadToEndAsync();
             game.StandardOutput.ReadToEndAsync();
-            Thread.Sleep(random.Next(600, 2500));
+            // The moment counts from the game's start, not from the process's: a loaded machine
+            // can take seconds to bring the runtime up.
+            while (game.StandardError.ReadLine() is { } line && !line.Contains("starts with scene", StringComparison.Ordinal)) { }
+            game.StandardError.ReadToEndAsync();
+            Thread.Sleep(random.Next(0, 2000));
             game.Kill();
             game.WaitForExit();
 

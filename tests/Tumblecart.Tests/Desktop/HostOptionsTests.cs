@@ -69,6 +69,11 @@ public class HostOptionsTests
     [InlineData("--frames", "many")]
     [InlineData("--fixed-dt", "-1")]
     [InlineData("--fixed-dt", "NaN")]
+    [InlineData("--fixed-dt", "5")]
+    [InlineData("--fixed-dt", "1e-9")]
+    [InlineData("--window-size", "20000x20000")]
+    [InlineData("--window-size", "1280x99999")]
+    [InlineData("--screenshot", "shot\n.png")]
     [InlineData("--level", "0")]
     [InlineData("--shadows", "maybe")]
     [InlineData("--msaa", "4")]
@@ -92,14 +97,14 @@ public class HostOptionsTests
         {
             var file = Path.Combine(scratch, "file");
             File.WriteAllText(file, "");
-            Assert.Contains("is a file", DataDirectory.Prepare(file, out _));
+            Assert.Contains("is a file", DataDirectory.Prepare(file, out _, out _));
 
             var loop = Path.Combine(scratch, "loop");
             File.CreateSymbolicLink(loop, loop);
-            Assert.Contains("cannot be used", DataDirectory.Prepare(Path.Combine(loop, "data"), out _));
+            Assert.Contains("cannot be used", DataDirectory.Prepare(Path.Combine(loop, "data"), out _, out _));
 
-            Assert.Contains("control characters", DataDirectory.Prepare(Path.Combine(scratch, "bad\nname"), out _));
-            Assert.Null(DataDirectory.Prepare(Path.Combine(scratch, "ünïcødé data"), out var fine));
+            Assert.Contains("control characters", DataDirectory.Prepare(Path.Combine(scratch, "bad\nname"), out _, out _));
+            Assert.Null(DataDirectory.Prepare(Path.Combine(scratch, "ünïcødé data"), out var fine, out _));
             Assert.True(Directory.Exists(fine));
         }
         finally

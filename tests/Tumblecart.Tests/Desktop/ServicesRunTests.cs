@@ -2,6 +2,7 @@ using System.Text.Json.Nodes;
 using Tumblecart.Desktop;
 using Tumblecart.Engine.Application;
 using Tumblecart.Game.Gameplay;
+using Tumblecart.Tests.Harness;
 
 namespace Tumblecart.Tests.Desktop;
 
@@ -11,27 +12,35 @@ public sealed class ServicesRunTests : IDisposable
 
     private string[] Lines(string file) => File.ReadAllLines(Path.Combine(dir, "services", file));
 
+    private string ServicePath(string file) => Path.Combine(dir, "services", file);
+
+    private string[] LinesIfAny(string file) => File.Exists(ServicePath(file)) ? Lines(file) : [];
+
+    private static bool IsOutcomeOfLevel3(string line) => line is "{\"name\":\"LevelFail3\"}" or "{\"name\":\"LevelComplete3\"}";
+
     [Fact]
     public void An_autoplayed_run_from_the_first_scene_leaves_every_service_record()
     {
-        // The desktop ad service answers after real seconds, and 6000 headless frames can pass in
-        // less than that: with no delays the interstitial is ready by the first transition.
-        Directory.CreateDirectory(Path.Combine(dir, "services"));
-        File.WriteAllText(Path.Combine(dir, "services", "ads-settings.json"), "{\"initDelaySeconds\": 0, \"loadDelaySeconds\": 0}");
-        var options = HostOptions.Parse(["--headless", "--autoplay", "--level", "3", "--frames", "6000", "--fixed-dt", "0.0166667", "--data-dir", dir], out var error);
+        var options = HostOptions.Parse(["--headless", "--autoplay", "--level", "3", "--fixed-dt", "0.0166667", "--data-dir", dir], out var error);
         Assert.Null(error);
         using (var session = GameSession.Open(options, out error))
         {
             Assert.Null(error);
-            HeadlessRunner.Run(session!, options);
+            // The second analytics service checks its dependencies on a thread of its own and
+            // drops events until then: the game waits for it before it can finish a level.
+            Patience.Step(session!, options.FixedDelta!.Value, () => Patience.LogSoFar(dir).Contains("INFO dependencyStatus:", StringComparison.Ordinal), "the second analytics service");
+            // The ad service answers on its own thread after real time: the run goes on until
+            // the level's outcome and a paid interstitial are on record, however long that takes.
+            Patience.Run(session!, options.FixedDelta!.Value,
+                () => LinesIfAny("analytics-second.jsonl").Any(IsOutcomeOfLevel3)
+                    && LinesIfAny("attribution.jsonl").Any(l => l.Contains("\"ad_type\":\"INTER\"", StringComparison.Ordinal)),
+                "the outcome of level 3 and a paid interstitial");
         }
 
         var first = Lines("analytics-first.jsonl").Select(l => JsonNode.Parse(l)!).ToList();
         Assert.Contains(first, e => (string?)e["status"] == "Start" && (string?)e["environment"] == "Level_" && (string?)e["stage"] == "3");
         Assert.Contains(first, e => (string?)e["status"] is "Complete" or "Fail" && (string?)e["environment"] == "Level_");
-        Assert.Contains(Lines("analytics-second.jsonl"), l => l is "{\"name\":\"LevelFail3\"}" or "{\"name\":\"LevelComplete3\"}");
-        Assert.Contains(Lines("attribution.jsonl"), l => l.Contains("\"ad_type\":\"INTER\"", StringComparison.Ordinal));
-        var reminder = JsonNode.Parse(File.ReadAllText(Path.Combine(dir, "services", "notifications.json")))!["scheduled"]!["1234"]!;
+        var reminder = JsonNode.Parse(File.ReadAllText(ServicePath("notifications.json")))!["scheduled"]!["1234"]!;
         Assert.Equal("DailyNotification", (string?)reminder["channel"]);
         var log = File.ReadAllText(Path.Combine(dir, "tumblecart.log"));
         Assert.DoesNotContain("ERROR", log);

@@ -18,15 +18,16 @@ public sealed class WindowTests : IDisposable
     /// <summary>As <see cref="RunWindowed"/>, on a virtual screen of the given size when there is no display.</summary>
     internal static (int ExitCode, string Output) RunWindowedOn(string screen, params string[] args)
     {
-        // A virtual display that is still shutting down from the previous run can refuse the next
-        // window; the game then says so with its own exit code, and the run is tried again.
+        // A virtual display that is still shutting down from the previous run, or that another
+        // test run took first, can refuse the window; the game then says so (the display's
+        // wrapper may put its own exit code over the game's), and the run is tried again.
         // The refused run's lines are taken out of the log again, so the test reads only the run that counted.
         var log = LogOf(args);
         var kept = File.Exists(log) ? new FileInfo(log).Length : 0L;
         var result = RunOnce(screen, args);
-        for (var retry = 0; retry < 2 && result.ExitCode == WindowedRunner.NoWindowExitCode; retry++)
+        for (var retry = 0; retry < 6 && Refused(result); retry++)
         {
-            Thread.Sleep(500);
+            Thread.Sleep(1000);
             if (File.Exists(log))
             {
                 using var file = File.Open(log, FileMode.Open);
@@ -36,6 +37,9 @@ public sealed class WindowTests : IDisposable
         }
         return result;
     }
+
+    private static bool Refused((int ExitCode, string Output) run) =>
+        run.ExitCode == WindowedRunner.NoWindowExitCode || run.Output.Contains("ERROR the window could not be opened", StringComparison.Ordinal);
 
     /// <summary>The log file of the data directory the run is given, if any.</summary>
     private static string LogOf(string[] args)
@@ -59,7 +63,12 @@ public sealed class WindowTests : IDisposable
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
         {
             start.FileName = "xvfb-run";
-            var wrapper = new[] { "-a", "-s", $"-screen 0 {screen}x24", "dotnet" };
+            // Several test runs at once each look for a free display; starting the search at a
+            // random number keeps two of them from taking the same one at the same moment.
+            var from = Random.Shared.Next(100, 30000).ToString(System.Globalization.CultureInfo.InvariantCulture);
+            // The wrapper's own exit code can stand in for the game's (when its clean-up fails),
+            // so the game's is written out on a line of its own.
+            var wrapper = new[] { "-a", "-n", from, "-s", $"-screen 0 {screen}x24", "sh", "-c", $"dotnet \"$@\"; code=$?; echo \"{ExitLine}$code\" >&2; exit $code", "sh" };
             for (var i = 0; i < wrapper.Length; i++) start.ArgumentList.Insert(i, wrapper[i]);
         }
         using var process = Process.Start(start) ?? throw new InvalidOperationException("the game did not start");
@@ -70,8 +79,15 @@ public sealed class WindowTests : IDisposable
             process.Kill(entireProcessTree: true);
             throw new TimeoutException("the game did not quit");
         }
-        return (process.ExitCode, stdout.Result + stderr.Result);
+        var errors = stderr.Result;
+        var at = errors.LastIndexOf(ExitLine, StringComparison.Ordinal);
+        if (at < 0) return (process.ExitCode, stdout.Result + errors);
+        var end = errors.IndexOf('\n', at);
+        var code = int.Parse(errors[(at + ExitLine.Length)..(end < 0 ? errors.Length : end)], System.Globalization.CultureInfo.InvariantCulture);
+        return (code, stdout.Result + errors[..at] + (end < 0 ? "" : errors[(end + 1)..]));
     }
+
+    private const string ExitLine = "the game exited with ";
 
     [Fact]
     public void The_window_saves_its_last_frame_as_a_png()
@@ -124,6 +140,22 @@ public sealed class WindowTests : IDisposable
         }
         Assert.Equal("IsViewable", state);
         Assert.True(seen.LooksLikeTheGame, $"the X screen shows {seen}");
+    }
+
+    [Theory]
+    [InlineData("a-file/shot.png")]
+    [InlineData("a-folder")]
+    public void A_screenshot_that_cannot_be_written_is_an_error_line_and_a_failed_exit(string where)
+    {
+        File.WriteAllText(Path.Combine(dir, "a-file"), "");
+        Directory.CreateDirectory(Path.Combine(dir, "a-folder"));
+        var shot = Path.Combine(dir, where);
+
+        var (code, output) = RunWindowed("--frames", "5", "--screenshot", shot, "--data-dir", dir);
+
+        Assert.True(code == WindowedRunner.ScreenshotFailedExitCode, output);
+        Assert.Contains($"ERROR screenshot could not be saved to {shot}", output);
+        Assert.DoesNotContain("Exception", output);
     }
 
     public void Dispose() => Directory.Delete(dir, recursive: true);

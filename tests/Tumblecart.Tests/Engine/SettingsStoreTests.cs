@@ -58,8 +58,8 @@ public sealed class SettingsStoreTests : IDisposable
     public void A_store_that_cannot_write_warns_once_and_keeps_values_in_memory()
     {
         var store = new FileSettingsStore(SettingsPath);
-        // A directory where the temporary file must go makes every write fail, even for root.
-        Directory.CreateDirectory(SettingsPath + ".tmp");
+        // A data folder removed while the game runs makes every write fail, even for root.
+        Directory.Delete(dir, recursive: true);
 
         store.Set("Coins", 1);
         store.Set("Coins", 2);
@@ -73,6 +73,6 @@ public sealed class SettingsStoreTests : IDisposable
     public void Dispose()
     {
         Log.ClearSinks();
-        Directory.Delete(dir, recursive: true);
+        if (Directory.Exists(dir)) Directory.Delete(dir, recursive: true);
     }
 }

@@ -6,7 +6,7 @@ namespace Tumblecart.Tests.Packages;
 
 public class AdMediationTests
 {
-    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(5);
+    private static readonly TimeSpan Patience = Harness.Patience.Limit;
 
     private static DesktopAdMediation Ready(double fillRate = 1.0) =>
         new(new AdsSettings { InitDelaySeconds = 0f, LoadDelaySeconds = 0f, FillRate = fillRate, CountdownSeconds = 1f, AutoCloseSeconds = 1f });
@@ -101,7 +101,7 @@ public class AdMediationTests
         Assert.NotEmpty(defaults.SdkKey);
         Assert.NotEmpty(defaults.InterstitialId);
 
-        data.Write(AdsSettings.FileName, """{ "sdkKey": "k-123", "fillRate": 7, "interstitialId": 5 }""");
+        data.Write(AdsSettings.FileName, """{ "sdkKey": "k-123", "fillRate": 7 }""");
         var read = AdsSettings.Load();
         Assert.Equal(("k-123", 1.0, defaults.InterstitialId), (read.SdkKey, read.FillRate, read.InterstitialId));
     }

@@ -43,7 +43,7 @@ public sealed class AdCallbackStressTests
                 if (reward) rig.Sdk.RaiseReward("rv");
                 else rig.Sdk.RaiseInterstitialHidden("inter");
                 rig.Sdk.RaiseBannerRevenue($"banner-{w}");
-                if (!SpinWait.SpinUntil(() => Volatile.Read(ref reward ? ref rewards : ref closes) > before, TimeSpan.FromSeconds(10)))
+                if (!SpinWait.SpinUntil(() => Volatile.Read(ref reward ? ref rewards : ref closes) > before, Patience.Limit))
                 {
                     lock (failures) failures.Add($"worker {w} round {round}: {(reward ? "reward" : "close")} never ran");
                     return;

@@ -162,7 +162,7 @@ public sealed class BadInputTests : IDisposable
     }
 
     [Fact]
-    public void Remote_values_read_as_integers_by_the_invariant_rules_and_anything_else_as_the_fallbacks()
+    public void Remote_values_read_as_integers_by_the_invariant_rules_and_anything_else_as_the_fallbacks_and_a_value_that_is_no_text_spoils_the_file()
     {
         using var data = new TempDataDirectory();
         using var h = GameHarness.Bare();
@@ -182,9 +182,11 @@ public sealed class BadInputTests : IDisposable
             h.Step(2);
 
             int[] read = [config.GetOpenApp(), config.GetAdDelayCoolDownTimer(), config.GetAppOpenDelayTimer(), config.GetFirstLevelAd()];
+            // One value that is no text makes the whole file malformed.
+            var allTexts = doc.All(p => p.Value is JsonValue t && t.TryGetValue<string>(out _));
             for (var i = 0; i < 4; i++)
             {
-                var expected = doc[RemoteKeys[i]] is JsonValue v && v.TryGetValue<string>(out var text)
+                var expected = allTexts && doc[RemoteKeys[i]] is JsonValue v && v.TryGetValue<string>(out var text)
                     ? int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) ? n : readFallbacks[i]
                     : updateDefaults[i];
                 Assert.Equal(expected, read[i]);

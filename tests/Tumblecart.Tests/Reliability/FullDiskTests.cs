@@ -3,6 +3,7 @@ using Tumblecart.Engine.Application;
 using Tumblecart.Engine.Settings;
 using Tumblecart.Game.Core;
 using Tumblecart.Game.Gameplay;
+using Tumblecart.Tests.Harness;
 
 namespace Tumblecart.Tests.Reliability;
 
@@ -12,19 +13,15 @@ namespace Tumblecart.Tests.Reliability;
 /// </summary>
 public sealed class FullDiskTests : IDisposable
 {
-    private readonly string dir = Path.Combine(Path.GetTempPath(), "tumblecart-full-disk-" + Guid.NewGuid().ToString("N"));
+    private readonly ScratchMount disk = new(Path.Combine(Path.GetTempPath(), "tumblecart-full-disk-" + Guid.NewGuid().ToString("N")), kilobytes: 64);
     private readonly TextWriter standardError = Console.Error;
     private readonly StringWriter captured = new();
 
     [Fact]
     public void A_full_disk_is_reported_once_per_kind_of_file_and_the_run_goes_on_in_memory()
     {
-        Directory.CreateDirectory(dir);
-        // Writes through these links fail with "no space left on device", even for root.
-        File.CreateSymbolicLink(Path.Combine(dir, "settings.json.tmp"), "/dev/full");
-        File.CreateSymbolicLink(Path.Combine(dir, "tumblecart.log"), "/dev/full");
-        // Where the service records need a directory there is a file.
-        File.WriteAllText(Path.Combine(dir, "services"), "");
+        var dir = disk.Path;
+        disk.Fill();
         Console.SetError(captured);
 
         var options = HostOptions.Parse(["--headless", "--autoplay", "--frames", "4000", "--fixed-dt", "0.0166667", "--data-dir", dir], out var error);
@@ -41,8 +38,8 @@ public sealed class FullDiskTests : IDisposable
         Assert.Single(lines, l => l.Contains("settings cannot be saved", StringComparison.Ordinal));
         Assert.Single(lines, l => l.Contains("service records stay in memory", StringComparison.Ordinal));
         Assert.Single(lines, l => l.StartsWith("WARN log file", StringComparison.Ordinal));
-        Assert.Equal(0, new FileInfo(Path.Combine(dir, "services")).Length);
         Assert.False(File.Exists(Path.Combine(dir, "settings.json")));
+        Assert.Empty(Directory.GetFiles(dir, "settings.json.tmp*"));
     }
 
     public void Dispose()
@@ -50,6 +47,6 @@ public sealed class FullDiskTests : IDisposable
         Console.SetError(standardError);
         AppInfo.DataDirectory = "";
         AutoplayBot.IsOn = false;
-        try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
+        disk.Dispose();
     }
 }

@@ -2,6 +2,7 @@ using Tumblecart.Desktop;
 using Tumblecart.Engine.Application;
 using Tumblecart.Game.Gameplay;
 using Tumblecart.Packages.Ads;
+using Tumblecart.Tests.Harness;
 
 namespace Tumblecart.Tests.Reliability;
 
@@ -20,11 +21,15 @@ public sealed class SdkKeySecrecyTests : IDisposable
         File.WriteAllText(settings, $"{{ \"sdkKey\": \"{Key}\", \"fillRate\": 1 }}");
         Console.SetError(captured);
 
-        var options = HostOptions.Parse(["--headless", "--autoplay", "--frames", "4000", "--fixed-dt", "0.0166667", "--data-dir", dir], out var error);
+        var options = HostOptions.Parse(["--headless", "--autoplay", "--fixed-dt", "0.0166667", "--data-dir", dir], out var error);
         using (var session = GameSession.Open(options, out error))
         {
             Assert.Null(error);
-            HeadlessRunner.Run(session!, options);
+            // The ad service starts on its own thread after real time; the run lasts until it has.
+            Patience.Run(session!, options.FixedDelta!.Value,
+                () => Patience.LogSoFar(dir).Contains("ads: InitSuccess", StringComparison.Ordinal) && Directory.GetFiles(dir, "*.jsonl", SearchOption.AllDirectories).Length > 0,
+                "the ad service's start and a service record");
+            for (var i = 0; i < 4000; i++) session!.Loop.RunFrame(options.FixedDelta.Value);
         }
 
         Assert.Contains("ads: InitSuccess", captured.ToString());

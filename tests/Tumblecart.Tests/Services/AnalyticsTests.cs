@@ -54,11 +54,7 @@ public class AnalyticsTests
         SecondAnalytics.Service = service;
         var analytics = new SceneObject("EventAnalytics").AddComponent(new EventAnalytics { IsLogEnabled = true });
         analytics.LogEvent("LevelComplete1");
-        for (var i = 0; i < 200 && analytics.dependencyStatus != status; i++)
-        {
-            Thread.Sleep(1);
-            h.Step();
-        }
+        Patience.Step(h, () => analytics.dependencyStatus == status, "the dependency check");
         analytics.LogEvent("LevelFail2");
 
         Assert.Equal(on, analytics.serviceInitialized);
@@ -74,11 +70,7 @@ public class AnalyticsTests
         using var h = GameHarness.Bare();
         SecondAnalytics.Service = new StatusService(DependencyStatus.Available);
         var analytics = new SceneObject("EventAnalytics").AddComponent<EventAnalytics>();
-        for (var i = 0; i < 200 && !analytics.serviceInitialized; i++)
-        {
-            Thread.Sleep(1);
-            h.Step();
-        }
+        Patience.Step(h, () => analytics.serviceInitialized, "the dependency check");
         analytics.LogEvent("LevelComplete4");
         analytics.AnalyticsLogin();
         analytics.DebugLog("x");
