@@ -27,14 +27,24 @@ public sealed class DataFolderTests : IDisposable
 
     private const UnixFileMode OwnerOnlyFolder = UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute;
 
-    public static TheoryData<string, string?, string?> Folders => new()
+    public static TheoryData<string, string?, string?> Folders
+    {
+        get
+        {
+            var folders = KindsOfFolder;
+            // Only root can hand a folder to another user.
+            if (Environment.IsPrivilegedProcess) folders.Add("folder of uid 4242", "belongs to another user (uid 4242)", null);
+            return folders;
+        }
+    }
+
+    private static TheoryData<string, string?, string?> KindsOfFolder => new()
     {
         // what is at the path, the refusal, the line logged
         { "nothing", null, null },
         { "own folder 0700", null, null },
         { "own folder 0777", null, "could be written by others; it is now for its user only" },
         { "own folder 0775", null, "could be written by others; it is now for its user only" },
-        { "folder of uid 4242", "belongs to another user (uid 4242)", null },
         { "file", "is a file, not a directory", null },
         { "named pipe", "is a named pipe, not a directory", null },
         { "link to nothing", "is a link to nothing", null },
@@ -174,7 +184,7 @@ public sealed class DataFolderTests : IDisposable
         }
         AppInfo.DataDirectory = "";
         AutoplayBot.IsOn = false;
-        Process.Start("chown", ["-R", "0", scratch])!.WaitForExit();
+        if (Environment.IsPrivilegedProcess) Process.Start("chown", ["-R", "0", scratch])!.WaitForExit();
         Directory.Delete(scratch, recursive: true);
     }
 }

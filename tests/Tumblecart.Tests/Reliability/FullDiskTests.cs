@@ -17,7 +17,7 @@ public sealed class FullDiskTests : IDisposable
     private readonly TextWriter standardError = Console.Error;
     private readonly StringWriter captured = new();
 
-    [Fact]
+    [MountFact]
     public void A_full_disk_is_reported_once_per_kind_of_file_and_the_run_goes_on_in_memory()
     {
         var dir = disk.Path;

@@ -70,7 +70,7 @@ public sealed class UnreadableSettingsTests : IDisposable
         Assert.Equal(4, new FileSettingsStore(SettingsPath).Snapshot()["Level"]);
     }
 
-    [Fact]
+    [MountFact]
     public void A_settings_file_that_cannot_be_read_nor_moved_is_left_alone_and_nothing_is_saved()
     {
         // A mount point cannot be renamed, even by root.
