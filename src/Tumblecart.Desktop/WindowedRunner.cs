@@ -1,7 +1,7 @@
 using Raylib_cs;
-using Tumblecart.Desktop.Rendering;
 using Tumblecart.Desktop.Audio;
 using Tumblecart.Desktop.Preferences;
+using Tumblecart.Desktop.Rendering;
 using Tumblecart.Desktop.UI;
 using Tumblecart.Engine.Application;
 using Tumblecart.Engine.Input;

@@ -1,8 +1,8 @@
 using Tumblecart.Engine.Objects;
 using Tumblecart.Engine.Rendering;
 using Tumblecart.Game.Content.Cars;
-using Tumblecart.Game.Content.Effects;
 using Tumblecart.Game.Content.Course;
+using Tumblecart.Game.Content.Effects;
 using Tumblecart.Game.Content.Scenery;
 using Tumblecart.Game.Content.Screens;
 using Tumblecart.Game.Core;

@@ -1,6 +1,6 @@
 using System.Numerics;
-using Tumblecart.Engine.Objects;
 using Tumblecart.Engine.Application;
+using Tumblecart.Engine.Objects;
 using Tumblecart.Engine.Rendering;
 using Tumblecart.Engine.UI;
 using Tumblecart.Game.Core;

@@ -1,9 +1,9 @@
+using System.Numerics;
 using Tumblecart.Engine.Logging;
 using Tumblecart.Engine.Objects;
 using Tumblecart.Engine.Physics;
 using Tumblecart.Engine.Scenes;
 using Tumblecart.Game.Audio;
-using System.Numerics;
 
 namespace Tumblecart.Game.Gameplay;
 

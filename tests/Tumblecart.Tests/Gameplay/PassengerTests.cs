@@ -3,12 +3,12 @@ using Tumblecart.Engine.Input;
 using Tumblecart.Engine.Objects;
 using Tumblecart.Engine.Physics;
 using Tumblecart.Engine.Randomness;
+using Tumblecart.Engine.Rendering;
 using Tumblecart.Engine.Settings;
 using Tumblecart.Game.Content;
 using Tumblecart.Game.Core;
 using Tumblecart.Game.Gameplay;
 using Tumblecart.Packages.Ragdoll;
-using Tumblecart.Engine.Rendering;
 using Tumblecart.Packages.Vibration;
 
 namespace Tumblecart.Tests.Gameplay;

@@ -1,15 +1,15 @@
 using System.Numerics;
 using Tumblecart.Engine.Input;
 using Tumblecart.Engine.Objects;
+using Tumblecart.Engine.Rendering;
 using Tumblecart.Engine.Scenes;
 using Tumblecart.Engine.UI;
 using Tumblecart.Game.Content;
 using Tumblecart.Game.Content.Screens;
 using Tumblecart.Game.Core;
-using Tumblecart.Game.Services;
 using Tumblecart.Game.Gameplay;
+using Tumblecart.Game.Services;
 using Tumblecart.Game.UI;
-using Tumblecart.Engine.Rendering;
 using Tumblecart.Packages.Sound;
 using Tumblecart.Packages.Vehicle;
 using Tumblecart.Tests.Harness;

@@ -1,8 +1,8 @@
 using System.Numerics;
 using Tumblecart.Engine.Objects;
 using Tumblecart.Engine.Physics;
-using World = Tumblecart.Engine.Physics.Physics;
 using Tumblecart.Engine.Scenes;
+using World = Tumblecart.Engine.Physics.Physics;
 
 namespace Tumblecart.Tests.Physics;
 

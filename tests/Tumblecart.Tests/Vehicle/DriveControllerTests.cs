@@ -195,19 +195,19 @@ public class DriveControllerTests
         const int across = 61, along = 421;
         var vertices = new Vector3[across * along];
         for (var j = 0; j < along; j++)
-        for (var i = 0; i < across; i++)
-        {
-            float x = i - 30f, z = j * 0.5f - 10f;
-            var y = z < 5f ? 0f : 0.08f * (MathF.Sin(1.3f * z) + MathF.Sin(0.9f * z + 1.7f * x));
-            vertices[j * across + i] = new Vector3(x, y, z);
-        }
+            for (var i = 0; i < across; i++)
+            {
+                float x = i - 30f, z = j * 0.5f - 10f;
+                var y = z < 5f ? 0f : 0.08f * (MathF.Sin(1.3f * z) + MathF.Sin(0.9f * z + 1.7f * x));
+                vertices[j * across + i] = new Vector3(x, y, z);
+            }
         var indices = new List<int>();
         for (var j = 0; j + 1 < along; j++)
-        for (var i = 0; i + 1 < across; i++)
-        {
-            int a = j * across + i, b = a + 1, c = a + across, d = c + 1;
-            indices.AddRange([a, c, b, b, c, d]);
-        }
+            for (var i = 0; i + 1 < across; i++)
+            {
+                int a = j * across + i, b = a + 1, c = a + across, d = c + 1;
+                indices.AddRange([a, c, b, b, c, d]);
+            }
         new Tumblecart.Engine.Objects.SceneObject("Bumps").AddComponent<MeshCollider>().SetMesh(vertices, indices.ToArray());
     }
 

@@ -1,6 +1,6 @@
 using System.Numerics;
-using Tumblecart.Packages.Vehicle;
 using Tumblecart.Game.Content;
+using Tumblecart.Packages.Vehicle;
 using Tumblecart.Packages.Vehicle.Controls;
 using Tumblecart.Tests.Harness;
 using Tumblecart.Tests.Physics;

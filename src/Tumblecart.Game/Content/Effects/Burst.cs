@@ -1,7 +1,7 @@
 using System.Numerics;
 using Tumblecart.Engine.Objects;
-using Tumblecart.Engine.Scenes;
 using Tumblecart.Engine.Rendering;
+using Tumblecart.Engine.Scenes;
 using Tumblecart.Game.Gameplay;
 
 namespace Tumblecart.Game.Content.Effects;

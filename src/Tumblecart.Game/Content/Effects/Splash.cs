@@ -1,5 +1,5 @@
-using Tumblecart.Engine.Scenes;
 using Tumblecart.Engine.Rendering;
+using Tumblecart.Engine.Scenes;
 
 namespace Tumblecart.Game.Content.Effects;
 
