@@ -45,7 +45,7 @@ public static partial class NativeErrorCapture
             }
             finally
             {
-                Dup2(saved, StandardError);
+                if (Dup2(saved, StandardError) < 0) Log.Warn("native error capture: standard error could not be restored");
             }
             file.Position = 0;
             using var reader = new StreamReader(file, leaveOpen: true);
@@ -63,7 +63,7 @@ public static partial class NativeErrorCapture
         }
         finally
         {
-            if (saved >= 0) Close(saved);
+            if (saved >= 0) _ = Close(saved);
             file?.Dispose();
         }
     }

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Tumblecart.Engine.Input;
 using Tumblecart.Engine.Objects;
@@ -125,6 +126,7 @@ public static class UiPointer
         return null;
     }
 
+    [SuppressMessage("Performance", "CA1859", Justification = "A scroll view takes the scroll through its interface only.")]
     private static IPointerTarget? ScrollTarget(SceneObject obj) => obj.GetComponentInParent<ScrollView>();
 
     internal static void Reset()

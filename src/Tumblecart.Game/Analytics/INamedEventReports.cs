@@ -3,5 +3,5 @@ namespace Tumblecart.Game.Analytics;
 /// <summary>The second analytics facade: named events without parameters.</summary>
 public interface INamedEventReports
 {
-    void LogEvent(string name);
+    void LogEvent(string info);
 }

@@ -13,6 +13,8 @@ public sealed class DesktopNotificationService : INotificationService
 {
     public const string FileName = "notifications.json";
 
+    private static readonly string[] Sections = ["channels", "scheduled"];
+
     private readonly JsonObject channels;
     private readonly JsonObject scheduled;
 
@@ -25,7 +27,7 @@ public sealed class DesktopNotificationService : INotificationService
 
     /// <summary>Channels and reminders are objects; a file holding anything else under them is malformed.</summary>
     private static string? NonObjects(JsonObject obj) =>
-        ServiceRecords.Mistyped(new[] { "channels", "scheduled" }.Where(k => obj.ContainsKey(k) && obj[k] is not JsonObject), "objects");
+        ServiceRecords.Mistyped(Sections.Where(k => obj.ContainsKey(k) && obj[k] is not JsonObject), "objects");
 
     public void RequestPermission(string permission) => Log.Info($"notifications: permission {permission} granted");
 

@@ -6,8 +6,8 @@ namespace Tumblecart.Tests.Harness;
 /// <summary>An ad service that records what it is asked and lets a test raise its callbacks from any thread.</summary>
 public sealed class FakeAdMediation : IAdMediation
 {
-    public readonly ConcurrentQueue<string> Calls = new();
-    public readonly ConcurrentDictionary<string, byte> Ready = new();
+    public ConcurrentQueue<string> Calls { get; } = new();
+    public ConcurrentDictionary<string, byte> Ready { get; } = new();
 
     // Not every callback is raised by a test.
 #pragma warning disable CS0067

@@ -19,5 +19,5 @@ public sealed class RecordedReports : IProgressionReports, INamedEventReports
     public void AddProgressionEvent(ProgressionStatus status, string environment, string stage) =>
         Sent.Add($"{status} {environment} {stage}");
 
-    public void LogEvent(string name) => Sent.Add(name);
+    public void LogEvent(string info) => Sent.Add(info);
 }

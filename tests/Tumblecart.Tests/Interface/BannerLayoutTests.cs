@@ -140,7 +140,7 @@ public class BannerLayoutTests
         return h;
     }
 
-    private static IEnumerable<string> AtEveryWindow(GameHarness h, string state, (string? Screen, string Name)[] widgets)
+    private static List<string> AtEveryWindow(GameHarness h, string state, (string? Screen, string Name)[] widgets)
     {
         var problems = new List<string>();
         foreach (var (width, height) in Windows)
