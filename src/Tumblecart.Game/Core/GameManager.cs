@@ -3,10 +3,10 @@ using Tumblecart.Engine.Scenes;
 using Tumblecart.Engine.Settings;
 using Tumblecart.Engine.Timing;
 using Tumblecart.Engine.UI;
-using Tumblecart.Game.Analytics;
 using Tumblecart.Game.Audio;
 using Tumblecart.Game.Services;
 using Tumblecart.Game.UI;
+using Tumblecart.Packages.Analytics;
 
 namespace Tumblecart.Game.Core;
 

@@ -6,10 +6,11 @@ using Tumblecart.Engine.Scenes;
 using Tumblecart.Engine.Settings;
 using Tumblecart.Engine.Tweening;
 using Tumblecart.Engine.UI;
-using Tumblecart.Game.Analytics;
 using Tumblecart.Game.Audio;
 using Tumblecart.Game.Core;
 using Tumblecart.Game.Gameplay;
+using Tumblecart.Game.Services;
+using Tumblecart.Packages.Analytics;
 
 namespace Tumblecart.Game.UI;
 
