@@ -128,7 +128,7 @@ public sealed class GameManager : Component
             if (addsPassenger) CreateCharacter?.Invoke();
             gameCarUpdate?.Invoke();
             if (GameCurrencyHandler.instance.IsLive()) GameCurrencyHandler.instance.UpdateCoins();
-            SoundManagerHandler._Instance.PlaySound(14);
+            SoundManagerHandler._Instance.PlaySound(SoundEffects.UpgradeBought);
         }
         RefreshBtns();
     }

@@ -128,7 +128,7 @@ public sealed class UIManager : Component
     public void SetLevelCompleteUI()
     {
         CurrencyAnimationHandler.instance.RunGemAnimation(Vector3.Zero, Vector3.Zero, Vector3.One, Vector3.One);
-        SoundManagerHandler._Instance.PlaySound(7);
+        SoundManagerHandler._Instance.PlaySound(SoundEffects.LevelComplete);
         ShowOutcome(LevelCompleteDialogue);
         GameCurrencyHandler.instance.AddToCoins(ButtonPricing.GetLevelEndPrice());
         var level = Level;
@@ -138,7 +138,7 @@ public sealed class UIManager : Component
 
     public void SetGameOverUI()
     {
-        SoundManagerHandler._Instance.PlaySound(6);
+        SoundManagerHandler._Instance.PlaySound(SoundEffects.GameOver);
         ShowOutcome(GameOverDialogue);
         AnimateCoinTextParent(OutOfView, SlideSeconds, Ease.Linear);
         var level = Level;

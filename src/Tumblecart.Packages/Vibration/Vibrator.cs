@@ -18,6 +18,16 @@ public static class Vibrator
     /// <summary>Shake size in metres for each millisecond asked for.</summary>
     public const float MetresPerMillisecond = 0.006f;
 
+    /// <summary>How long a shake lasts, in seconds: this much, plus <see cref="SecondsPerMillisecond"/> for each millisecond.</summary>
+    private const float BaseSeconds = 0.12f;
+
+    private const float SecondsPerMillisecond = 0.004f;
+
+    // The wobble: a sine wave an axis, at prime rates (radians a second) so that it hardly repeats.
+    private static readonly Vector3 WobbleRates = new(71f, 89f, 53f);
+    private static readonly Vector3 WobblePhases = new(0f, 1.7f, 0.4f);
+    private static readonly Vector3 WobbleSizes = new(1f, 0.7f, 0.5f);
+
     private static float amplitude;
     private static float duration;
     private static double startedAt;
@@ -32,7 +42,7 @@ public static class Vibrator
         var size = ms * MetresPerMillisecond;
         if (size < ShakeAmount) return;
         amplitude = size;
-        duration = 0.12f + ms * 0.004f;
+        duration = BaseSeconds + ms * SecondsPerMillisecond;
         startedAt = Time.UnscaledTimeExact;
     }
 
@@ -56,8 +66,8 @@ public static class Vibrator
         {
             var size = ShakeAmount;
             if (size == 0f) return Vector3.Zero;
-            var t = (float)Time.UnscaledTimeExact;
-            return new Vector3(MathF.Sin(t * 71f), 0.7f * MathF.Sin(t * 89f + 1.7f), 0.5f * MathF.Sin(t * 53f + 0.4f)) * size;
+            var wave = WobbleRates * (float)Time.UnscaledTimeExact + WobblePhases;
+            return new Vector3(MathF.Sin(wave.X), MathF.Sin(wave.Y), MathF.Sin(wave.Z)) * WobbleSizes * size;
         }
     }
 
