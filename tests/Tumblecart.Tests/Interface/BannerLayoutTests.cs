@@ -126,12 +126,12 @@ public class BannerLayoutTests
         for (var i = 0; i < 900 && SceneManager.ActiveScene?.Name != SceneNames.Gameplay; i++) h.Step();
         Assert.Equal(SceneNames.Gameplay, SceneManager.ActiveScene?.Name);
         var ads = AdsManagerWrapper.Instance!;
-        for (var i = 0; i < 500 && !ads.InitSucceded; i++)
+        for (var i = 0; i < 500 && !ads.InitSucceeded; i++)
         {
             Thread.Sleep(10);
             h.Step();
         }
-        Assert.True(ads.InitSucceded, "the ad service never answered");
+        Assert.True(ads.InitSucceeded, "the ad service never answered");
         if (ads.BannerBlackBar?.ActiveSelf != true)
         {
             SceneManager.Load(SceneNames.Gameplay);
