@@ -1,3 +1,5 @@
+using Tumblecart.Desktop.Logging;
+using Tumblecart.Desktop.Preferences;
 using Tumblecart.Engine.Application;
 using Tumblecart.Engine.Hosting;
 using Tumblecart.Engine.Logging;
@@ -12,15 +14,22 @@ namespace Tumblecart.Desktop;
 /// <summary>Everything a run of the game needs before its first frame: data, log, settings, scenes.</summary>
 public sealed class GameSession : IDisposable
 {
-    private GameSession(FrameLoop loop, string dataDirectory)
+    private readonly SoundPreferences sound;
+
+    private GameSession(FrameLoop loop, string dataDirectory, DesktopPreferences preferences, SoundPreferences sound)
     {
         Loop = loop;
         DataDirectory = dataDirectory;
+        Preferences = preferences;
+        this.sound = sound;
     }
 
     public FrameLoop Loop { get; }
 
     public string DataDirectory { get; }
+
+    /// <summary>The desktop's own choices: sound switches, window, full screen.</summary>
+    public DesktopPreferences Preferences { get; }
 
     /// <summary>Prepares a session; a problem with the data directory is returned as a message.</summary>
     public static GameSession? Open(HostOptions options, out string? error)
@@ -29,11 +38,14 @@ public sealed class GameSession : IDisposable
         if (error != null) return null;
 
         Log.ClearSinks();
-        Log.AddSink(new StandardErrorSink());
+        Log.AddSink(new ConsoleFilter(new StandardErrorSink(), options.Verbose));
         Log.AddSink(new FileLogSink(Path.Combine(dir, "tumblecart.log")));
 
         var store = new FileSettingsStore(Path.Combine(dir, "settings.json"));
         EngineRuntime.Reset(store, options.Seed);
+        var preferences = DesktopPreferences.Open(dir);
+        var sound = new SoundPreferences(preferences);
+        sound.Restore();
         AppInfo.DataDirectory = dir;
         GameContent.RegisterScenes();
         AutoplayBot.IsOn = options.Autoplay;
@@ -48,8 +60,11 @@ public sealed class GameSession : IDisposable
         }
         Log.Info($"{AppInfo.DisplayName} starts with scene {scene}; data in {dir}");
         SceneManager.Load(scene);
-        return new GameSession(new FrameLoop(), dir);
+        return new GameSession(new FrameLoop(), dir, preferences, sound);
     }
+
+    /// <summary>Stores the sound switches the frame changed; call after every frame.</summary>
+    public void KeepPreferences() => sound.Keep();
 
     /// <summary>Tells the game it quits; settings are already on disk, written as they changed.</summary>
     public void Dispose()

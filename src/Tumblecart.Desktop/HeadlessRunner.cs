@@ -12,6 +12,7 @@ public static class HeadlessRunner
         while (!AppInfo.QuitRequested && (options.Frames is not { } limit || frames < limit))
         {
             session.Loop.RunFrame(dt);
+            session.KeepPreferences();
             frames++;
         }
     }

@@ -34,6 +34,9 @@ public sealed class HostOptions
 
     public bool ShowHelp { get; private set; }
 
+    /// <summary>Every log line on the console, also those kept for the log file.</summary>
+    public bool Verbose { get; private set; }
+
     public (int Width, int Height)? WindowSize { get; private set; }
 
     public const string Usage = """
@@ -42,17 +45,18 @@ public sealed class HostOptions
           --headless          run without a window or audio device
           --frames N          quit after N frames
           --fixed-dt S        advance every frame by exactly S seconds
-          --data-dir DIR      where settings, the log and service records live
+          --data-dir DIR      where settings, preferences, the log and service records live
                               (default: $XDG_DATA_HOME/tumblecart, else ~/.local/share/tumblecart)
           --screenshot PATH   save the last frame as a PNG (windowed only)
           --seed N            seed the shared random generator
           --level N           store N as the level number before the first scene loads
-          --scene NAME        open the named scene instead of the first one
+          --scene NAME        open the named scene instead of the first one (Gallery shows the interface widgets)
           --autoplay          a bot plays: starts, drives, steers along the course, next or retry
           --shadows on|off    sun shadows (default: on, except with a software OpenGL renderer)
           --msaa on|off       4x multisampled edges (default: on, except with a software OpenGL renderer)
           --uncapped          ignore the target frame rate (to measure frame times)
-          --window-size WxH   open the window at this size in pixels (default 1280x720)
+          --window-size WxH   open the window at this size in pixels (default: the last size, else 1280x720)
+          --verbose           also print the log lines kept for the log file only
           --help              show this text
         """;
 
@@ -86,6 +90,7 @@ public sealed class HostOptions
                     case "--uncapped": o.Uncapped = true; break;
                     case "--window-size": o.WindowSize = Size(a, Value()); break;
                     case "--autoplay": o.Autoplay = true; break;
+                    case "--verbose": o.Verbose = true; break;
                     case "--help" or "-h": o.ShowHelp = true; break;
                     default: throw new FormatException($"unknown option {a}");
                 }

@@ -1,6 +1,7 @@
 using Raylib_cs;
 using Tumblecart.Desktop.Rendering;
 using Tumblecart.Desktop.Audio;
+using Tumblecart.Desktop.Preferences;
 using Tumblecart.Desktop.UI;
 using Tumblecart.Engine.Application;
 using Tumblecart.Engine.Input;
@@ -15,10 +16,13 @@ public static class WindowedRunner
     /// <summary>Exit code of a run whose window could not be opened (no display).</summary>
     public const int NoWindowExitCode = 3;
 
+    /// <summary>Raylib's own lines that reach the console: errors only.</summary>
+    public const TraceLogLevel RaylibTraceLevel = TraceLogLevel.Error;
+
     /// <summary>Runs until the window closes or the frames are done; false when no window could be opened.</summary>
     public static bool Run(GameSession session, HostOptions options)
     {
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetTraceLogLevel(RaylibTraceLevel);
         var msaa = options.Msaa ?? !SoftwareRendererProbe.IsSoftware();
         Raylib.SetConfigFlags(msaa ? ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint : ConfigFlags.ResizableWindow);
         var (width, height) = options.WindowSize ?? (1280, 720);
@@ -31,6 +35,10 @@ public static class WindowedRunner
         // Start flags add up across windows, so the driver probe's hidden flag is still set here.
         if (Raylib.IsWindowHidden()) Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
         Raylib.SetExitKey(KeyboardKey.Null);
+        var assets = Path.Combine(AppContext.BaseDirectory, "Assets");
+        WindowIcon.Apply(assets);
+        var window = new WindowPreferences(session.Preferences);
+        window.Restore(sizeGiven: options.WindowSize != null);
         using var audio = AudioOutput.Open();
         // The pacer keeps the frame rate, so that it can poll the window while a frame waits.
         Raylib.SetTargetFPS(0);
@@ -39,7 +47,7 @@ public static class WindowedRunner
         var focused = true;
         var renderer = new SceneRenderer(options.Shadows);
         var stats = new FrameStats();
-        var ui = new UiRenderer(Path.Combine(AppContext.BaseDirectory, "Assets"));
+        var ui = new UiRenderer(assets);
         try
         {
             while (!Raylib.WindowShouldClose() && !AppInfo.QuitRequested)
@@ -72,12 +80,15 @@ public static class WindowedRunner
 
                 session.Loop.EndFrame();
                 audio.Pump();
+                session.KeepPreferences();
+                window.Keep();
                 if (last) break;
                 pacer.WaitForNextFrame(options.Uncapped ? 0 : AppInfo.TargetFrameRate, RaylibKeys.PollAndFeed);
             }
         }
         finally
         {
+            window.Flush();
             stats.LogSummary();
             renderer.Dispose();
             ui.Dispose();

@@ -1,4 +1,5 @@
 using Raylib_cs;
+using Tumblecart.Desktop.Logging;
 using Tumblecart.Engine.Audio;
 using Tumblecart.Engine.Logging;
 
@@ -27,7 +28,10 @@ public sealed unsafe class AudioOutput : IDisposable
     public static AudioOutput Open()
     {
         var output = new AudioOutput();
-        Raylib.InitAudioDevice();
+        // The audio libraries' complaints about missing devices go to the log file; our one warning says it.
+        Raylib.SetTraceLogLevel(TraceLogLevel.None);
+        NativeErrorCapture.Run(Raylib.InitAudioDevice);
+        Raylib.SetTraceLogLevel(WindowedRunner.RaylibTraceLevel);
         if (!Raylib.IsAudioDeviceReady())
         {
             Log.Warn("no audio device: the game runs silent");

@@ -37,6 +37,7 @@ internal static class GameplayScene
         Sunlight.Build();
         new SceneObject("Backdrop").AddComponent<CourseBackdrop>();
         FrameTimeOverlay.Build(visible: false);
+        MuteOverlay.Build();
         PauseScreen.Build();
         if (AutoplayBot.IsOn) new SceneObject("Autoplay").AddComponent(new AutoplayBot { Buttons = RunScreens.RunButtons(screens) });
     }

@@ -9,9 +9,10 @@ using Tumblecart.Packages.Sound;
 namespace Tumblecart.Game.UI;
 
 /// <summary>
-/// Esc opens the menu: resume, sound and music on or off, personalised ads, fullscreen, quit.
-/// The menu is a screen that holds the game: while it is open game time stands still, the menu
-/// owns every key and click, and Esc resumes (the time scale is left alone).
+/// Esc opens the menu: resume, sound and music on or off (both read MUTED while the player's mute
+/// is on), personalised ads, fullscreen, quit. The menu is a screen that holds the game: while it
+/// is open game time stands still, the menu owns every key and click, and Esc resumes (the time
+/// scale is left alone).
 /// </summary>
 public sealed class PauseMenu : Component
 {
@@ -23,6 +24,8 @@ public sealed class PauseMenu : Component
 
     public Text? AdsLabel;
 
+    private bool shownMute;
+
     public bool IsOpen => Menu is { ActiveSelf: true };
 
     protected override void OnCreated() => Menu?.SetActive(false);
@@ -30,6 +33,8 @@ public sealed class PauseMenu : Component
     protected override void OnFrame()
     {
         if (InputState.GetShortcutDown(Key.Escape)) Toggle();
+        // M mutes from anywhere: the open menu follows it.
+        else if (IsOpen && shownMute != SoundPlayer.Muted) RefreshLabels();
     }
 
     public void Toggle()
@@ -46,22 +51,26 @@ public sealed class PauseMenu : Component
 
     public void Resume() => Menu?.SetActive(false);
 
+    /// <summary>Sound effects off or on; while muted, the switch lifts the mute and turns them on.</summary>
     public void ToggleSound()
     {
         if (SoundManagerHandler._Instance.IsLive())
         {
-            if (SoundPlayer.SoundVolume > 0f) SoundManagerHandler._Instance.SoundVolumeOff();
+            if (SoundPlayer.SoundVolume > 0f && !SoundPlayer.Muted) SoundManagerHandler._Instance.SoundVolumeOff();
             else SoundManagerHandler._Instance.SoundVolumeOn();
+            SoundPlayer.Muted = false;
         }
         RefreshLabels();
     }
 
+    /// <summary>Music off or on; while muted, the switch lifts the mute and turns it on.</summary>
     public void ToggleMusic()
     {
         if (SoundManagerHandler._Instance.IsLive())
         {
-            if (SoundPlayer.MusicVolume > 0f) SoundManagerHandler._Instance.MusicVolumeOff();
+            if (SoundPlayer.MusicVolume > 0f && !SoundPlayer.Muted) SoundManagerHandler._Instance.MusicVolumeOff();
             else SoundManagerHandler._Instance.MusicVolumeOn();
+            SoundPlayer.Muted = false;
         }
         RefreshLabels();
     }
@@ -79,8 +88,9 @@ public sealed class PauseMenu : Component
 
     private void RefreshLabels()
     {
-        if (SoundLabel != null) SoundLabel.Value = SoundPlayer.SoundVolume > 0f ? "SOUND: ON" : "SOUND: OFF";
-        if (MusicLabel != null) MusicLabel.Value = SoundPlayer.MusicVolume > 0f ? "MUSIC: ON" : "MUSIC: OFF";
+        shownMute = SoundPlayer.Muted;
+        if (SoundLabel != null) SoundLabel.Value = shownMute ? "SOUND: MUTED (M)" : SoundPlayer.SoundVolume > 0f ? "SOUND: ON" : "SOUND: OFF";
+        if (MusicLabel != null) MusicLabel.Value = shownMute ? "MUSIC: MUTED (M)" : SoundPlayer.MusicVolume > 0f ? "MUSIC: ON" : "MUSIC: OFF";
         if (AdsLabel != null) AdsLabel.Value = AdsManagerWrapper.PersonalisedAds ? "Personalised ads: ON" : "Personalised ads: OFF";
     }
 }

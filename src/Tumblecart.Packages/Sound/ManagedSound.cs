@@ -22,12 +22,15 @@ internal sealed class ManagedSound : Component
 
     public float VolumeScale { get; set; }
 
-    /// <summary>Order of starting, to find the oldest voice when every one is busy.</summary>
+    /// <summary>Order of starting, to find the oldest of the voices that end together.</summary>
     public long Sequence { get; private set; }
 
     public bool FadingOut => fadeRate < 0f;
 
     public bool Busy => pending || Source.IsPlaying;
+
+    /// <summary>Seconds of the clip still to play (all of it while the start is pending).</summary>
+    public float SecondsLeft => Source.Clip is { } clip ? clip.Duration - (pending ? 0f : Source.PlayPosition) : 0f;
 
     /// <summary>Starts a clip; a voice on an object that is not awake yet starts as soon as it is.</summary>
     public void Begin(AudioClip clip, float volumeScale, bool music, float fadeSeconds, long sequence)

@@ -12,7 +12,10 @@ namespace Tumblecart.Packages.Sound;
 /// </summary>
 public static class SoundPlayer
 {
-    /// <summary>One-shot sounds that may sound at once; a further one takes over the oldest.</summary>
+    /// <summary>
+    /// One-shot sounds that may sound at once; a further one takes over the voice closest to its
+    /// end (the oldest of equals), so a burst of short sounds never cuts off a long one.
+    /// </summary>
     public const int MaxOneShots = 24;
 
     private static readonly List<ManagedSound> OneShots = new(MaxOneShots);
@@ -117,17 +120,23 @@ public static class SoundPlayer
     private static ManagedSound FreeVoice()
     {
         var parent = Root.Transform;
-        ManagedSound? oldest = null;
+        ManagedSound? nearestEnd = null;
         foreach (var s in OneShots)
         {
             if (!s.Busy) return s;
-            if (oldest == null || s.Sequence < oldest.Sequence) oldest = s;
+            if (nearestEnd == null || EndsSooner(s, nearestEnd)) nearestEnd = s;
         }
-        if (oldest != null && OneShots.Count >= MaxOneShots) return oldest;
+        if (nearestEnd != null && OneShots.Count >= MaxOneShots) return nearestEnd;
         var obj = new SceneObject($"Sound {OneShots.Count}", parent);
         var voice = obj.AddComponent(new ManagedSound(obj.AddComponent<AudioSource>()));
         OneShots.Add(voice);
         return voice;
+    }
+
+    private static bool EndsSooner(ManagedSound a, ManagedSound b)
+    {
+        var left = a.SecondsLeft - b.SecondsLeft;
+        return left < 0f || (left == 0f && a.Sequence < b.Sequence);
     }
 
     private static void PruneMusic() => Music.RemoveAll(static m => !m.IsLive());

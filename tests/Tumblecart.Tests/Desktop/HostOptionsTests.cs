@@ -1,3 +1,4 @@
+using System.Text.RegularExpressions;
 using Tumblecart.Desktop;
 
 namespace Tumblecart.Tests.Desktop;
@@ -10,7 +11,7 @@ public class HostOptionsTests
         var o = HostOptions.Parse(
             ["--headless", "--frames", "120", "--fixed-dt", "0.0166667", "--data-dir", "D", "--screenshot", "s.png",
              "--seed", "-3", "--level", "5", "--scene", "Gallery", "--shadows", "off", "--window-size", "1920x1080",
-             "--msaa", "off", "--uncapped"], out var error);
+             "--msaa", "off", "--uncapped", "--verbose"], out var error);
         Assert.Null(error);
         Assert.True(o.Headless);
         Assert.Equal(120, o.Frames);
@@ -24,10 +25,26 @@ public class HostOptionsTests
         Assert.Equal((1920, 1080), o.WindowSize);
         Assert.False(o.Msaa);
         Assert.True(o.Uncapped);
+        Assert.True(o.Verbose);
         var defaults = HostOptions.Parse([], out _);
         Assert.Null(defaults.Shadows);
         Assert.Null(defaults.Msaa);
         Assert.False(defaults.Uncapped);
+        Assert.False(defaults.Verbose);
+    }
+
+    [Fact]
+    public void The_readme_lists_every_option_the_help_prints()
+    {
+        var root = new DirectoryInfo(AppContext.BaseDirectory);
+        while (root != null && !File.Exists(Path.Combine(root.FullName, "Tumblecart.slnx"))) root = root.Parent;
+        Assert.NotNull(root);
+        var readme = File.ReadAllText(Path.Combine(root.FullName, "README.md"));
+        var options = Regex.Matches(HostOptions.Usage, @"^\s+(--[a-z-]+)", RegexOptions.Multiline)
+            .Select(m => m.Groups[1].Value).ToList();
+        Assert.Contains("--uncapped", options);
+        // Each on a line of its own in the README's list of options.
+        Assert.All(options, o => Assert.Matches(new Regex("^" + o + " ", RegexOptions.Multiline), readme));
     }
 
     [Theory]

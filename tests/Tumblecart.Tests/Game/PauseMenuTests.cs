@@ -55,6 +55,29 @@ public class PauseMenuTests
     }
 
     [Fact]
+    public void The_mute_reads_the_same_in_the_menu_and_on_the_icon_and_a_switch_lifts_it()
+    {
+        using var h = GameHarness.Boot(SceneNames.Gameplay);
+        var menu = h.Find<PauseMenu>();
+        var icon = h.FindObject(MuteOverlay.IconName);
+        h.PressKey(Key.Escape);
+        h.Click("MusicButton");
+        Assert.False(icon.ActiveSelf);
+
+        SoundPlayer.Muted = true;
+        h.Step();
+        Assert.True(icon.ActiveSelf);
+        Assert.Equal(("SOUND: MUTED (M)", "MUSIC: MUTED (M)"), (menu.SoundLabel!.Value, menu.MusicLabel!.Value));
+
+        h.Click("MusicButton");
+        Assert.False(SoundPlayer.Muted);
+        Assert.Equal((1f, 1f), (SoundPlayer.SoundVolume, SoundPlayer.MusicVolume));
+        Assert.Equal(("SOUND: ON", "MUSIC: ON"), (menu.SoundLabel.Value, menu.MusicLabel.Value));
+        h.Step();
+        Assert.False(icon.ActiveSelf);
+    }
+
+    [Fact]
     public void A_scene_loaded_while_paused_starts_running()
     {
         using var h = GameHarness.Boot(SceneNames.Gameplay);

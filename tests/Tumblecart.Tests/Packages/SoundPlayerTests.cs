@@ -55,11 +55,24 @@ public class SoundPlayerTests
     }
 
     [Fact]
-    public void Sounds_share_a_bounded_pool_and_the_newest_takes_the_oldest_voice()
+    public void Sounds_share_a_bounded_pool_and_a_burst_of_short_ones_never_cuts_off_a_long_one()
     {
         using var h = Scene();
-        for (var i = 0; i < SoundPlayer.MaxOneShots + 5; i++) SoundPlayer.PlaySound(i % 2 == 0 ? Tone : Other);
-        Assert.Equal(SoundPlayer.MaxOneShots, Playing().Count);
+        var splash = new AudioClip("splash", Enumerable.Repeat(0.1f, 44100 * 3).ToArray());
+        var blip = new AudioClip("blip", Enumerable.Repeat(0.1f, 44100 / 4).ToArray());
+        var quarterSecond = new float[44100 / 4];
+        SoundPlayer.PlaySound(splash);
+        AudioMixer.Mix(quarterSecond);
+        // Several riders land at once, again and again: each burst fills the pool.
+        for (var burst = 0; burst < 3; burst++)
+        {
+            for (var i = 0; i < SoundPlayer.MaxOneShots; i++) SoundPlayer.PlaySound(blip);
+            AudioMixer.Mix(quarterSecond.AsSpan(0, 441));
+        }
+        var playing = Playing();
+        Assert.Equal(SoundPlayer.MaxOneShots, playing.Count);
+        var still = Assert.Single(playing, s => s.Clip == splash);
+        Assert.InRange(still.PlayPosition, 0.25f, 0.3f);
 
         var pool = SceneManager.Objects.Single(o => o.IsAlive && o.Name == "Sound Player");
         SceneManager.Load("A");
