@@ -15,20 +15,22 @@ namespace Tumblecart.Desktop;
 public sealed class GameSession : IDisposable
 {
     private readonly SoundPreferences sound;
+    private readonly KeyBindingPreferences keys;
 
-    private GameSession(FrameLoop loop, string dataDirectory, DesktopPreferences preferences, SoundPreferences sound)
+    private GameSession(FrameLoop loop, string dataDirectory, DesktopPreferences preferences, SoundPreferences sound, KeyBindingPreferences keys)
     {
         Loop = loop;
         DataDirectory = dataDirectory;
         Preferences = preferences;
         this.sound = sound;
+        this.keys = keys;
     }
 
     public FrameLoop Loop { get; }
 
     public string DataDirectory { get; }
 
-    /// <summary>The desktop's own choices: sound switches, window, full screen.</summary>
+    /// <summary>The desktop's own choices: sound switches, window, full screen, key bindings.</summary>
     public DesktopPreferences Preferences { get; }
 
     /// <summary>Prepares a session; a problem with the data directory is returned as a message.</summary>
@@ -46,6 +48,8 @@ public sealed class GameSession : IDisposable
         var preferences = DesktopPreferences.Open(dir);
         var sound = new SoundPreferences(preferences);
         sound.Restore();
+        var keys = new KeyBindingPreferences(preferences);
+        keys.Restore();
         AppInfo.DataDirectory = dir;
         GameContent.RegisterScenes();
         AutoplayBot.IsOn = options.Autoplay;
@@ -60,11 +64,15 @@ public sealed class GameSession : IDisposable
         }
         Log.Info($"{AppInfo.DisplayName} starts with scene {scene}; data in {dir}");
         SceneManager.Load(scene);
-        return new GameSession(new FrameLoop(), dir, preferences, sound);
+        return new GameSession(new FrameLoop(), dir, preferences, sound, keys);
     }
 
-    /// <summary>Stores the sound switches the frame changed; call after every frame.</summary>
-    public void KeepPreferences() => sound.Keep();
+    /// <summary>Stores the sound switches and key bindings the frame changed; call after every frame.</summary>
+    public void KeepPreferences()
+    {
+        sound.Keep();
+        keys.Keep();
+    }
 
     /// <summary>Tells the game it quits; settings are already on disk, written as they changed.</summary>
     public void Dispose()

@@ -1,6 +1,6 @@
 namespace Tumblecart.Engine.Input;
 
-/// <summary>Keys the game and the hosts read.</summary>
+/// <summary>Keys the game and the hosts read. Bindings are stored by number: add new keys at the end.</summary>
 public enum Key
 {
     None,
