@@ -33,7 +33,9 @@ public class BannerLayoutTests
 
     private static readonly (string? Screen, string Name)[] Paused =
         [(null, "FrameTime"), (Pause, "Title"), (Pause, "ResumeButton"), (Pause, "SoundButton"), (Pause, "MusicButton"),
-            (Pause, "PersonalisedAdsButton"), (Pause, "FullscreenButton"), (Pause, "QuitButton")];
+            (Pause, "PersonalisedAdsButton"), (Pause, "FullscreenButton"), (Pause, "ControlsButton"), (Pause, "QuitButton")];
+
+    private static readonly (string? Screen, string Name)[] Controls = [(null, "FrameTime"), (ControlsScreen.CardName, "Panel")];
 
     [Theory]
     [InlineData(1280, 720)]
@@ -55,9 +57,18 @@ public class BannerLayoutTests
         problems.AddRange(Collisions(h, "menu", Menu, barBottom));
         h.Find<GameManager>().StartBtn();
         h.StepSeconds(1.2f);
+        // The mouse in use: the driving controls at full size; then a key: the strip.
+        GameHarness.PointAt(new Vector2(width * 0.5f, height * 0.5f));
+        h.Step();
         problems.AddRange(Collisions(h, "play", Play, barBottom));
+        h.PressKey(Key.K);
+        problems.AddRange(Collisions(h, "play with keys", Play, barBottom));
         h.PressKey(Key.Escape);
         problems.AddRange(Collisions(h, "pause", Paused, barBottom));
+        h.Click("ControlsButton");
+        problems.AddRange(Collisions(h, "controls", Controls, barBottom));
+        h.Find<ControlsCard>().Close();
+        h.Step();
         h.PressKey(Key.Escape);
         screens.SetLevelCompleteUI();
         h.StepSeconds(1.2f);

@@ -10,8 +10,8 @@ internal static class ControlsScreen
 {
     public const string CardName = "ControlsCard";
 
-    private const float RowHeight = 56f;
-    private static readonly Vector2 KeySize = new(250f, 54f);
+    private const float RowHeight = 54f;
+    private static readonly Vector2 KeySize = new(250f, 46f);
 
     private static readonly string[] FixedLines =
     {
@@ -28,12 +28,12 @@ internal static class ControlsScreen
         var screen = ScreenParts.Dialogue(CardName, BannerClearance.Area("ControlsArea", canvas.Transform).Transform, active: true);
         var layer = screen.Object.AddComponent(new ModalLayer { HoldsGame = true, Cancel = card.Close });
         UiFactory.Image(screen, Palette.Night with { W = 0.7f });
-        var panel = ScreenParts.Panel("Panel", screen.Transform, ScreenParts.Centre, Vector2.Zero, new Vector2(1180f, 1000f), Palette.Night);
+        var panel = ScreenParts.Panel("Panel", screen.Transform, ScreenParts.Centre, Vector2.Zero, new Vector2(1180f, 940f), Palette.Night);
         var top = new Vector2(0.5f, 1f);
-        ScreenParts.Label("Title", panel.Transform, top, new Vector2(0f, -60f), new Vector2(900f, 90f), "CONTROLS", 72f, Palette.Ink);
+        ScreenParts.Label("Title", panel.Transform, top, new Vector2(0f, -40f), new Vector2(900f, 80f), "CONTROLS", 66f, Palette.Ink);
 
         var labels = new Text?[KeyBindings.Actions.Count * KeyBindings.Slots];
-        var y = -140f;
+        var y = -120f;
         foreach (var action in KeyBindings.Actions)
         {
             ScreenParts.Label($"{action}Name", panel.Transform, top, new Vector2(-330f, y), new Vector2(420f, RowHeight), ControlsCard.NameOf(action), 30f, Palette.Muted);
@@ -50,13 +50,13 @@ internal static class ControlsScreen
         y -= 66f;
         foreach (var line in FixedLines)
         {
-            ScreenParts.Label("Fixed", panel.Transform, top, new Vector2(0f, y), new Vector2(1120f, 34f), line, 24f, Palette.Muted, bold: false);
-            y -= 34f;
+            ScreenParts.Label("Fixed", panel.Transform, top, new Vector2(0f, y), new Vector2(1120f, 32f), line, 24f, Palette.Muted, bold: false);
+            y -= 32f;
         }
 
         var bottom = new Vector2(0.5f, 0f);
-        ScreenParts.BigButton("DefaultsButton", panel.Transform, bottom, new Vector2(-200f, 36f), new Vector2(320f, 80f), "DEFAULTS", Palette.Panel, card.ResetToDefaults);
-        ScreenParts.BigButton("BackButton", panel.Transform, bottom, new Vector2(200f, 36f), new Vector2(320f, 80f), "BACK", Palette.Grass, card.Close);
+        ScreenParts.BigButton("DefaultsButton", panel.Transform, bottom, new Vector2(-200f, 20f), new Vector2(320f, 76f), "DEFAULTS", Palette.Panel, card.ResetToDefaults);
+        ScreenParts.BigButton("BackButton", panel.Transform, bottom, new Vector2(200f, 20f), new Vector2(320f, 76f), "BACK", Palette.Grass, card.Close);
 
         card.Card = screen.Object;
         card.Layer = layer;

@@ -20,12 +20,12 @@ internal static class PauseScreen
         ScreenParts.Label("Title", menu.Transform, ScreenParts.Centre, new Vector2(0f, 350f), new Vector2(900f, 110f), "PAUSED", 100f, Palette.Ink);
 
         // Clear of the frame-time read-out above; room for one more line of text below.
-        var size = new Vector2(620f, 96f);
+        var size = new Vector2(620f, 88f);
         var y = 230f;
         Button Add(string name, string label, Vector4 colour, Action click)
         {
             var button = ScreenParts.BigButton(name, menu.Transform, ScreenParts.Centre, new Vector2(0f, y), size, label, colour, click);
-            y -= 112f;
+            y -= 100f;
             return button;
         }
         Add("ResumeButton", "RESUME", Palette.Grass, pause.Resume);
