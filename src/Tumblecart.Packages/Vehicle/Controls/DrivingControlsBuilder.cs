@@ -6,8 +6,7 @@ namespace Tumblecart.Packages.Vehicle.Controls;
 
 /// <summary>
 /// Makes the driving-controls canvas: the steering wheel bottom left (or the left and right
-/// buttons in its place), the brake and throttle pedals bottom right; a <see cref="CompactStrip"/>
-/// shrinks them while the player drives with keys or a gamepad. Sizes are canvas units at
+/// buttons in its place), the brake and throttle pedals bottom right. Sizes are canvas units at
 /// the canvas's 1920 × 1080 reference.
 /// </summary>
 public static class DrivingControlsBuilder
@@ -35,6 +34,7 @@ public static class DrivingControlsBuilder
         controls.ThrottleButton = Pedal("ThrottlePedal", root, new Vector2(1f, 0f), new Vector2(-130f, 170f), PedalSize, look.Throttle, "GAS", look, grips: true);
 
         controls.ShowMobileController();
+        // Driving with keys or a pad shrinks them into a strip along the bottom edge.
         var strip = canvas.Object.AddComponent<CompactStrip>();
         strip.AddLeft(controls.Wheel?.GetComponent<RectTransform>());
         strip.AddLeft(buttons);
