@@ -102,7 +102,8 @@ public static class InputState
 
     /// <summary>
     /// For a screen that waits for a key to bind: the first key that went down this frame, whoever
-    /// owns the input. Shortcuts do not see it.
+    /// owns the input. Shortcuts do not see it (a <see cref="UI.ModalLayer.TakesEveryKey"/> layer
+    /// keeps it from those read earlier in the frame).
     /// </summary>
     public static bool TakeKeyDown(out Key key)
     {
@@ -172,6 +173,9 @@ public static class InputState
 
     /// <summary>The open screen took the key this frame; shortcuts do not see it.</summary>
     internal static void Consume(Key key) => Consumed[(int)key] = true;
+
+    /// <summary>The open screen took every key this frame.</summary>
+    internal static void ConsumeAll() => Array.Fill(Consumed, true);
 
     private static bool ReachesGame(Key key) => !Captured && !Claimed[(int)key];
 

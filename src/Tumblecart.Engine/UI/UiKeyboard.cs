@@ -35,6 +35,7 @@ public static class UiKeyboard
             InputState.ConsumePad(PadButton.Start);
             cancel();
         }
+        if (layer is { TakesEveryKey: true }) InputState.ConsumeAll();
         if (Pressed(Key.Tab)) Cycle(layer, InputState.RawKey(Key.LeftShift) ? -1 : 1);
         else if (Pressed(PadButton.DpadDown)) Cycle(layer, 1);
         else if (Pressed(PadButton.DpadUp)) Cycle(layer, -1);

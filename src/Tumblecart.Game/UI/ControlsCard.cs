@@ -67,7 +67,9 @@ public sealed class ControlsCard : Component
         armed = false;
         ShowLabels();
         Say($"Press a key for {NameOf(action)}: Backspace clears it, Esc keeps it.");
-        if (Layer != null) Layer.Cancel = () => StopWaiting(Hint);
+        if (Layer == null) return;
+        Layer.Cancel = () => StopWaiting(Hint);
+        Layer.TakesEveryKey = true;
     }
 
     public void ResetToDefaults()
@@ -97,7 +99,11 @@ public sealed class ControlsCard : Component
     private void StopWaiting(string message)
     {
         waitingFor = -1;
-        if (Layer != null) Layer.Cancel = Close;
+        if (Layer != null)
+        {
+            Layer.Cancel = Close;
+            Layer.TakesEveryKey = false;
+        }
         ShowLabels();
         Say(message);
     }

@@ -85,6 +85,10 @@ public class ControlsCardTests
         Tap(h, Key.Q);
         Assert.Equal(("—", "Q"), (Label(h, "MuteKey0"), Label(h, "MuteKey1")));
         Assert.False(SoundPlayer.Muted);
+        h.Click("FrameTimesKey1");
+        Tap(h, Key.F3);
+        Assert.Equal(("—", "F3"), (Label(h, "FrameTimesKey0"), Label(h, "FrameTimesKey1")));
+        Assert.False(h.FindObject("FrameTime").ActiveSelf);
 
         // Backspace empties a place; Esc while waiting keeps the key, Esc again closes the card onto the pause menu.
         h.Click("SteerLeftKey1");
