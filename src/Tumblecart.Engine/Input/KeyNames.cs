@@ -1,6 +1,6 @@
 namespace Tumblecart.Engine.Input;
 
-/// <summary>How a key is written for the player: "E", "↑", "Left Shift", "F3"; an empty place is "—".</summary>
+/// <summary>How a key is written for the player: "E", "↑", "Left Shift", "F3", "Num 7"; an empty place is "—".</summary>
 public static class KeyNames
 {
     private static readonly string[] Names = Build();
@@ -29,9 +29,9 @@ public static class KeyNames
         Key.Semicolon => ";", Key.Equal => "=", Key.LeftBracket => "[", Key.Backslash => "\\",
         Key.RightBracket => "]", Key.Grave => "`",
         Key.PageUp => "Page Up", Key.PageDown => "Page Down", Key.CapsLock => "Caps Lock",
-        >= Key.Kp0 and <= Key.Kp9 => "Pad " + (key - Key.Kp0),
-        Key.KpDecimal => "Pad .", Key.KpDivide => "Pad /", Key.KpMultiply => "Pad *",
-        Key.KpSubtract => "Pad -", Key.KpAdd => "Pad +", Key.KpEnter => "Pad Enter",
+        >= Key.Kp0 and <= Key.Kp9 => "Num " + (key - Key.Kp0),
+        Key.KpDecimal => "Num .", Key.KpDivide => "Num /", Key.KpMultiply => "Num *",
+        Key.KpSubtract => "Num -", Key.KpAdd => "Num +", Key.KpEnter => "Num Enter",
         _ => Spaced(key.ToString()),
     };
 

@@ -56,6 +56,6 @@ public class KeyBindingTests
             Assert.True(Enum.TryParse<KeyboardKey>(key.ToString(), out _), $"{key} has no window key");
             Assert.False(string.IsNullOrWhiteSpace(KeyNames.Of(key)));
         }
-        Assert.Equal(("Left Shift", "↑", "Pad 7", "Esc", "—"), (KeyNames.Of(Key.LeftShift), KeyNames.Of(Key.Up), KeyNames.Of(Key.Kp7), KeyNames.Of(Key.Escape), KeyNames.Of(Key.None)));
+        Assert.Equal(("Left Shift", "↑", "Num 7", "Esc", "—"), (KeyNames.Of(Key.LeftShift), KeyNames.Of(Key.Up), KeyNames.Of(Key.Kp7), KeyNames.Of(Key.Escape), KeyNames.Of(Key.None)));
     }
 }
