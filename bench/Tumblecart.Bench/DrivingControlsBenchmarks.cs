@@ -12,7 +12,8 @@ namespace Tumblecart.Bench;
 
 /// <summary>
 /// A frame of the driving controls while a finger turns the wheel round and round and the
-/// throttle is held: pointer routing, the wheel, the binder. Steady state must allocate nothing.
+/// throttle is held: pointer routing, the wheel, the binder; and a frame driven by the keys and
+/// the gamepad, the controls shrunk into their strip. Steady state must allocate nothing.
 /// </summary>
 [MemoryDiagnoser]
 public class DrivingControlsBenchmarks
@@ -21,7 +22,7 @@ public class DrivingControlsBenchmarks
     private Vector2 centre;
     private int frame;
 
-    [GlobalSetup]
+    [GlobalSetup(Target = nameof(DragFrame))]
     public void Setup()
     {
         host = HeadlessHost.Boot(new MemorySettingsStore(), seed: 7);
@@ -41,10 +42,30 @@ public class DrivingControlsBenchmarks
         for (var i = 0; i < 120; i++) DragFrame();
     }
 
+    [GlobalSetup(Target = nameof(KeyAndPadFrame))]
+    public void SetupKeys()
+    {
+        Setup();
+        InputState.SetPointerHeld(PointerButton.Left, false);
+        InputState.SetKeyHeld(Key.E, true);
+        InputState.SetPadAxis(PadAxis.LeftTrigger, 0.5f);
+        for (var i = 0; i < 120; i++) KeyAndPadFrame();
+    }
+
     [Benchmark]
     public void DragFrame()
     {
         InputState.SetPointer(PointOnCircle(++frame));
+        host.Step();
+    }
+
+    /// <summary>The gas key held, the brake trigger half down, the stick swinging and a steering key tapped now and then.</summary>
+    [Benchmark]
+    public void KeyAndPadFrame()
+    {
+        ++frame;
+        InputState.SetPadAxis(PadAxis.LeftStickX, MathF.Sin(frame * 0.05f));
+        InputState.SetKeyHeld(Key.D, frame % 40 < 10);
         host.Step();
     }
 

@@ -16,15 +16,17 @@ namespace Tumblecart.Desktop;
 public sealed class GameSession : IDisposable
 {
     private readonly SoundPreferences sound;
+    private readonly KeyBindingPreferences keys;
     private readonly InstanceLock instanceLock;
     private readonly QuitSignals signals = new();
 
-    private GameSession(FrameLoop loop, string dataDirectory, DesktopPreferences preferences, SoundPreferences sound, InstanceLock instanceLock)
+    private GameSession(FrameLoop loop, string dataDirectory, DesktopPreferences preferences, SoundPreferences sound, KeyBindingPreferences keys, InstanceLock instanceLock)
     {
         Loop = loop;
         DataDirectory = dataDirectory;
         Preferences = preferences;
         this.sound = sound;
+        this.keys = keys;
         this.instanceLock = instanceLock;
     }
 
@@ -32,7 +34,7 @@ public sealed class GameSession : IDisposable
 
     public string DataDirectory { get; }
 
-    /// <summary>The desktop's own choices: sound switches, window, full screen.</summary>
+    /// <summary>The desktop's own choices: sound switches, window, full screen, key bindings.</summary>
     public DesktopPreferences Preferences { get; }
 
     /// <summary>
@@ -63,6 +65,8 @@ public sealed class GameSession : IDisposable
         var preferences = DesktopPreferences.Open(dir);
         var sound = new SoundPreferences(preferences);
         sound.Restore();
+        var keys = new KeyBindingPreferences(preferences);
+        keys.Restore();
         AppInfo.DataDirectory = dir;
         GameContent.RegisterScenes();
         AutoplayBot.IsOn = options.Autoplay;
@@ -82,11 +86,15 @@ public sealed class GameSession : IDisposable
         SceneManager.Load(scene);
         var loop = new FrameLoop();
         if (options.HashEvery is { } every) loop.AddFrameSystem(new WorldHashLog(every));
-        return new GameSession(loop, dir, preferences, sound, held);
+        return new GameSession(loop, dir, preferences, sound, keys, held);
     }
 
-    /// <summary>Stores the sound switches the frame changed; call after every frame.</summary>
-    public void KeepPreferences() => sound.Keep();
+    /// <summary>Stores the sound switches and key bindings the frame changed; call after every frame.</summary>
+    public void KeepPreferences()
+    {
+        sound.Keep();
+        keys.Keep();
+    }
 
     /// <summary>Tells the game it quits; settings are already on disk, written as they changed.</summary>
     public void Dispose()

@@ -1,10 +1,11 @@
 using Raylib_cs;
+using Tumblecart.Desktop.Input;
 using Tumblecart.Engine.Input;
 
 namespace Tumblecart.Desktop;
 
 /// <summary>
-/// Feeds the engine's input state from the window's keyboard and mouse. Call it once after every
+/// Feeds the engine's input state from the window's keyboard, mouse and gamepad. Call it once after every
 /// poll of the window's events: the poll keeps only the last state of a button, so a press and
 /// release that land in one poll would be lost; key presses come from the window's queue of
 /// presses instead, and polling often while a frame waits (see <see cref="FramePacer"/>) catches
@@ -12,16 +13,13 @@ namespace Tumblecart.Desktop;
 /// </summary>
 public static class RaylibKeys
 {
-    private static readonly (Key Key, KeyboardKey Raylib)[] Map =
-    {
-        (Key.Space, KeyboardKey.Space), (Key.Escape, KeyboardKey.Escape), (Key.Enter, KeyboardKey.Enter),
-        (Key.Tab, KeyboardKey.Tab), (Key.Backspace, KeyboardKey.Backspace),
-        (Key.W, KeyboardKey.W), (Key.A, KeyboardKey.A), (Key.S, KeyboardKey.S), (Key.D, KeyboardKey.D),
-        (Key.M, KeyboardKey.M), (Key.P, KeyboardKey.P), (Key.R, KeyboardKey.R), (Key.C, KeyboardKey.C),
-        (Key.Up, KeyboardKey.Up), (Key.Down, KeyboardKey.Down), (Key.Left, KeyboardKey.Left), (Key.Right, KeyboardKey.Right),
-        (Key.F1, KeyboardKey.F1), (Key.F3, KeyboardKey.F3), (Key.F11, KeyboardKey.F11),
-        (Key.LeftShift, KeyboardKey.LeftShift), (Key.LeftControl, KeyboardKey.LeftControl),
-    };
+    /// <summary>Each of our keys and the window's key of the same name.</summary>
+    private static readonly (Key Key, KeyboardKey Raylib)[] Map = Enum.GetValues<Key>()
+        .Where(k => k != Key.None)
+        .Select(k => (k, Enum.Parse<KeyboardKey>(k.ToString())))
+        .ToArray();
+
+    private static readonly PadFeed Pad = new(new RaylibPadDevice());
 
     private static readonly MouseButton[] Buttons = { MouseButton.Left, MouseButton.Right, MouseButton.Middle };
 
@@ -49,6 +47,7 @@ public static class RaylibKeys
             if (Raylib.IsMouseButtonPressed(Buttons[i])) InputState.PressPointerOnce((PointerButton)i);
         }
         InputState.AddScroll(Raylib.GetMouseWheelMove());
+        Pad.Feed();
     }
 
     private static Key ToKey(KeyboardKey raylib)

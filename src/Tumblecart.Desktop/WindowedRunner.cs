@@ -69,7 +69,7 @@ public static class WindowedRunner
                 var dt = options.FixedDelta ?? Math.Min(frameSeconds, 0.1f);
                 session.Loop.BeginFrame(dt);
                 MuteKey.Apply();
-                if (InputState.GetShortcutDown(Key.F11) | AppInfo.TakeFullscreenRequest()) Raylib.ToggleBorderlessWindowed();
+                if (InputState.GetShortcutDown(InputAction.Fullscreen) | AppInfo.TakeFullscreenRequest()) Raylib.ToggleBorderlessWindowed();
 
                 // A poll between the update and the drawing shortens the time in which a quick click goes unseen.
                 RaylibKeys.PollAndFeed();

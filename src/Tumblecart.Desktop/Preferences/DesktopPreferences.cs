@@ -1,3 +1,4 @@
+using Tumblecart.Engine.Input;
 using Tumblecart.Engine.Logging;
 using Tumblecart.Engine.Settings;
 
@@ -6,8 +7,8 @@ namespace Tumblecart.Desktop.Preferences;
 /// <summary>
 /// The desktop's own choices, kept in their own file beside the game's progress (never inside it)
 /// through the same crash-safe store: an object of keys to integers, written as soon as a value
-/// changes. Switches are 0 or 1, the window's place and size are pixels. Key bindings are meant to
-/// go under "key.ACTION" (a key code each) and the on-screen controls' layout under "controls.layout".
+/// changes. Switches are 0 or 1, the window's place and size are pixels, and each place of a key
+/// binding is a key's number under "key.ACTION.PLACE" (0 for an empty place).
 /// </summary>
 public sealed class DesktopPreferences
 {
@@ -78,6 +79,21 @@ public sealed class DesktopPreferences
             store.Set(WindowHeightKey, p.Height);
         }
     }
+
+    /// <summary>The stored key of a binding's place; null when none is stored or it is no key that may be bound.</summary>
+    public Key? Binding(InputAction action, int slot)
+    {
+        var name = BindingKey(action, slot);
+        if (!store.TryGet(name, out var code)) return null;
+        var key = (Key)code;
+        if (Enum.IsDefined(key) && !KeyBindings.IsReserved(key)) return key;
+        Log.Warn($"preferences: {name} holds {code}, not a key that can be bound; the default is kept");
+        return null;
+    }
+
+    public void SetBinding(InputAction action, int slot, Key key) => store.Set(BindingKey(action, slot), (int)key);
+
+    private static string BindingKey(InputAction action, int slot) => $"key.{action.ToString().ToLowerInvariant()}.{slot}";
 
     private static bool Side(int pixels) => pixels is >= MinWindowSide and <= MaxWindowSide;
 

@@ -9,7 +9,7 @@ namespace Tumblecart.Engine.Input;
 /// The reads answer for the game. For a frame in which an open screen owns the input
 /// (<see cref="Captured"/>) every key and the pointer read as released, and a key that a
 /// <see cref="KeyClaim"/> holds reads as released to everyone but that claim. Window-wide shortcuts
-/// are read with <see cref="GetShortcutDown"/>.
+/// are read with <see cref="GetShortcutDown(Key)"/>. The same holds for the gamepad's buttons and axes.
 /// </para>
 /// </summary>
 public static class InputState
@@ -26,6 +26,19 @@ public static class InputState
     private static readonly bool[] PointerWasHeld = new bool[3];
     private static readonly bool[] PointerFeed = new bool[3];
     private static readonly bool[] PointerPulse = new bool[3];
+    private static readonly int PadButtonCount = Enum.GetValues<PadButton>().Length;
+    private static readonly bool[] PadHeld = new bool[PadButtonCount];
+    private static readonly bool[] PadWasHeld = new bool[PadButtonCount];
+    private static readonly bool[] PadFeed = new bool[PadButtonCount];
+    private static readonly bool[] PadConsumed = new bool[PadButtonCount];
+    private static readonly float[] Axes = new float[Enum.GetValues<PadAxis>().Length];
+    private static readonly float[] AxesFeed = new float[Axes.Length];
+
+    /// <summary>How far a stick or trigger must move to count as use of the pad.</summary>
+    private const float AxisUse = 0.5f;
+
+    /// <summary>Pixels the pointer must travel in a frame to count as use of the mouse.</summary>
+    private const float PointerUse = 3f;
 
     /// <summary>Pointer position in window pixels.</summary>
     public static Vector2 PointerPosition { get; private set; }
@@ -35,6 +48,9 @@ public static class InputState
     public static float ScrollDelta { get; private set; }
 
     private static float feedScroll;
+
+    /// <summary>What the player used last: a press of a key, button or the pointer, or a move of the pointer or a stick.</summary>
+    public static InputDevice LastDevice { get; private set; }
 
     /// <summary>An open screen owns this frame's input: the game reads no key and no pointer.</summary>
     public static bool Captured { get; internal set; }
@@ -50,6 +66,57 @@ public static class InputState
     /// screen, except where the open screen took the key for itself this frame.
     /// </summary>
     public static bool GetShortcutDown(Key key) => WentDown(key) && !Consumed[(int)key];
+
+    /// <summary>One of the action's keys is held.</summary>
+    public static bool GetAction(InputAction action)
+    {
+        for (var s = 0; s < KeyBindings.Slots; s++)
+            if (GetKey(KeyBindings.Get(action, s))) return true;
+        return false;
+    }
+
+    /// <summary>One of the action's keys went down.</summary>
+    public static bool GetActionDown(InputAction action)
+    {
+        for (var s = 0; s < KeyBindings.Slots; s++)
+            if (GetKeyDown(KeyBindings.Get(action, s))) return true;
+        return false;
+    }
+
+    /// <summary>One of the action's keys went down, read as a window-wide shortcut.</summary>
+    public static bool GetShortcutDown(InputAction action)
+    {
+        for (var s = 0; s < KeyBindings.Slots; s++)
+            if (GetShortcutDown(KeyBindings.Get(action, s))) return true;
+        return false;
+    }
+
+    public static bool GetPadButton(PadButton b) => !Captured && PadHeld[(int)b];
+
+    public static bool GetPadButtonDown(PadButton b) => !Captured && PadWentDown(b);
+
+    /// <summary>A pad button read as a window-wide shortcut, like <see cref="GetShortcutDown(Key)"/>.</summary>
+    public static bool GetPadShortcutDown(PadButton b) => PadWentDown(b) && !PadConsumed[(int)b];
+
+    public static float GetPadAxis(PadAxis axis) => Captured ? 0f : Axes[(int)axis];
+
+    /// <summary>
+    /// For a screen that waits for a key to bind: the first key that went down this frame, whoever
+    /// owns the input. Shortcuts do not see it (a <see cref="UI.ModalLayer.TakesEveryKey"/> layer
+    /// keeps it from those read earlier in the frame).
+    /// </summary>
+    public static bool TakeKeyDown(out Key key)
+    {
+        for (var i = 1; i < KeyCount; i++)
+        {
+            if (!WentDown((Key)i)) continue;
+            key = (Key)i;
+            Consume(key);
+            return true;
+        }
+        key = Key.None;
+        return false;
+    }
 
     public static bool GetPointer(PointerButton b) => !Captured && PointerHeld[(int)b];
 
@@ -76,11 +143,24 @@ public static class InputState
 
     public static void AddScroll(float delta) => feedScroll += delta;
 
+    public static void SetPadButtonHeld(PadButton b, bool held) => PadFeed[(int)b] = held;
+
+    /// <summary>Sticks are kept to −1..1 and triggers to 0..1; a value that is not a number reads as 0.</summary>
+    public static void SetPadAxis(PadAxis axis, float value)
+    {
+        var low = axis is PadAxis.LeftTrigger or PadAxis.RightTrigger ? 0f : -1f;
+        AxesFeed[(int)axis] = float.IsNaN(value) ? 0f : Math.Clamp(value, low, 1f);
+    }
+
     // Engine side: the interface router reads what the open screen owns.
 
     internal static bool RawKey(Key key) => Held[(int)key];
 
     internal static bool WentDown(Key key) => Held[(int)key] && !WasHeld[(int)key];
+
+    internal static bool PadWentDown(PadButton b) => PadHeld[(int)b] && !PadWasHeld[(int)b];
+
+    internal static void ConsumePad(PadButton b) => PadConsumed[(int)b] = true;
 
     internal static bool RawPointer(PointerButton b) => PointerHeld[(int)b];
 
@@ -93,6 +173,9 @@ public static class InputState
 
     /// <summary>The open screen took the key this frame; shortcuts do not see it.</summary>
     internal static void Consume(Key key) => Consumed[(int)key] = true;
+
+    /// <summary>The open screen took every key this frame.</summary>
+    internal static void ConsumeAll() => Array.Fill(Consumed, true);
 
     private static bool ReachesGame(Key key) => !Captured && !Claimed[(int)key];
 
@@ -114,10 +197,31 @@ public static class InputState
     {
         for (var i = 0; i < KeyCount; i++) Latch(Held, WasHeld, Feed, Pulse, i);
         for (var i = 0; i < 3; i++) Latch(PointerHeld, PointerWasHeld, PointerFeed, PointerPulse, i);
+        Array.Copy(PadHeld, PadWasHeld, PadButtonCount);
+        Array.Copy(PadFeed, PadHeld, PadButtonCount);
         Array.Clear(Consumed);
+        Array.Clear(PadConsumed);
+        NoteDevice();
         PointerPosition = feedPointer;
         ScrollDelta = feedScroll;
         feedScroll = 0f;
+    }
+
+    private static void NoteDevice()
+    {
+        for (var i = 0; i < KeyCount; i++)
+            if (Held[i] && !WasHeld[i]) LastDevice = InputDevice.Keyboard;
+        for (var i = 0; i < PadButtonCount; i++)
+            if (PadHeld[i] && !PadWasHeld[i]) LastDevice = InputDevice.Gamepad;
+        for (var i = 0; i < Axes.Length; i++)
+        {
+            var was = MathF.Abs(Axes[i]) >= AxisUse;
+            Axes[i] = AxesFeed[i];
+            if (!was && MathF.Abs(Axes[i]) >= AxisUse) LastDevice = InputDevice.Gamepad;
+        }
+        if (Vector2.Distance(feedPointer, PointerPosition) >= PointerUse || PointerWentDown(PointerButton.Left)
+            || PointerWentDown(PointerButton.Right) || feedScroll != 0f)
+            LastDevice = InputDevice.Pointer;
     }
 
     /// <summary>
@@ -150,6 +254,14 @@ public static class InputState
         Array.Clear(PointerWasHeld);
         Array.Clear(PointerFeed);
         Array.Clear(PointerPulse);
+        Array.Clear(PadHeld);
+        Array.Clear(PadWasHeld);
+        Array.Clear(PadFeed);
+        Array.Clear(PadConsumed);
+        Array.Clear(Axes);
+        Array.Clear(AxesFeed);
+        LastDevice = InputDevice.Pointer;
+        KeyBindings.ResetToDefaults();
         Captured = false;
         PointerPosition = feedPointer = Vector2.Zero;
         ScrollDelta = feedScroll = 0f;

@@ -21,6 +21,12 @@ public sealed class ModalLayer : Component
     /// <summary>What Esc does on this layer (close it, go back); without one Esc reaches the shortcuts.</summary>
     public Action? Cancel { get; set; }
 
+    /// <summary>
+    /// While set (a screen waiting for a key to bind), every key that goes down is the layer's:
+    /// no window-wide shortcut sees it.
+    /// </summary>
+    public bool TakesEveryKey { get; set; }
+
     /// <summary>The open layer on top: the highest canvas sort order, the one opened last among equals.</summary>
     public static ModalLayer? Top
     {

@@ -6,8 +6,9 @@ namespace Tumblecart.Engine.UI;
 /// <summary>
 /// Keyboard access to the interface, once per frame after the pointer: Tab moves the focus to
 /// the next interactable widget in drawing order (Shift+Tab back), Enter submits the focused
-/// one, the arrow keys nudge it. While a <see cref="ModalLayer"/> is open the focus stays among
-/// the topmost one's widgets and Esc runs its cancel action. A press of the pointer ends the
+/// one, the arrow keys nudge it; on a gamepad the d-pad's up and down move the focus, its left and
+/// right nudge, A submits. While a <see cref="ModalLayer"/> is open the focus stays among the
+/// topmost one's widgets and Esc (or the pad's B or Start) runs its cancel action. A press of the pointer ends the
 /// keyboard focus, so keys that the game uses for other things (the arrows steer) never move a
 /// widget that was only clicked.
 /// </summary>
@@ -28,17 +29,23 @@ public static class UiKeyboard
     internal static void Update(ModalLayer? layer)
     {
         if (Focused != null && !Focused.AcceptsPointer) Focus(null);
-        if (layer?.Cancel is { } cancel && Pressed(Key.Escape))
+        if (layer?.Cancel is { } cancel && (Pressed(Key.Escape) || Pressed(PadButton.B) || Pressed(PadButton.Start)))
         {
             InputState.Consume(Key.Escape);
+            InputState.ConsumePad(PadButton.Start);
             cancel();
         }
+        if (layer is { TakesEveryKey: true }) InputState.ConsumeAll();
         if (Pressed(Key.Tab)) Cycle(layer, InputState.RawKey(Key.LeftShift) ? -1 : 1);
+        else if (Pressed(PadButton.DpadDown)) Cycle(layer, 1);
+        else if (Pressed(PadButton.DpadUp)) Cycle(layer, -1);
         if (Focused == null) return;
-        if (Pressed(Key.Enter)) Focused.Submit();
-        if (Pressed(Key.Right) || Pressed(Key.Up)) Focused?.Nudge(1);
-        if (Pressed(Key.Left) || Pressed(Key.Down)) Focused?.Nudge(-1);
+        if (Pressed(Key.Enter) || Pressed(PadButton.A)) Focused.Submit();
+        if (Pressed(Key.Right) || Pressed(Key.Up) || Pressed(PadButton.DpadRight)) Focused?.Nudge(1);
+        if (Pressed(Key.Left) || Pressed(Key.Down) || Pressed(PadButton.DpadLeft)) Focused?.Nudge(-1);
     }
+
+    private static bool Pressed(PadButton b) => InputState.PadWentDown(b);
 
     /// <summary>Keys a claim holds are the claim's, unless an open screen owns the input.</summary>
     private static bool Pressed(Key key) => InputState.WentDown(key) && (InputState.Captured || InputState.Unclaimed(key));

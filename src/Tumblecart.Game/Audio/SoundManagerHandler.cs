@@ -25,6 +25,10 @@ public sealed class SoundManagerHandler : Component
     /// <summary>Whether the music started here keeps playing across scene loads.</summary>
     public bool toggle;
 
+    private const float FullVolume = 1f;
+    private const float Silent = 0f;
+    private const float MusicFadeSeconds = 1f;
+
     protected override void OnCreated()
     {
         if (_Instance.IsLive() && _Instance != this)
@@ -39,27 +43,28 @@ public sealed class SoundManagerHandler : Component
     public void PlaySound(int index)
     {
         var source = Pick(SoundAudioSources, index, "sound effect");
-        if (source != null) SoundPlayer.PlaySound(source.Clip, 1f);
+        if (source != null) SoundPlayer.PlaySound(source.Clip, FullVolume);
     }
 
-    /// <summary>One of the four break sounds, 8 to 11.</summary>
-    public void PlayCharacterJoinBreakSound() => PlaySound(Rng.Range(8, 12));
+    /// <summary>One of the break-loose sounds, each as likely.</summary>
+    public void PlayCharacterJoinBreakSound() =>
+        PlaySound(Rng.Range(SoundEffects.FirstBreakLoose, SoundEffects.FirstBreakLoose + SoundEffects.BreakLooseCount));
 
     public void PlayMusic(int index)
     {
         var source = Pick(MusicAudioSources, index, "music track");
-        if (source != null) SoundPlayer.PlayMusic(source.Clip, 1f, 1f, toggle);
+        if (source != null) SoundPlayer.PlayMusic(source.Clip, FullVolume, MusicFadeSeconds, toggle);
     }
 
     public void StopLoopingSounds() => SoundPlayer.StopAllLoopingSounds();
 
-    public void SoundVolumeOff() => SoundPlayer.SoundVolume = 0f;
+    public void SoundVolumeOff() => SoundPlayer.SoundVolume = Silent;
 
-    public void SoundVolumeOn() => SoundPlayer.SoundVolume = 1f;
+    public void SoundVolumeOn() => SoundPlayer.SoundVolume = FullVolume;
 
-    public void MusicVolumeOff() => SoundPlayer.MusicVolume = 0f;
+    public void MusicVolumeOff() => SoundPlayer.MusicVolume = Silent;
 
-    public void MusicVolumeOn() => SoundPlayer.MusicVolume = 1f;
+    public void MusicVolumeOn() => SoundPlayer.MusicVolume = FullVolume;
 
     private static AudioSource? Pick(AudioSource[] sources, int index, string what)
     {

@@ -28,6 +28,8 @@ public sealed class SoundsManager : Component
     /// <summary>The source the game's own callers play these clips on.</summary>
     public AudioSource? AS;
 
+    private const float FullVolume = 1f;
+
     protected override void OnCreated() => instance = this;
 
     public void PlayLevelWinSound(AudioSource? AS) => Play(levelWinSound, AS);
@@ -55,14 +57,14 @@ public sealed class SoundsManager : Component
     private void Play(AudioClip? clip, AudioSource? AS)
     {
         if (AS == null) return;
-        AS.Volume = 1f;
+        AS.Volume = FullVolume;
         PlaySound(clip, AS);
     }
 
     private void PlayOneOf(AudioClip[] clips, AudioSource? AS)
     {
         if (AS == null) return;
-        AS.Volume = 1f;
+        AS.Volume = FullVolume;
         if (clips.Length == 0) return;
         PlaySound(clips[Rng.Range(0, clips.Length)], AS);
     }

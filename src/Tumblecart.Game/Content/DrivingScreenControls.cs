@@ -91,6 +91,7 @@ internal static class DrivingScreenControls
         });
         plate.Object.AddComponent(new GearShiftKeys { Slider = slider });
         plate.Object.AddComponent(new GearLabels { Slider = slider, Labels = labels });
+        controls.GetComponent<CompactStrip>()?.AddRight(plate);
     }
 
     private static Text Label(Transform plate, string letter, float y, Vector4 color)

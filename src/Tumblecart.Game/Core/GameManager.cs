@@ -3,10 +3,10 @@ using Tumblecart.Engine.Scenes;
 using Tumblecart.Engine.Settings;
 using Tumblecart.Engine.Timing;
 using Tumblecart.Engine.UI;
-using Tumblecart.Game.Analytics;
 using Tumblecart.Game.Audio;
 using Tumblecart.Game.Services;
 using Tumblecart.Game.UI;
+using Tumblecart.Packages.Analytics;
 
 namespace Tumblecart.Game.Core;
 
@@ -128,7 +128,7 @@ public sealed class GameManager : Component
             if (addsPassenger) CreateCharacter?.Invoke();
             gameCarUpdate?.Invoke();
             if (GameCurrencyHandler.instance.IsLive()) GameCurrencyHandler.instance.UpdateCoins();
-            SoundManagerHandler._Instance.PlaySound(14);
+            SoundManagerHandler._Instance.PlaySound(SoundEffects.UpgradeBought);
         }
         RefreshBtns();
     }

@@ -39,6 +39,9 @@ public sealed class DummyRootBehaviour : Component
     /// <summary>The next passenger armed gets the wide first range; set once per run of the game.</summary>
     public static bool _increase = true;
 
+    /// <summary>How long the device vibrates when the holding joint breaks.</summary>
+    private const long BreakVibrationMilliseconds = 7;
+
     static DummyRootBehaviour() => EngineRuntime.OnReset(() => _increase = true);
 
     protected override void OnCreated()
@@ -134,7 +137,7 @@ public sealed class DummyRootBehaviour : Component
         if (Pelvis.IsLive()) Pelvis!.AddImpulse(b * Transform.Up);
         if (MyCar.IsLive()) MyCar!.OnTargetBroke();
         if (_puppet.IsLive()) _puppet!.MuscleWeight = 0f;
-        My_Vibration.Vibrate_It(7);
+        My_Vibration.Vibrate_It(BreakVibrationMilliseconds);
     }
 
     /// <summary>Destroys the holding joint: the passenger rides loose and ignores the start event.</summary>

@@ -4,7 +4,10 @@ using Tumblecart.Engine.UI;
 
 namespace Tumblecart.Game.Gameplay;
 
-/// <summary>W or ↑ shifts the gear slider one position toward drive, S or ↓ one toward brake.</summary>
+/// <summary>
+/// The lever's keys (W or ↑, S or ↓ unless rebound) and the gamepad's shoulders shift the gear slider
+/// one position: toward drive with the first key or the right shoulder, toward brake with the other.
+/// </summary>
 public sealed class GearShiftKeys : Component
 {
     public Slider? Slider { get; set; }
@@ -12,8 +15,8 @@ public sealed class GearShiftKeys : Component
     protected override void OnFrame()
     {
         if (Slider == null || !Slider.IsActiveAndEnabled) return;
-        var up = InputState.GetKeyDown(Key.W) || InputState.GetKeyDown(Key.Up);
-        var down = InputState.GetKeyDown(Key.S) || InputState.GetKeyDown(Key.Down);
+        var up = InputState.GetActionDown(InputAction.LeverToDrive) || InputState.GetPadButtonDown(PadButton.RightShoulder);
+        var down = InputState.GetActionDown(InputAction.LeverToReverse) || InputState.GetPadButtonDown(PadButton.LeftShoulder);
         if (up == down) return;
         var position = GearBox.PositionOf(Slider.Value);
         Slider.Value = Math.Clamp(position + (up ? -1 : 1), 0, 2) * 0.5f;

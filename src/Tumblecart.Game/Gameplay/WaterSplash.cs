@@ -7,13 +7,11 @@ using Tumblecart.Game.Audio;
 
 namespace Tumblecart.Game.Gameplay;
 
-/// <summary>A water volume: the car makes a big splash and sound 0, each passenger body a small one and sound 13.</summary>
+/// <summary>A water volume: the car makes a big splash and its sound, each passenger body a small one and its own sound.</summary>
 public sealed class WaterSplash : Component
 {
     public Template? _particle;
 
-    private const int CarSound = 0;
-    private const int PassengerSound = 13;
     private const float CarSplashGrowth = 3f;
 
     protected override void OnTriggerEntered(TriggerContact contact)
@@ -23,12 +21,12 @@ public sealed class WaterSplash : Component
         switch (other.Object.Tag)
         {
             case "Car":
-                SoundManagerHandler._Instance.PlaySound(CarSound);
+                SoundManagerHandler._Instance.PlaySound(SoundEffects.CarInWater);
                 var big = Splash(other);
                 if (big != null) big.Transform.LocalScale += new Vector3(CarSplashGrowth);
                 break;
             case "Character":
-                SoundManagerHandler._Instance.PlaySound(PassengerSound);
+                SoundManagerHandler._Instance.PlaySound(SoundEffects.PassengerInWater);
                 Splash(other);
                 break;
         }

@@ -43,7 +43,7 @@ public sealed class AdsManagerWrapper : Component
     public Action? OnInterstitialClosedAction;
     public bool AdShown;
 
-    private volatile bool initSucceded;
+    private volatile bool initSucceeded;
     private volatile bool rewarded;
     private volatile bool interstitialClosed;
     private volatile bool initSuccessPending;
@@ -59,7 +59,7 @@ public sealed class AdsManagerWrapper : Component
     /// <summary>The clock of the cooldown and the foreground gate (UTC).</summary>
     public static TimeProvider Clock { get; set; } = TimeProvider.System;
 
-    public bool InitSucceded => initSucceded;
+    public bool InitSucceeded => initSucceeded;
 
     public bool isRewarded => rewarded;
 
@@ -121,12 +121,12 @@ public sealed class AdsManagerWrapper : Component
 
     public void ShowAppOpen()
     {
-        if (initSucceded && Sdk.IsAppOpenReady(AppOpenID)) Sdk.ShowAppOpen(AppOpenID);
+        if (initSucceeded && Sdk.IsAppOpenReady(AppOpenID)) Sdk.ShowAppOpen(AppOpenID);
     }
 
     public void ShowInterstitial(Action? interClosedAction)
     {
-        if (!initSucceded) return;
+        if (!initSucceeded) return;
         if (!canShowInterBecauseOfTimeCheck) return;
         if (!Sdk.IsInterstitialReady(InterID))
         {
@@ -151,7 +151,7 @@ public sealed class AdsManagerWrapper : Component
 
     public void ShowRewardedVideo(Action? _Reward)
     {
-        if (!initSucceded) return;
+        if (!initSucceeded) return;
         Sdk.RewardedReceivedReward += OnRewardedAdReceivedRewardEvent;
         if (!Sdk.IsRewardedReady(RewardedID))
         {
@@ -162,11 +162,11 @@ public sealed class AdsManagerWrapper : Component
         Sdk.ShowRewarded(RewardedID);
     }
 
-    public bool IsRewardedVideoAvailable() => initSucceded && Sdk.IsRewardedReady(RewardedID);
+    public bool IsRewardedVideoAvailable() => initSucceeded && Sdk.IsRewardedReady(RewardedID);
 
     public void ShowBanner(int pos)
     {
-        if (!initSucceded) return;
+        if (!initSucceeded) return;
         Sdk.CreateBanner(BannerID, pos);
         Sdk.SetBannerExtraParameter(BannerID, "adaptive_banner", "true");
         Sdk.ShowBanner(BannerID);
@@ -174,21 +174,21 @@ public sealed class AdsManagerWrapper : Component
 
     public void ShowSmartBanner()
     {
-        if (!initSucceded) return;
+        if (!initSucceeded) return;
         ShowBanner(1);
         BannerBlackBar?.SetActive(true);
     }
 
     public void HideBanner()
     {
-        if (!initSucceded) return;
+        if (!initSucceeded) return;
         Sdk.HideBanner(BannerID);
         BannerBlackBar?.SetActive(false);
     }
 
     public void ShowRectBanner(int pos)
     {
-        if (!initSucceded) return;
+        if (!initSucceeded) return;
         Sdk.CreateMediumRectangle(RectBannerID, pos);
         Sdk.ShowMediumRectangle(RectBannerID);
     }
@@ -197,7 +197,7 @@ public sealed class AdsManagerWrapper : Component
 
     public void HideRectBanner()
     {
-        if (initSucceded) Sdk.HideMediumRectangle(RectBannerID);
+        if (initSucceeded) Sdk.HideMediumRectangle(RectBannerID);
     }
 
     public void Log(string text)
@@ -247,7 +247,7 @@ public sealed class AdsManagerWrapper : Component
 
     public void OnAdsSdkInitialized()
     {
-        initSucceded = true;
+        initSucceeded = true;
         initSuccessPending = true;
         Sdk.LoadInterstitial(InterID);
         Sdk.LoadRewarded(RewardedID);

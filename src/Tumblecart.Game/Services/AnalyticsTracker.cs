@@ -19,7 +19,7 @@ public sealed class AnalyticsTracker
     public void initTracker()
     {
         Service.Initialize();
-        Game.Analytics.AnalyticsServices.Progression = new FirstServiceProgression();
+        AnalyticsServices.Progression = new FirstServiceProgression();
         Log.Info($"First analytics initialisation state: {Service.IsInitialized}{Service.IsLibraryInitialized}");
         if (RemoteConfig.instance.IsLive()) RemoteConfig.instance!.GetValuesHandler();
         else Log.Warn("no remote configuration holder; remote values are not requested");

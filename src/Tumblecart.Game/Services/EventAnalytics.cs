@@ -1,6 +1,5 @@
 using Tumblecart.Engine.Logging;
 using Tumblecart.Engine.Timing;
-using Tumblecart.Game.Analytics;
 using Tumblecart.Game.Core;
 using Tumblecart.Packages.Analytics;
 

@@ -1,4 +1,3 @@
-using Tumblecart.Game.Analytics;
 using Tumblecart.Packages.Analytics;
 
 namespace Tumblecart.Game.Services;
@@ -6,6 +5,6 @@ namespace Tumblecart.Game.Services;
 /// <summary>Progression reports sent straight to the first analytics service, without the tracker's guard.</summary>
 public sealed class FirstServiceProgression : IProgressionReports
 {
-    public void AddProgressionEvent(Analytics.ProgressionStatus status, string environment, string stage) =>
-        FirstAnalytics.Service.AddProgressionEvent((Packages.Analytics.ProgressionStatus)(int)status, environment, stage);
+    public void AddProgressionEvent(ProgressionStatus status, string environment, string stage) =>
+        FirstAnalytics.Service.AddProgressionEvent(status, environment, stage);
 }

@@ -9,10 +9,10 @@ using Tumblecart.Packages.Sound;
 namespace Tumblecart.Game.UI;
 
 /// <summary>
-/// Esc opens the menu: resume, sound and music on or off (both read MUTED while the player's mute
-/// is on), personalised ads, fullscreen, quit. The menu is a screen that holds the game: while it
-/// is open game time stands still, the menu owns every key and click, and Esc resumes (the time
-/// scale is left alone).
+/// Esc or the gamepad's Start opens the menu: resume, sound and music on or off (both read MUTED
+/// while the player's mute is on), personalised ads, fullscreen, controls, quit. The menu is a
+/// screen that holds the game: while it is open game time stands still, the menu owns every key
+/// and click, and Esc resumes (the time scale is left alone).
 /// </summary>
 public sealed class PauseMenu : Component
 {
@@ -32,7 +32,7 @@ public sealed class PauseMenu : Component
 
     protected override void OnFrame()
     {
-        if (InputState.GetShortcutDown(Key.Escape)) Toggle();
+        if (InputState.GetShortcutDown(Key.Escape) || InputState.GetPadShortcutDown(PadButton.Start)) Toggle();
         // M mutes from anywhere: the open menu follows it.
         else if (IsOpen && shownMute != SoundPlayer.Muted) RefreshLabels();
     }

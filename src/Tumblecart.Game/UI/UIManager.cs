@@ -6,10 +6,11 @@ using Tumblecart.Engine.Scenes;
 using Tumblecart.Engine.Settings;
 using Tumblecart.Engine.Tweening;
 using Tumblecart.Engine.UI;
-using Tumblecart.Game.Analytics;
 using Tumblecart.Game.Audio;
 using Tumblecart.Game.Core;
 using Tumblecart.Game.Gameplay;
+using Tumblecart.Game.Services;
+using Tumblecart.Packages.Analytics;
 
 namespace Tumblecart.Game.UI;
 
@@ -127,7 +128,7 @@ public sealed class UIManager : Component
     public void SetLevelCompleteUI()
     {
         CurrencyAnimationHandler.instance.RunGemAnimation(Vector3.Zero, Vector3.Zero, Vector3.One, Vector3.One);
-        SoundManagerHandler._Instance.PlaySound(7);
+        SoundManagerHandler._Instance.PlaySound(SoundEffects.LevelComplete);
         ShowOutcome(LevelCompleteDialogue);
         GameCurrencyHandler.instance.AddToCoins(ButtonPricing.GetLevelEndPrice());
         var level = Level;
@@ -137,7 +138,7 @@ public sealed class UIManager : Component
 
     public void SetGameOverUI()
     {
-        SoundManagerHandler._Instance.PlaySound(6);
+        SoundManagerHandler._Instance.PlaySound(SoundEffects.GameOver);
         ShowOutcome(GameOverDialogue);
         AnimateCoinTextParent(OutOfView, SlideSeconds, Ease.Linear);
         var level = Level;

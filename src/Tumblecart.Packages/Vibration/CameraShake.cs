@@ -11,6 +11,11 @@ namespace Tumblecart.Packages.Vibration;
 /// </summary>
 public sealed class CameraShake : Component
 {
+    // The wobble: a sine wave an axis, at prime rates (radians a second) so that it hardly repeats.
+    private static readonly Vector3 WobbleRates = new(71f, 89f, 53f);
+    private static readonly Vector3 WobblePhases = new(0f, 1.7f, 0.4f);
+    private static readonly Vector3 WobbleSizes = new(1f, 0.7f, 0.5f);
+
     private Camera? camera;
     private float amplitude;
     private float duration;
@@ -39,8 +44,8 @@ public sealed class CameraShake : Component
             camera.ShakeOffset = Vector3.Zero;
             return;
         }
-        var t = (float)Time.UnscaledTimeExact;
-        camera.ShakeOffset = new Vector3(MathF.Sin(t * 71f), 0.7f * MathF.Sin(t * 89f + 1.7f), 0.5f * MathF.Sin(t * 53f + 0.4f)) * size;
+        var wave = WobbleRates * (float)Time.UnscaledTimeExact + WobblePhases;
+        camera.ShakeOffset = new Vector3(MathF.Sin(wave.X), MathF.Sin(wave.Y), MathF.Sin(wave.Z)) * WobbleSizes * size;
     }
 
     protected override void OnDisabled()

@@ -17,6 +17,11 @@ public static class Vibrator
     /// <summary>Shake size in metres for each millisecond asked for.</summary>
     public const float MetresPerMillisecond = 0.006f;
 
+    /// <summary>How long a shake lasts, in seconds: this much, plus <see cref="SecondsPerMillisecond"/> for each millisecond.</summary>
+    private const float BaseSeconds = 0.12f;
+
+    private const float SecondsPerMillisecond = 0.004f;
+
     private static float amplitude;
     private static float duration;
     private static double startedAt;
@@ -31,7 +36,7 @@ public static class Vibrator
         var size = ms * MetresPerMillisecond;
         if (size < ShakeAmount) return;
         amplitude = size;
-        duration = 0.12f + ms * 0.004f;
+        duration = BaseSeconds + ms * SecondsPerMillisecond;
         startedAt = Time.UnscaledTimeExact;
     }
 

@@ -1,6 +1,7 @@
 using System.Text.Json;
 using Tumblecart.Desktop;
 using Tumblecart.Desktop.Preferences;
+using Tumblecart.Engine.Input;
 using Tumblecart.Engine.Settings;
 using Tumblecart.Packages.Sound;
 
@@ -46,6 +47,40 @@ public sealed class PreferencesTests : IDisposable
             second.KeepPreferences();
         }
         using (Open()) Assert.False(SoundPlayer.Muted);
+    }
+
+    [Fact]
+    public void Rebound_keys_come_back_after_a_restart_and_only_changed_places_are_written()
+    {
+        using (var first = Open())
+        {
+            first.KeepPreferences();
+            Assert.False(File.Exists(PreferencesFile) && Read(PreferencesFile).Keys.Any(k => k.StartsWith("key.", StringComparison.Ordinal)));
+            KeyBindings.Bind(InputAction.Gas, 1, Key.Up);
+            KeyBindings.Bind(InputAction.Mute, 0, Key.None);
+            first.KeepPreferences();
+        }
+        var stored = Read(PreferencesFile).Where(p => p.Key.StartsWith("key.", StringComparison.Ordinal)).ToDictionary();
+        // Up left the lever's second place, which took the gas's old empty one.
+        Assert.Equal(new Dictionary<string, int> { ["key.gas.1"] = (int)Key.Up, ["key.levertodrive.1"] = 0, ["key.mute.0"] = 0 }, stored);
+
+        using (Open())
+        {
+            Assert.Equal((Key.E, Key.Up), (KeyBindings.Get(InputAction.Gas, 0), KeyBindings.Get(InputAction.Gas, 1)));
+            Assert.Equal((Key.W, Key.None), (KeyBindings.Get(InputAction.LeverToDrive, 0), KeyBindings.Get(InputAction.LeverToDrive, 1)));
+            Assert.Equal(Key.None, KeyBindings.Get(InputAction.Mute, 0));
+        }
+    }
+
+    [Theory]
+    [InlineData((int)Key.Escape)]
+    [InlineData(99999)]
+    [InlineData(-3)]
+    public void A_stored_key_that_cannot_be_bound_leaves_the_default_with_a_warning(int code)
+    {
+        File.WriteAllText(PreferencesFile, $$"""{"key.brake.0": {{code}}}""");
+        using (Open()) Assert.Equal(Key.Q, KeyBindings.Get(InputAction.Brake, 0));
+        Assert.Single(File.ReadAllLines(Path.Combine(dir, "tumblecart.log")), l => l.StartsWith("WARN") && l.Contains("key.brake.0"));
     }
 
     [Theory]

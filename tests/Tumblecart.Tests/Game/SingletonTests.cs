@@ -1,6 +1,7 @@
 using Tumblecart.Engine.Objects;
 using Tumblecart.Engine.Scenes;
 using Tumblecart.Game.Core;
+using Tumblecart.Game.Kept;
 using Tumblecart.Tests.Harness;
 
 namespace Tumblecart.Tests.Game;

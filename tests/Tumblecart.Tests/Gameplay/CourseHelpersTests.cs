@@ -3,6 +3,7 @@ using Tumblecart.Engine.Objects;
 using Tumblecart.Engine.Scenes;
 using Tumblecart.Engine.Timing;
 using Tumblecart.Game.Gameplay;
+using Tumblecart.Game.Kept;
 using Tumblecart.Tests.Harness;
 
 namespace Tumblecart.Tests.Gameplay;

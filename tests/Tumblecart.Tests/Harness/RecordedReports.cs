@@ -1,4 +1,5 @@
-using Tumblecart.Game.Analytics;
+using Tumblecart.Game.Services;
+using Tumblecart.Packages.Analytics;
 
 namespace Tumblecart.Tests.Harness;
 

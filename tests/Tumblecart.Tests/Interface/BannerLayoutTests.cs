@@ -37,7 +37,9 @@ public class BannerLayoutTests
 
     private static readonly (string? Screen, string Name)[] Paused =
         [(null, "FrameTime"), (Pause, "Title"), (Pause, "ResumeButton"), (Pause, "SoundButton"), (Pause, "MusicButton"),
-            (Pause, "PersonalisedAdsButton"), (Pause, "FullscreenButton"), (Pause, "QuitButton")];
+            (Pause, "PersonalisedAdsButton"), (Pause, "FullscreenButton"), (Pause, "ControlsButton"), (Pause, "QuitButton")];
+
+    private static readonly (string? Screen, string Name)[] Controls = [(null, "FrameTime"), (ControlsScreen.CardName, "Panel")];
 
     // From the smallest window to the largest, from 9:21 tall to 21:9 wide.
     private static readonly (int Width, int Height)[] Windows =
@@ -61,9 +63,18 @@ public class BannerLayoutTests
         problems.AddRange(AtEveryWindow(h, "menu", Menu));
         h.Find<GameManager>().StartBtn();
         h.StepSeconds(1.2f);
+        // The mouse in use: the driving controls at full size; then a key: the strip.
+        GameHarness.PointAt(new Vector2(640f, 360f));
+        h.Step();
         problems.AddRange(AtEveryWindow(h, "play", Play));
+        h.PressKey(Key.K);
+        problems.AddRange(AtEveryWindow(h, "play with keys", Play));
         h.PressKey(Key.Escape);
         problems.AddRange(AtEveryWindow(h, "pause", Paused));
+        h.Click("ControlsButton");
+        problems.AddRange(AtEveryWindow(h, "controls", Controls));
+        h.Find<ControlsCard>().Close();
+        h.Step();
         h.PressKey(Key.Escape);
         screens.SetLevelCompleteUI();
         h.StepSeconds(1.2f);
@@ -126,12 +137,12 @@ public class BannerLayoutTests
         for (var i = 0; i < 900 && SceneManager.ActiveScene?.Name != SceneNames.Gameplay; i++) h.Step();
         Assert.Equal(SceneNames.Gameplay, SceneManager.ActiveScene?.Name);
         var ads = AdsManagerWrapper.Instance!;
-        for (var i = 0; i < 500 && !ads.InitSucceded; i++)
+        for (var i = 0; i < 500 && !ads.InitSucceeded; i++)
         {
             Thread.Sleep(10);
             h.Step();
         }
-        Assert.True(ads.InitSucceded, "the ad service never answered");
+        Assert.True(ads.InitSucceeded, "the ad service never answered");
         if (ads.BannerBlackBar?.ActiveSelf != true)
         {
             SceneManager.Load(SceneNames.Gameplay);

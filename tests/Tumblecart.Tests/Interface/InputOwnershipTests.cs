@@ -120,13 +120,13 @@ public class InputOwnershipTests
         Assert.Null(UiKeyboard.Focused);
         var menu = h.FindObject("PauseMenu");
         var seen = new List<string>();
-        for (var i = 0; i < 7; i++)
+        for (var i = 0; i < 8; i++)
         {
             Tap(h, Key.Tab);
             Assert.True(UiKeyboard.Focused!.Transform.IsChildOf(menu.Transform), UiKeyboard.Focused.Object.Name);
             seen.Add(UiKeyboard.Focused.Object.Name);
         }
-        Assert.Equal(["ResumeButton", "SoundButton", "MusicButton", "PersonalisedAdsButton", "FullscreenButton", "QuitButton", "ResumeButton"], seen);
+        Assert.Equal(["ResumeButton", "SoundButton", "MusicButton", "PersonalisedAdsButton", "FullscreenButton", "ControlsButton", "QuitButton", "ResumeButton"], seen);
         InputState.SetKeyHeld(Key.LeftShift, true);
         h.PressKey(Key.Tab);
         InputState.SetKeyHeld(Key.LeftShift, false);

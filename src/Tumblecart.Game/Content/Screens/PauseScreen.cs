@@ -5,7 +5,7 @@ using Tumblecart.Game.UI;
 
 namespace Tumblecart.Game.Content.Screens;
 
-/// <summary>The pause menu over everything else: a dimmed screen and a column of big buttons.</summary>
+/// <summary>The pause menu over everything else: a dimmed screen and a column of big buttons; CONTROLS opens the controls card.</summary>
 internal static class PauseScreen
 {
     public const string MenuName = "PauseMenu";
@@ -20,12 +20,12 @@ internal static class PauseScreen
         ScreenParts.Label("Title", menu.Transform, ScreenParts.Centre, new Vector2(0f, 350f), new Vector2(900f, 110f), "PAUSED", 100f, Palette.Ink);
 
         // Clear of the frame-time read-out above; room for one more line of text below.
-        var size = new Vector2(620f, 96f);
+        var size = new Vector2(620f, 88f);
         var y = 230f;
         Button Add(string name, string label, Vector4 colour, Action click)
         {
             var button = ScreenParts.BigButton(name, menu.Transform, ScreenParts.Centre, new Vector2(0f, y), size, label, colour, click);
-            y -= 112f;
+            y -= 100f;
             return button;
         }
         Add("ResumeButton", "RESUME", Palette.Grass, pause.Resume);
@@ -33,6 +33,7 @@ internal static class PauseScreen
         var music = Add("MusicButton", "MUSIC: ON", Palette.Panel, pause.ToggleMusic);
         var ads = Add("PersonalisedAdsButton", "Personalised ads: OFF", Palette.Panel, pause.TogglePersonalisedAds);
         Add("FullscreenButton", "FULLSCREEN", Palette.Panel, pause.ToggleFullscreen);
+        Add("ControlsButton", "CONTROLS", Palette.Panel, ControlsScreen.Build().Open);
         Add("QuitButton", "QUIT", Palette.Berry, pause.Quit);
         ScreenParts.CourseCode(menu.Transform, new Vector2(0f, y + 10f), Palette.Ink);
 

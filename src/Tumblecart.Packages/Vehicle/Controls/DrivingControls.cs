@@ -6,8 +6,9 @@ namespace Tumblecart.Packages.Vehicle.Controls;
 
 /// <summary>
 /// The on-screen driving controls: the pedals, the steering wheel or the left and right buttons,
-/// and the keyboard, which turns the same wheel (A or ← left, D or → right). The state they
-/// leave is read through <see cref="Throttle"/>, <see cref="Brake"/>, <see cref="Steering"/>
+/// and the keys and the gamepad, which move the same controls: the steering keys, the d-pad and the
+/// left stick turn the wheel, the gas and brake keys and the triggers push the pedals. The state
+/// they leave is read through <see cref="Throttle"/>, <see cref="Brake"/>, <see cref="Steering"/>
 /// and <see cref="Neutral"/>.
 /// </summary>
 public sealed class DrivingControls : Component
@@ -38,8 +39,11 @@ public sealed class DrivingControls : Component
         }
     }
 
-    /// <summary>Whether the keys steer.</summary>
+    /// <summary>Whether the keys and the gamepad drive.</summary>
     public bool KeyboardEnabled { get; set; } = true;
+
+    /// <summary>Share of the stick's travel either side of the centre that does nothing.</summary>
+    public const float StickDeadZone = 0.2f;
 
     public float Throttle => ThrottleButton?.Value ?? 0f;
 
@@ -58,25 +62,49 @@ public sealed class DrivingControls : Component
         SteerButtons?.SetActive(buttons);
     }
 
-    protected override void OnFrame() => Wheel?.Turn(SteerDirection(), Time.UnscaledDeltaTime);
+    protected override void OnFrame()
+    {
+        Wheel?.Turn(SteerDirection(), Time.UnscaledDeltaTime);
+        ThrottleButton?.Push(KeyboardEnabled ? PedalDepth(InputAction.Gas, PadAxis.RightTrigger) : 0f);
+        BrakeButton?.Push(KeyboardEnabled ? PedalDepth(InputAction.Brake, PadAxis.LeftTrigger) : 0f);
+    }
 
-    protected override void OnDisabled() => Wheel?.Recentre();
+    protected override void OnDisabled()
+    {
+        Wheel?.Recentre();
+        ThrottleButton?.Push(0f);
+        BrakeButton?.Push(0f);
+    }
 
-    /// <summary>−1, 0 or 1 from the keys and, under the buttons setting, the buttons; both sides held cancel.</summary>
+    /// <summary>
+    /// −1..1: full lock from the keys, the d-pad and, under the buttons setting, the buttons (both
+    /// sides held cancel); else as far as the stick leans past its dead zone.
+    /// </summary>
     private float SteerDirection()
     {
         var left = false;
         var right = false;
         if (KeyboardEnabled)
         {
-            left = InputState.GetKey(Key.A) || InputState.GetKey(Key.Left);
-            right = InputState.GetKey(Key.D) || InputState.GetKey(Key.Right);
+            left = InputState.GetAction(InputAction.SteerLeft) || InputState.GetPadButton(PadButton.DpadLeft);
+            right = InputState.GetAction(InputAction.SteerRight) || InputState.GetPadButton(PadButton.DpadRight);
         }
         if (mobileController == MobileController.Buttons)
         {
             left |= LeftButton?.IsDown == true;
             right |= RightButton?.IsDown == true;
         }
-        return (right ? 1f : 0f) - (left ? 1f : 0f);
+        if (left || right) return (right ? 1f : 0f) - (left ? 1f : 0f);
+        return KeyboardEnabled ? Stick(InputState.GetPadAxis(PadAxis.LeftStickX)) : 0f;
+    }
+
+    private static float PedalDepth(InputAction key, PadAxis trigger) =>
+        InputState.GetAction(key) ? 1f : InputState.GetPadAxis(trigger);
+
+    /// <summary>The stick's lean past the dead zone, stretched back to −1..1.</summary>
+    public static float Stick(float x)
+    {
+        var lean = MathF.Abs(x);
+        return lean <= StickDeadZone ? 0f : MathF.Sign(x) * Math.Min(1f, (lean - StickDeadZone) / (1f - StickDeadZone));
     }
 }

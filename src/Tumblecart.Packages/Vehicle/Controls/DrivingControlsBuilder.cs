@@ -43,6 +43,12 @@ public static class DrivingControlsBuilder
         controls.ThrottleButton = Pedal("ThrottlePedal", root, new Vector2(1f, 0f), new Vector2(-Margin, Margin), PedalSize, look.Throttle, "GAS", look, grips: true);
 
         controls.ShowMobileController();
+        // Driving with keys or a pad shrinks them into a strip along the bottom edge.
+        var strip = canvas.Object.AddComponent<CompactStrip>();
+        strip.AddLeft(controls.Wheel?.GetComponent<RectTransform>());
+        strip.AddLeft(buttons);
+        strip.AddRight(controls.ThrottleButton.GetComponent<RectTransform>());
+        strip.AddRight(controls.BrakeButton.GetComponent<RectTransform>());
         return controls;
     }
 

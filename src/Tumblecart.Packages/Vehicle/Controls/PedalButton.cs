@@ -4,13 +4,15 @@ using Tumblecart.Engine.UI;
 namespace Tumblecart.Packages.Vehicle.Controls;
 
 /// <summary>
-/// An on-screen pedal: down while code holds it pressed or while the pointer holds it. The two
-/// holds are separate, so lifting a finger does not undo a press made by code, and the reverse.
+/// An on-screen pedal: down while code holds it pressed, while the pointer holds it or while a key
+/// or trigger pushes it (<see cref="Push"/>). The holds are separate, so lifting a finger does not
+/// undo a press made by code, and the reverse.
 /// </summary>
 public sealed class PedalButton : Selectable
 {
     private bool pressedByCode;
     private bool heldByPointer;
+    private float pushed;
     private Vector2 faceRest;
     private RectTransform? face;
 
@@ -28,10 +30,19 @@ public sealed class PedalButton : Selectable
     /// <summary>How far the face sinks, in canvas units.</summary>
     public float Travel { get; set; } = 10f;
 
-    public bool IsDown => pressedByCode || heldByPointer;
+    public bool IsDown => pressedByCode || heldByPointer || pushed > 0f;
 
-    /// <summary>1 while down, else 0.</summary>
-    public float Value => IsDown ? 1f : 0f;
+    /// <summary>1 while pressed by code or the pointer, else how far a key or trigger pushes it.</summary>
+    public float Value => pressedByCode || heldByPointer ? 1f : pushed;
+
+    /// <summary>How far a key (1) or a trigger (0..1) holds the pedal down; 0 lets it up.</summary>
+    public void Push(float depth)
+    {
+        var clamped = float.IsFinite(depth) ? Math.Clamp(depth, 0f, 1f) : 0f;
+        if (clamped == pushed) return;
+        pushed = clamped;
+        ShowState();
+    }
 
     public void Press()
     {
@@ -61,6 +72,7 @@ public sealed class PedalButton : Selectable
     {
         base.OnDisabled();
         heldByPointer = false;
+        pushed = 0f;
         ShowState();
     }
 

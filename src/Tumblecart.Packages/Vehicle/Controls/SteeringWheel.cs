@@ -52,16 +52,16 @@ public sealed class SteeringWheel : Component, IPointerTarget
     }
 
     /// <summary>
-    /// Advances the wheel by <paramref name="seconds"/>: toward full lock on the side of
-    /// <paramref name="direction"/> (−1 left, 1 right), back to the centre for 0. A held wheel
-    /// follows the pointer only.
+    /// Advances the wheel by <paramref name="seconds"/>: toward the angle <paramref name="direction"/>
+    /// asks for (−1 full lock left, 1 full lock right, between for a stick), back to the centre for 0.
+    /// A held wheel follows the pointer only.
     /// </summary>
     public void Turn(float direction, float seconds)
     {
         if (IsHeld || seconds <= 0f) return;
         if (direction != 0f)
         {
-            SetAngle(MoveTowards(Angle, MathF.Sign(direction) * MaximumAngle, TurnSpeed * seconds));
+            SetAngle(MoveTowards(Angle, Math.Clamp(direction, -1f, 1f) * MaximumAngle, TurnSpeed * seconds));
             return;
         }
         if (Angle == 0f) return;

@@ -1,4 +1,4 @@
-namespace Tumblecart.Game.Analytics;
+namespace Tumblecart.Game.Services;
 
 /// <summary>The second analytics facade: named events without parameters.</summary>
 public interface INamedEventReports

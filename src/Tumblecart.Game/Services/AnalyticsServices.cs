@@ -1,7 +1,8 @@
 using System.Globalization;
 using Tumblecart.Engine.Hosting;
+using Tumblecart.Packages.Analytics;
 
-namespace Tumblecart.Game.Analytics;
+namespace Tumblecart.Game.Services;
 
 /// <summary>
 /// Where the game's reports go. Nothing is registered until the analytics services exist; until

@@ -1,6 +1,7 @@
-namespace Tumblecart.Game.Core;
+namespace Tumblecart.Game.Kept;
 
 /// <summary>Scene names, object tags and key names kept for reference; no operation uses them.</summary>
+/// <remarks>Kept as the game names them; nothing reads them.</remarks>
 public class GlobalStaticVariables
 {
     public static string MainMenuScene = "MainMenu";

@@ -1,4 +1,6 @@
-namespace Tumblecart.Game.Analytics;
+using Tumblecart.Packages.Analytics;
+
+namespace Tumblecart.Game.Services;
 
 /// <summary>The first analytics service: progression reports with an environment and a stage.</summary>
 public interface IProgressionReports

@@ -2,9 +2,10 @@ using Tumblecart.Engine.Animation;
 using Tumblecart.Engine.Objects;
 using Tumblecart.Game.Gameplay;
 
-namespace Tumblecart.Game.UI;
+namespace Tumblecart.Game.Kept;
 
 /// <summary>Marks a tutorial hand in the scene; the screen controller switches the hands.</summary>
+/// <remarks>Kept for scenes to carry; our hands are clip players that <c>UIManager</c> switches, and none carries it.</remarks>
 public sealed class TutorialHand : Component
 {
     public ClipPlayer? _anim;

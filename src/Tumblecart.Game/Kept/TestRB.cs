@@ -1,9 +1,10 @@
 using Tumblecart.Engine.Objects;
 using Tumblecart.Engine.Timing;
 
-namespace Tumblecart.Game.Gameplay;
+namespace Tumblecart.Game.Kept;
 
 /// <summary>A timing probe: counts a repeating call and divides the time that passed by it.</summary>
+/// <remarks>Kept for scenes to carry while timing; no scene of ours places it.</remarks>
 public sealed class TestRB : Component
 {
     public int _TotalNumberOfFires;

@@ -1,9 +1,0 @@
-namespace Tumblecart.Game.Analytics;
-
-/// <summary>How far a level or a tutorial got, as a progression report tells it.</summary>
-public enum ProgressionStatus
-{
-    Start,
-    Complete,
-    Fail,
-}
