@@ -3,6 +3,7 @@ using Tumblecart.Desktop.Preferences;
 using Tumblecart.Engine.Application;
 using Tumblecart.Engine.Hosting;
 using Tumblecart.Engine.Logging;
+using Tumblecart.Engine.Replays;
 using Tumblecart.Engine.Scenes;
 using Tumblecart.Engine.Settings;
 using Tumblecart.Game.Content;
@@ -53,6 +54,17 @@ public sealed class GameSession : IDisposable
         if (options.Level is { } level) StoredSettings.SetInt(GameSaveKeys.Level, level);
 
         var scene = options.Scene ?? GameContent.FirstScene;
+        if (options.ReplayPath is { } replayPath)
+        {
+            ReplayScene.Clip = ReplayFile.Load(replayPath, out var reason);
+            if (ReplayScene.Clip == null)
+            {
+                error = $"cannot show the replay {replayPath}: {reason}";
+                Log.Error(error);
+                return null;
+            }
+            scene = SceneNames.Replay;
+        }
         if (!SceneManager.IsRegistered(scene))
         {
             error = $"no scene is called '{scene}'";

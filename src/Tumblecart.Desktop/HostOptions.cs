@@ -21,6 +21,9 @@ public sealed class HostOptions
 
     public string? Scene { get; private set; }
 
+    /// <summary>A saved replay to show instead of the game.</summary>
+    public string? ReplayPath { get; private set; }
+
     /// <summary>Sun shadows forced on or off; null leaves it to the renderer (off on software GL).</summary>
     public bool? Shadows { get; private set; }
 
@@ -51,6 +54,7 @@ public sealed class HostOptions
           --seed N            seed the shared random generator
           --level N           store N as the level number before the first scene loads
           --scene NAME        open the named scene instead of the first one (Gallery shows the interface widgets)
+          --replay FILE       show a saved replay (from replays/ in the data folder)
           --autoplay          a bot plays: starts, drives, steers along the course, next or retry
           --shadows on|off    sun shadows (default: on, except with a software OpenGL renderer)
           --msaa on|off       4x multisampled edges (default: on, except with a software OpenGL renderer)
@@ -85,6 +89,7 @@ public sealed class HostOptions
                     case "--seed": o.Seed = Int(a, Value()); break;
                     case "--level": o.Level = PositiveInt(a, Value()); break;
                     case "--scene": o.Scene = Value(); break;
+                    case "--replay": o.ReplayPath = Value(); break;
                     case "--shadows": o.Shadows = OnOff(a, Value()); break;
                     case "--msaa": o.Msaa = OnOff(a, Value()); break;
                     case "--uncapped": o.Uncapped = true; break;

@@ -19,6 +19,9 @@ public static class WindowedRunner
     /// <summary>Raylib's own lines that reach the console: errors only.</summary>
     public const TraceLogLevel RaylibTraceLevel = TraceLogLevel.Error;
 
+    /// <summary>Where F12 and the replay's PHOTO button put their pictures, in the data folder.</summary>
+    public const string ScreenshotFolder = "screenshots";
+
     /// <summary>Runs until the window closes or the frames are done; false when no window could be opened.</summary>
     public static bool Run(GameSession session, HostOptions options)
     {
@@ -65,6 +68,7 @@ public static class WindowedRunner
                 session.Loop.BeginFrame(dt);
                 MuteKey.Apply();
                 if (InputState.GetShortcutDown(Key.F11) | AppInfo.TakeFullscreenRequest()) Raylib.ToggleBorderlessWindowed();
+                var photo = InputState.GetShortcutDown(Key.F12) | AppInfo.TakeScreenshotRequest();
 
                 // A poll between the update and the drawing shortens the time in which a quick click goes unseen.
                 RaylibKeys.PollAndFeed();
@@ -72,6 +76,7 @@ public static class WindowedRunner
                 renderer.Draw(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
                 stats.Record(frameSeconds, renderer.DrawCalls);
                 ui.Draw();
+                if (photo) SaveScreenshot(DataFolder.NewFile(ScreenshotFolder, "tumblecart", ".png"));
                 frames++;
                 var last = options.Frames is { } limit && frames >= limit;
                 if (last && options.ScreenshotPath != null) SaveScreenshot(options.ScreenshotPath);

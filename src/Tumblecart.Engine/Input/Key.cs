@@ -26,4 +26,6 @@ public enum Key
     F11,
     LeftShift,
     LeftControl,
+    N,
+    F12,
 }

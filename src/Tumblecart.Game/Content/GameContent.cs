@@ -15,5 +15,6 @@ public static class GameContent
         SceneManager.Register(SceneNames.Loading, StartupScreens.BuildLoading);
         SceneManager.Register(SceneNames.Gameplay, GameplayScene.Build);
         SceneManager.Register(SceneNames.Gallery, GalleryScene.Build);
+        SceneManager.Register(SceneNames.Replay, ReplayScene.Build);
     }
 }

@@ -39,6 +39,8 @@ internal static class GameplayScene
         FrameTimeOverlay.Build(visible: false);
         MuteOverlay.Build();
         PauseScreen.Build();
+        // Last, so that it records after everything else has moved.
+        new SceneObject("RunRecorder").AddComponent<RunRecorder>();
         if (AutoplayBot.IsOn) new SceneObject("Autoplay").AddComponent(new AutoplayBot { Buttons = RunScreens.RunButtons(screens) });
     }
 }
