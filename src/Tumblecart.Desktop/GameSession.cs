@@ -60,7 +60,6 @@ public sealed class GameSession : IDisposable
             if (ReplayScene.Clip == null)
             {
                 error = $"cannot show the replay {replayPath}: {reason}";
-                Log.Error(error);
                 return null;
             }
             scene = SceneNames.Replay;

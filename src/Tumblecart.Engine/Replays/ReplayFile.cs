@@ -43,13 +43,17 @@ public static class ReplayFile
             using var stream = File.OpenRead(path);
             return Read(stream, out error);
         }
+        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
+        {
+            error = "there is no such file";
+        }
         catch (IOException e)
         {
-            error = $"cannot read {path}: {e.Message}";
+            error = $"it cannot be read: {e.Message}";
         }
         catch (UnauthorizedAccessException e)
         {
-            error = $"cannot read {path}: {e.Message}";
+            error = $"it cannot be read: {e.Message}";
         }
         return null;
     }

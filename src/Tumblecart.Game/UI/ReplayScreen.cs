@@ -78,8 +78,7 @@ public sealed class ReplayScreen : Component
         clip = shown;
         covered = over;
         covered?.SetActive(false);
-        view = RenderWorld.MainCamera?.Transform;
-        if (view != null) (viewPosition, viewRotation) = (view.LocalPosition, view.LocalRotation);
+        view = null;
         Stage.Open(shown);
         time = shown.Start;
         paused = false;
@@ -148,6 +147,12 @@ public sealed class ReplayScreen : Component
     protected override void OnLateStep()
     {
         if (clip == null) return;
+        // Taken here, not on opening: a scene being built enables its camera only once it is built.
+        if (view == null && RenderWorld.MainCamera is { } camera)
+        {
+            view = camera.Transform;
+            (viewPosition, viewRotation) = (view.LocalPosition, view.LocalRotation);
+        }
         Stage!.Show(time);
         var frame = clip.FrameAt(time, out _);
         if (view != null && orbit.View(clip.FocusOf(frame), (float)(time - clip.Start), Engine.Timing.Time.UnscaledDeltaTime, clip.Shakes[frame], out var eye, out var rotation))
