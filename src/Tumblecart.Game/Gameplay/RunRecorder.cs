@@ -58,13 +58,19 @@ public sealed class RunRecorder : Component
         if (started && !running) FindCast();
         running = started;
 
-        Buffer.BeginFrame(Time.GameTimeExact, Vibrator.CameraShakeOffset);
-        MovingRenderers.Record(Buffer);
-        if (car.IsLive()) Buffer.AddFocus(car!.Transform.Position);
+        RecordInto(Buffer, Time.GameTimeExact);
+    }
+
+    /// <summary>One frame of the scene as drawn now, at a time, into a buffer.</summary>
+    public void RecordInto(ReplayBuffer buffer, double time)
+    {
+        buffer.BeginFrame(time, Vibrator.CameraShakeOffset);
+        MovingRenderers.Record(buffer);
+        if (car.IsLive()) buffer.AddFocus(car!.Transform.Position);
         for (var i = 0; i < riders.Count; i++)
         {
             var rider = riders[i];
-            if (rider.IsLive() && !rider._target.IsLive() && rider.Pelvis.IsLive()) Buffer.AddFocus(rider.Pelvis!.Transform.Position);
+            if (rider.IsLive() && !rider._target.IsLive() && rider.Pelvis.IsLive()) buffer.AddFocus(rider.Pelvis!.Transform.Position);
         }
     }
 

@@ -11,7 +11,7 @@ public class HostOptionsTests
         var o = HostOptions.Parse(
             ["--headless", "--frames", "120", "--fixed-dt", "0.0166667", "--data-dir", "D", "--screenshot", "s.png",
              "--seed", "-3", "--level", "5", "--scene", "Gallery", "--shadows", "off", "--window-size", "1920x1080",
-             "--msaa", "off", "--uncapped", "--verbose"], out var error);
+             "--msaa", "off", "--uncapped", "--verbose", "--replay", "r.tcreplay"], out var error);
         Assert.Null(error);
         Assert.True(o.Headless);
         Assert.Equal(120, o.Frames);
@@ -26,6 +26,7 @@ public class HostOptionsTests
         Assert.False(o.Msaa);
         Assert.True(o.Uncapped);
         Assert.True(o.Verbose);
+        Assert.Equal("r.tcreplay", o.ReplayPath);
         var defaults = HostOptions.Parse([], out _);
         Assert.Null(defaults.Shadows);
         Assert.Null(defaults.Msaa);

@@ -13,7 +13,8 @@ public sealed class ReplayFileTests
     private static readonly Material Red = new() { Color = new RgbaColor(200, 0, 0) };
     private static readonly Material Glow = new() { Color = new RgbaColor(255, 255, 0, 128), Unlit = true };
 
-    private static ReplayClip Recorded()
+    /// <summary>Five frames of a cube and, later, a glowing ball; a break and a splash.</summary>
+    internal static ReplayClip Recorded()
     {
         var buffer = new ReplayBuffer();
         for (var f = 0; f < 5; f++)
