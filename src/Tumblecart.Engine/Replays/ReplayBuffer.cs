@@ -37,9 +37,11 @@ public sealed class ReplayBuffer
     private int events;
     private bool open;
 
-    public ReplayBuffer(float windowSeconds = 8f, int frameCapacity = 600, int poseCapacity = 600 * 256, int eventCapacity = 64)
+    public ReplayBuffer(float windowSeconds = 8f, int frameCapacity = 640, int poseCapacity = 640 * 256, int eventCapacity = 64)
     {
         WindowSeconds = windowSeconds;
+        // Fast frames are thinned out so that the frame ring always spans the whole window.
+        MinInterval = windowSeconds / Math.Max(1, frameCapacity - 1);
         times = new double[frameCapacity];
         poseStart = new int[frameCapacity];
         poseCount = new int[frameCapacity];
@@ -57,6 +59,9 @@ public sealed class ReplayBuffer
 
     public float WindowSeconds { get; }
 
+    /// <summary>The shortest time between two kept frames; a frame sooner than that is skipped.</summary>
+    public double MinInterval { get; }
+
     public int FrameCount => frames;
 
     public int EventCount => events;
@@ -66,11 +71,11 @@ public sealed class ReplayBuffer
     /// <summary>Poses dropped because a frame had more moving renderers than the ring holds.</summary>
     public int DroppedPoses { get; private set; }
 
-    /// <summary>Starts a frame at a time (game seconds, later than the last).</summary>
+    /// <summary>Starts a frame at a time (game seconds, at least <see cref="MinInterval"/> after the last kept one).</summary>
     public void BeginFrame(double time, Vector3 shake)
     {
         open = false;
-        if (frames > 0 && time <= times[Frame(frames - 1)]) return;
+        if (frames > 0 && time - times[Frame(frames - 1)] < MinInterval) return;
         while (frames > 0 && (frames == times.Length || time - times[firstFrame] > WindowSeconds)) DropOldest();
         var f = Frame(frames);
         times[f] = time;

@@ -55,6 +55,9 @@ public sealed class InstantReplayTests
         Assert.InRange(recorded.Duration, 2.0, 8.0);
         Assert.Contains(recorded.EventKinds, k => k == ReplayEventKind.Break);
         Assert.InRange(recorded.EventTimes[Array.IndexOf(recorded.EventKinds, ReplayEventKind.Break)], brokeAt - 0.1, brokeAt + 0.1);
+        // The view follows the car and, once it flew, the rider.
+        Assert.Equal(1, recorded.FocusCount[0]);
+        Assert.Equal(2, recorded.FocusCount[^1]);
 
         var camera = RenderWorld.MainCamera!.Transform;
         var cameraBefore = camera.Position;
@@ -92,6 +95,7 @@ public sealed class InstantReplayTests
         h.PressKey(Key.Escape);
         h.Step();
         Assert.False(replay.IsOpen);
+        Assert.False(h.Find<PauseMenu>().IsOpen);
         Assert.False(AppInfo.Frozen);
         Assert.True(h.FindObject("GameOverDialogue").ActiveSelf);
         Assert.Equal(cameraBefore, camera.Position);

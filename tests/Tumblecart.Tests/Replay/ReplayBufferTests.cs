@@ -27,8 +27,9 @@ public sealed class ReplayBufferTests
             Frame(buffer, f / 60.0, 3);
             if (f % 60 == 0) buffer.Mark(ReplayEventKind.Splash, f / 60.0, new Vector3(f, 0f, 0f));
         }
-        // A time that does not move on starts no frame and adds to none.
+        // A time too soon after the last starts no frame and adds to none.
         Frame(buffer, 10.0, 5);
+        Frame(buffer, 10.0 + buffer.MinInterval / 2, 5);
 
         var clip = buffer.ToClip();
         Assert.Equal(2.0, clip.Start, 6);
@@ -40,13 +41,22 @@ public sealed class ReplayBufferTests
         Assert.Equal(new[] { 7.0, 8.0, 9.0, 10.0 }, clip.EventTimes.Select(t => Math.Round(t, 6)));
     }
 
+    [Fact]
+    public void Frames_faster_than_the_ring_can_span_are_thinned_so_it_still_holds_the_whole_window()
+    {
+        var buffer = new ReplayBuffer(windowSeconds: 8f, frameCapacity: 640, poseCapacity: 640);
+        for (var f = 0; f <= 144 * 12; f++) Frame(buffer, f / 144.0, 1);
+        Assert.InRange(buffer.Duration, 7.9, 8.0);
+    }
+
     [Theory]
     [InlineData(10, 25, 10, 2)] // room for two frames of ten poses
     [InlineData(3, 1000, 10, 3)] // the frame ring is the limit
     [InlineData(10, 8, 10, 1)] // a frame bigger than the whole ring keeps what fits
     public void When_the_rings_are_full_the_oldest_frames_go(int frames, int poses, int perFrame, int held)
     {
-        var buffer = new ReplayBuffer(windowSeconds: 100f, frameCapacity: frames, poseCapacity: poses);
+        // A window as long as the frame ring spans at one frame a second.
+        var buffer = new ReplayBuffer(windowSeconds: frames - 1, frameCapacity: frames, poseCapacity: poses);
         for (var f = 0; f < 20; f++) Frame(buffer, f, perFrame);
         var clip = buffer.ToClip();
         Assert.Equal(held, clip.FrameCount);
