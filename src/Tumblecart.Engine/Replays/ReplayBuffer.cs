@@ -68,9 +68,6 @@ public sealed class ReplayBuffer
 
     public double Duration => frames < 2 ? 0 : times[Frame(frames - 1)] - times[firstFrame];
 
-    /// <summary>Poses dropped because a frame had more moving renderers than the ring holds.</summary>
-    public int DroppedPoses { get; private set; }
-
     /// <summary>Starts a frame at a time (game seconds, at least <see cref="MinInterval"/> after the last kept one).</summary>
     public void BeginFrame(double time, Vector3 shake)
     {
@@ -92,11 +89,8 @@ public sealed class ReplayBuffer
     {
         if (!open) return;
         var f = Frame(frames - 1);
-        if (poseCount[f] == poses.Length)
-        {
-            DroppedPoses++;
-            return;
-        }
+        // A frame can never hold more than the whole ring.
+        if (poseCount[f] == poses.Length) return;
         while (posesUsed == poses.Length && frames > 1) DropOldest();
         keys[poseHead] = key;
         meshes[poseHead] = mesh;
@@ -128,14 +122,6 @@ public sealed class ReplayBuffer
         eventKinds[e] = kind;
         eventPositions[e] = position;
         events++;
-    }
-
-    public void Clear()
-    {
-        firstFrame = frames = posesUsed = poseHead = firstEvent = events = 0;
-        open = false;
-        Array.Clear(meshes);
-        Array.Clear(materials);
     }
 
     /// <summary>A copy of what is held, in order, for playing back or saving.</summary>

@@ -270,7 +270,7 @@ public static class ReplayFile
 
     private static Matrix4x4 ReadPose(BinaryReader r)
     {
-        var v = new float[12];
+        Span<float> v = stackalloc float[12];
         for (var i = 0; i < 12; i++) v[i] = Finite(r.ReadSingle());
         return new Matrix4x4(v[0], v[1], v[2], 0f, v[3], v[4], v[5], 0f, v[6], v[7], v[8], 0f, v[9], v[10], v[11], 1f);
     }
