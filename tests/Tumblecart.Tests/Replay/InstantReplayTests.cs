@@ -2,6 +2,7 @@ using System.Numerics;
 using Tumblecart.Engine.Application;
 using Tumblecart.Engine.Input;
 using Tumblecart.Engine.Objects;
+using Tumblecart.Engine.Physics;
 using Tumblecart.Engine.Rendering;
 using Tumblecart.Engine.Replays;
 using Tumblecart.Engine.Timing;
@@ -138,5 +139,28 @@ public sealed class InstantReplayTests
             }
         }
         replay.Close();
+    }
+
+    [Fact]
+    public void A_splash_is_marked_and_its_droplets_play_back_with_the_growth_of_a_car_splash()
+    {
+        using var run = CarRun.Boot();
+        var h = run.Harness;
+        var pool = new Vector3(0f, 400f, 0f);
+        var water = SceneObject.Create("water", pool, Quaternion.Identity);
+        water.AddComponent(new BoxCollider { Size = new Vector3(6f, 1f, 6f), IsTrigger = true });
+        water.AddComponent(new WaterSplash { _particle = Tumblecart.Game.Content.Effects.Splash.Template });
+        h.Step();
+        run.Car.Transform.Position = pool + new Vector3(0f, 2f, 0f);
+        h.StepSeconds(0.8f);
+
+        var clip = h.Find<RunRecorder>().Buffer.ToClip();
+        var splashAt = clip.EventTimes[Array.IndexOf(clip.EventKinds, ReplayEventKind.Splash)];
+        var frame = clip.FrameAt(splashAt + 0.2, out _);
+        var drops = Enumerable.Range(clip.PoseStart[frame], clip.PoseCount[frame]).Where(p => clip.Meshes[p].Name == "droplet").ToList();
+        // The car's big splash: its droplets grown four times over, up in the air above the pool.
+        Assert.NotEmpty(drops);
+        Assert.Contains(drops, p => clip.Poses[p].M11 > 0.3f && clip.Poses[p].Translation.Y > pool.Y);
+        Assert.DoesNotContain(Enumerable.Range(0, clip.PoseStart[clip.FrameAt(splashAt - 0.05, out _) + 1]), p => clip.Meshes[p].Name == "droplet");
     }
 }
