@@ -37,7 +37,7 @@ public sealed class ReplayBuffer
     private int events;
     private bool open;
 
-    public ReplayBuffer(float windowSeconds = 8f, int frameCapacity = 640, int poseCapacity = 640 * 256, int eventCapacity = 64)
+    public ReplayBuffer(float windowSeconds = 8f, int frameCapacity = 640, int poseCapacity = 640 * 192, int eventCapacity = 64)
     {
         WindowSeconds = windowSeconds;
         // Fast frames are thinned out so that the frame ring always spans the whole window.
