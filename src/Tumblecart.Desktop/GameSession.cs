@@ -3,6 +3,7 @@ using Tumblecart.Desktop.Preferences;
 using Tumblecart.Engine.Application;
 using Tumblecart.Engine.Hosting;
 using Tumblecart.Engine.Logging;
+using Tumblecart.Engine.Replays;
 using Tumblecart.Engine.Scenes;
 using Tumblecart.Engine.Settings;
 using Tumblecart.Game.Content;
@@ -44,6 +45,16 @@ public sealed class GameSession : IDisposable
     public static GameSession? Open(HostOptions options, out string? error)
     {
         var scene = options.Scene ?? GameContent.FirstScene;
+        if (options.ReplayPath is { } replayPath)
+        {
+            ReplayScene.Clip = ReplayFile.Load(replayPath, out var reason);
+            if (ReplayScene.Clip == null)
+            {
+                error = $"cannot show the replay {replayPath}: {reason}";
+                return null;
+            }
+            scene = SceneNames.Replay;
+        }
         if (!GameContent.HasScene(scene))
         {
             error = $"no scene is called '{scene}'";

@@ -22,6 +22,9 @@ public sealed class HostOptions
 
     public string? Scene { get; private set; }
 
+    /// <summary>A saved replay to show instead of the game.</summary>
+    public string? ReplayPath { get; private set; }
+
     /// <summary>Sun shadows forced on or off; null leaves it to the renderer (off on software GL).</summary>
     public bool? Shadows { get; private set; }
 
@@ -61,6 +64,7 @@ public sealed class HostOptions
           --seed N            seed the shared random generator
           --level N           store N as the level number before the first scene loads
           --scene NAME        open the named scene instead of the first one (Gallery shows the interface widgets)
+          --replay FILE       show a saved replay (from replays/ in the data folder)
           --autoplay          a bot plays: starts, drives, steers along the course, next or retry
           --autoplay human    the bot plays as a person: only what the screen shows, a reaction
                               time after each prompt, the wheel turned at a hand's pace
@@ -99,6 +103,7 @@ public sealed class HostOptions
                     case "--seed": o.Seed = Int(a, Value()); break;
                     case "--level": o.Level = PositiveInt(a, Value()); break;
                     case "--scene": o.Scene = Value(); break;
+                    case "--replay": o.ReplayPath = Value(); break;
                     case "--shadows": o.Shadows = OnOff(a, Value()); break;
                     case "--msaa": o.Msaa = OnOff(a, Value()); break;
                     case "--uncapped": o.Uncapped = true; break;

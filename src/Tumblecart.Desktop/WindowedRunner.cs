@@ -22,6 +22,9 @@ public static class WindowedRunner
     /// <summary>Exit code of a run whose last frame could not be saved where asked.</summary>
     public const int ScreenshotFailedExitCode = 4;
 
+    /// <summary>Where F12 and the replay's PHOTO button put their pictures, in the data folder.</summary>
+    public const string ScreenshotFolder = "screenshots";
+
     /// <summary>Runs until the window closes or the frames are done; the process's exit code.</summary>
     public static int Run(GameSession session, HostOptions options)
     {
@@ -70,6 +73,7 @@ public static class WindowedRunner
                 session.Loop.BeginFrame(dt);
                 MuteKey.Apply();
                 if (InputState.GetShortcutDown(InputAction.Fullscreen) | AppInfo.TakeFullscreenRequest()) Raylib.ToggleBorderlessWindowed();
+                var photo = InputState.GetShortcutDown(Key.F12) | AppInfo.TakeScreenshotRequest();
 
                 // A poll between the update and the drawing shortens the time in which a quick click goes unseen.
                 RaylibKeys.PollAndFeed();
@@ -77,6 +81,7 @@ public static class WindowedRunner
                 renderer.Draw(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
                 stats.Record(frameSeconds, renderer.DrawCalls);
                 ui.Draw();
+                if (photo) SaveScreenshot(DataFolder.NewFile(ScreenshotFolder, "tumblecart", ".png"));
                 frames++;
                 var last = options.Frames is { } limit && frames >= limit;
                 if (last && options.ScreenshotPath != null && !SaveScreenshot(options.ScreenshotPath)) exitCode = ScreenshotFailedExitCode;

@@ -20,6 +20,7 @@ internal static class QuickRun
         {
             case Argument:
                 HeadlessFigures.Run(Report);
+                ReplayFigures.Run(Report);
                 StartupFigure();
                 RenderFigures.Run(Report);
                 return true;

@@ -29,18 +29,20 @@ public static class AppInfo
 
     internal static void ReleaseGame() => holds = Math.Max(0, holds - 1);
 
-    private static bool fullscreenRequested;
+    private static readonly HostRequest Fullscreen = new();
+    private static readonly HostRequest Screenshot = new();
 
     /// <summary>Asks the host to switch between windowed and fullscreen.</summary>
-    public static void RequestFullscreenToggle() => fullscreenRequested = true;
+    public static void RequestFullscreenToggle() => Fullscreen.Raise();
 
     /// <summary>The host takes a pending fullscreen request, once.</summary>
-    public static bool TakeFullscreenRequest()
-    {
-        var requested = fullscreenRequested;
-        fullscreenRequested = false;
-        return requested;
-    }
+    public static bool TakeFullscreenRequest() => Fullscreen.Take();
+
+    /// <summary>Asks the host to save a picture of the view after this frame is drawn.</summary>
+    public static void RequestScreenshot() => Screenshot.Raise();
+
+    /// <summary>The host takes a pending screenshot request, once.</summary>
+    public static bool TakeScreenshotRequest() => Screenshot.Take();
 
     /// <summary>Where the game keeps its data (settings, log, service records).</summary>
     public static string DataDirectory { get; set; } = "";
@@ -64,7 +66,8 @@ public static class AppInfo
         IsPaused = false;
         quitRequested = false;
         holds = 0;
-        fullscreenRequested = false;
+        Fullscreen.Take();
+        Screenshot.Take();
         TargetFrameRate = 60;
     }
 }

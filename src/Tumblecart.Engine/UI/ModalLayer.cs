@@ -1,4 +1,5 @@
 using Tumblecart.Engine.Application;
+using Tumblecart.Engine.Input;
 using Tumblecart.Engine.Objects;
 
 namespace Tumblecart.Engine.UI;
@@ -40,6 +41,9 @@ public sealed class ModalLayer : Component
     }
 
     private int SortOrder => canvas?.SortOrder ?? 0;
+
+    /// <summary>A key of this layer's own went down: it is on top and no control took the key.</summary>
+    public bool GetKeyDown(Key key) => ReferenceEquals(Top, this) && InputState.GetShortcutDown(key);
 
     /// <summary>Whether an interface object belongs to this layer.</summary>
     public bool Holds(SceneObject obj) => obj.Transform.IsChildOf(Transform);

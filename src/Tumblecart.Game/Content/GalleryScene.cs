@@ -7,6 +7,7 @@ using Tumblecart.Engine.Rendering;
 using Tumblecart.Engine.Scenes;
 using Tumblecart.Engine.Tweening;
 using Tumblecart.Engine.UI;
+using Tumblecart.Game.Content.Screens;
 using Tumblecart.Game.Content.Scenery;
 using Tumblecart.Game.UI;
 
@@ -123,13 +124,7 @@ internal static class GalleryScene
 
     private static Slider Slider(Transform parent, Vector2 position, Vector2 size)
     {
-        var track = UiFactory.Rect("Slider", parent, TopLeft, position, size);
-        UiFactory.Image(track, Palette.Track, size.Y / 2f);
-        var fill = UiFactory.Rect("Fill", track.Transform, Vector2.Zero, new Vector2(0f, 1f), Left, Vector2.Zero, Vector2.Zero);
-        UiFactory.Image(fill, Palette.Sky, size.Y / 2f).RaycastTarget = false;
-        var handle = UiFactory.Rect("Handle", track.Transform, Vector2.Zero, new Vector2(0f, 1f), Center, Vector2.Zero, new Vector2(size.Y + 16f, 16f));
-        UiFactory.Image(handle, Palette.Ink, (size.Y + 16f) / 2f);
-        return track.Object.AddComponent(new Slider { FillRect = fill, HandleRect = handle });
+        return ScreenParts.Slider(UiFactory.Rect("Slider", parent, TopLeft, position, size), size.Y);
     }
 
     private static void BuildList(RectTransform panel)

@@ -15,6 +15,7 @@ public static class GameContent
         (SceneNames.Loading, StartupScreens.BuildLoading),
         (SceneNames.Gameplay, GameplayScene.Build),
         (SceneNames.Gallery, GalleryScene.Build),
+        (SceneNames.Replay, ReplayScene.Build),
     ];
 
     public static void RegisterScenes()

@@ -45,6 +45,8 @@ internal static class GameplayScene
         FrameTimeOverlay.Build(visible: false);
         MuteOverlay.Build();
         PauseScreen.Build();
+        // Last, so that it records after everything else has moved.
+        new SceneObject("RunRecorder").AddComponent<RunRecorder>();
         if (!AutoplayBot.IsOn) return;
         var autoplay = new SceneObject("Autoplay");
         if (AutoplayBot.Human) autoplay.AddComponent(new HumanAutoplay { Buttons = RunScreens.RunButtons(screens) });

@@ -14,4 +14,7 @@ public static class SceneNames
 
     /// <summary>A look at the interface widgets, tweens and clips.</summary>
     public const string Gallery = "Gallery";
+
+    /// <summary>A saved replay on its own (the host opens it with the file it read).</summary>
+    public const string Replay = "Replay";
 }

@@ -5,6 +5,7 @@ using Tumblecart.Engine.Logging;
 using Tumblecart.Engine.Objects;
 using Tumblecart.Engine.Physics;
 using Tumblecart.Engine.Randomness;
+using Tumblecart.Engine.Replays;
 using Tumblecart.Engine.Scenes;
 using Tumblecart.Game.Audio;
 using Tumblecart.Game.Core;
@@ -135,6 +136,7 @@ public sealed class DummyRootBehaviour : Component
         var bounce = _dummyScriptable?.AfterBreakBouncingForce ?? 0f;
         var b = Rng.Range(bounce - 0.25f * bounce, bounce + 0.25f * bounce);
         if (Pelvis.IsLive()) Pelvis!.AddImpulse(b * Transform.Up);
+        RunRecorder.Mark(ReplayEventKind.Break, Pelvis.IsLive() ? Pelvis!.Transform.Position : Transform.Position);
         if (MyCar.IsLive()) MyCar!.OnTargetBroke();
         if (_puppet.IsLive()) _puppet!.MuscleWeight = 0f;
         My_Vibration.Vibrate_It(BreakVibrationMilliseconds);

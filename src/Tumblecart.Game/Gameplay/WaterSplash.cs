@@ -2,6 +2,7 @@ using System.Numerics;
 using Tumblecart.Engine.Logging;
 using Tumblecart.Engine.Objects;
 using Tumblecart.Engine.Physics;
+using Tumblecart.Engine.Replays;
 using Tumblecart.Engine.Scenes;
 using Tumblecart.Game.Audio;
 
@@ -32,8 +33,11 @@ public sealed class WaterSplash : Component
         }
     }
 
-    private SceneObject? Splash(Collider other) =>
-        _particle?.Instantiate(other.Transform.Position, Quaternion.Identity);
+    private SceneObject? Splash(Collider other)
+    {
+        RunRecorder.Mark(ReplayEventKind.Splash, other.Transform.Position);
+        return _particle?.Instantiate(other.Transform.Position, Quaternion.Identity);
+    }
 
     /// <summary>Lowers the mass of what entered by a given amount; nothing calls it today.</summary>
     public void Reducegravity(Collider other, int val)

@@ -65,7 +65,7 @@ public sealed class ChaseCamera : Component
     }
 
     /// <summary>The rotation that turns +Z towards a direction, keeping Y up.</summary>
-    private static Quaternion LookAlong(Vector3 direction)
+    public static Quaternion LookAlong(Vector3 direction)
     {
         var z = Vector3.Normalize(direction);
         var side = Vector3.Cross(Vector3.UnitY, z);

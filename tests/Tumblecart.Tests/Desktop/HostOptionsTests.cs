@@ -11,7 +11,7 @@ public class HostOptionsTests
         var o = HostOptions.Parse(
             ["--headless", "--frames", "120", "--fixed-dt", "0.0166667", "--data-dir", "D", "--screenshot", "s.png",
              "--seed", "-3", "--level", "5", "--scene", "Gallery", "--shadows", "off", "--window-size", "1920x1080",
-             "--msaa", "off", "--uncapped", "--verbose", "--hash-every", "30", "--course", "1030-001P"], out var error);
+             "--msaa", "off", "--uncapped", "--verbose", "--hash-every", "30", "--course", "1030-001P", "--replay", "r.tcreplay"], out var error);
         Assert.Null(error);
         Assert.True(o.Headless);
         Assert.Equal(120, o.Frames);
@@ -28,6 +28,7 @@ public class HostOptionsTests
         Assert.True(o.Verbose);
         Assert.Equal(30, o.HashEvery);
         Assert.Equal(new Tumblecart.Game.Gameplay.CourseCode(5, 1), o.Course);
+        Assert.Equal("r.tcreplay", o.ReplayPath);
         var defaults = HostOptions.Parse([], out _);
         Assert.Null(defaults.Shadows);
         Assert.Null(defaults.Msaa);

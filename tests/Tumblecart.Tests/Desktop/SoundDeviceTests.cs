@@ -39,7 +39,7 @@ public sealed class SoundDeviceTests : IDisposable
             var playing = recording.Loudness(from, recording.Mark());
             Assert.True(Median(playing) > Audible, $"music at {Median(playing):0.0000}");
 
-            Press(screen, "m");
+            screen.Press("m");
             var muted = recording.Mark();
             recording.WaitFor(muted, 2f);
             var after = recording.Loudness(muted + MonitorRecording.SampleRate, recording.Mark());
@@ -95,15 +95,6 @@ public sealed class SoundDeviceTests : IDisposable
             game.Dispose();
             Thread.Sleep(500);
         }
-    }
-
-    /// <summary>Holds a key for a moment on the screen, as a person presses it (xdotool key names: m, space).</summary>
-    private static void Press(VirtualScreen screen, string key)
-    {
-        var env = new Dictionary<string, string> { ["DISPLAY"] = screen.Display };
-        ChildProcess.Run("xdotool", ["keydown", key], env);
-        Thread.Sleep(120);
-        ChildProcess.Run("xdotool", ["keyup", key], env);
     }
 
     private static float[] Recent(MonitorRecording recording, float seconds)

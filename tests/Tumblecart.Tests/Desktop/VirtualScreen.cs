@@ -62,6 +62,14 @@ internal sealed class VirtualScreen : IDisposable
         return line == null ? "no window" : line[(line.IndexOf(label, StringComparison.Ordinal) + label.Length)..].Trim();
     }
 
+    /// <summary>Holds a key for a moment on the screen, as a person presses it (xdotool key names: m, space, F12).</summary>
+    public void Press(string key)
+    {
+        Tool("xdotool", "keydown", key);
+        Thread.Sleep(120);
+        Tool("xdotool", "keyup", key);
+    }
+
     /// <summary>Saves what the screen shows, whoever drew it, as a PNG.</summary>
     public void Capture(string path) => Tool("import", "-window", "root", path);
 

@@ -145,17 +145,19 @@ public class InputOwnershipTests
     }
 
     [Fact]
-    public void On_an_outcome_screen_the_focus_finds_only_its_button_and_esc_still_pauses()
+    public void On_an_outcome_screen_the_focus_finds_only_its_buttons_and_esc_still_pauses()
     {
         using var run = Running();
         var h = run.Harness;
         UIManager.instance.SetGameOverUI();
         h.Step();
-        for (var i = 0; i < 3; i++)
+        var seen = new List<string>();
+        for (var i = 0; i < 4; i++)
         {
             Tap(h, Key.Tab);
-            Assert.Equal("RetryButton", UiKeyboard.Focused!.Object.Name);
+            seen.Add(UiKeyboard.Focused!.Object.Name);
         }
+        Assert.Equal(["RetryButton", "ReplayButton", "RetryButton", "ReplayButton"], seen);
         h.PressKey(Key.Escape);
         Assert.True(h.Find<PauseMenu>().IsOpen);
         h.PressKey(Key.Tab);

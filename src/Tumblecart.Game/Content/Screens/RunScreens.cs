@@ -44,6 +44,9 @@ internal static class RunScreens
         var rewardText = ScreenParts.Label("Reward", panel.Transform, ScreenParts.Centre, new Vector2(70f, 40f), new Vector2(260f, 110f), "", 88f, Palette.Sun);
         rewardText.Object.AddComponent<RewardLabel>();
         var lost = Outcome(canvas, "GameOverDialogue", "Crashed!", Palette.Berry, "RETRY", RetryButtonName, hub.RetryBtn, out var lostPanel);
+        var replay = ReplayScreens.Build();
+        ReplayScreens.AddButton(complete, replay);
+        ReplayScreens.AddButton(lost, replay);
         ScreenParts.Label("Hint", lostPanel.Transform, ScreenParts.Centre, new Vector2(0f, 40f), new Vector2(700f, 70f), LossReasonLabel.Unknown, 44f, Palette.Ink, bold: false)
             .Object.AddComponent<LossReasonLabel>();
 

@@ -47,6 +47,17 @@ internal static class ScreenParts
         return button;
     }
 
+    /// <summary>Makes a track of a given thickness a slider: a rounded bar with a fill and a round handle.</summary>
+    public static Slider Slider(RectTransform track, float thickness)
+    {
+        UiFactory.Image(track, Palette.Track, thickness / 2f);
+        var fill = UiFactory.Rect("Fill", track.Transform, Vector2.Zero, new Vector2(0f, 1f), new Vector2(0f, 0.5f), Vector2.Zero, Vector2.Zero);
+        UiFactory.Image(fill, Palette.Sky, thickness / 2f).RaycastTarget = false;
+        var handle = UiFactory.Rect("Handle", track.Transform, Vector2.Zero, new Vector2(0f, 1f), Centre, Vector2.Zero, new Vector2(thickness + 16f, 16f));
+        UiFactory.Image(handle, Palette.Ink, (thickness + 16f) / 2f);
+        return track.Object.AddComponent(new Slider { FillRect = fill, HandleRect = handle });
+    }
+
     /// <summary>A gold coin: a disc with a darker rim and a lighter face.</summary>
     public static RectTransform Coin(string name, Transform parent, Vector2 anchor, Vector2 position, float diameter)
     {
