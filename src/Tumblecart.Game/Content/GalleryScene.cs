@@ -7,8 +7,8 @@ using Tumblecart.Engine.Rendering;
 using Tumblecart.Engine.Scenes;
 using Tumblecart.Engine.Tweening;
 using Tumblecart.Engine.UI;
-using Tumblecart.Game.Content.Screens;
 using Tumblecart.Game.Content.Scenery;
+using Tumblecart.Game.Content.Screens;
 using Tumblecart.Game.UI;
 
 namespace Tumblecart.Game.Content;
