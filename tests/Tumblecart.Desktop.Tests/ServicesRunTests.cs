@@ -28,10 +28,10 @@ public sealed class ServicesRunTests : IDisposable
             Assert.Null(error);
             // The second analytics service checks its dependencies on a thread of its own and
             // drops events until then: the game waits for it before it can finish a level.
-            Patience.Step(session!, options.FixedDelta!.Value, () => Patience.LogSoFar(dir).Contains("INFO dependencyStatus:", StringComparison.Ordinal), "the second analytics service");
+            SessionPatience.Step(session!, options.FixedDelta!.Value, () => SessionPatience.LogSoFar(dir).Contains("INFO dependencyStatus:", StringComparison.Ordinal), "the second analytics service");
             // The ad service answers on its own thread after real time: the run goes on until
             // the level's outcome and a paid interstitial are on record, however long that takes.
-            Patience.Run(session!, options.FixedDelta!.Value,
+            SessionPatience.Run(session!, options.FixedDelta!.Value,
                 () => LinesIfAny("analytics-second.jsonl").Any(IsOutcomeOfLevel3)
                     && LinesIfAny("attribution.jsonl").Any(l => l.Contains("\"ad_type\":\"INTER\"", StringComparison.Ordinal)),
                 "the outcome of level 3 and a paid interstitial");

@@ -6,7 +6,6 @@ using Tumblecart.Engine.Objects;
 using Tumblecart.Engine.Scenes;
 using Tumblecart.Engine.Settings;
 using Tumblecart.Engine.UI;
-using Tumblecart.Game.Content;
 
 namespace Tumblecart.Tests.Harness;
 
@@ -31,22 +30,12 @@ public sealed class GameHarness : IDisposable
 
     public IEnumerable<string> Errors => log.Lines.Where(l => l.StartsWith("ERROR", StringComparison.Ordinal));
 
-    /// <summary>A fresh engine with no scenes registered (for engine tests).</summary>
+    /// <summary>A fresh engine with no scenes registered.</summary>
     public static GameHarness Bare(MemorySettingsStore? store = null, int seed = 1, float fixedDelta = 1f / 60f)
     {
         store ??= new MemorySettingsStore();
         var host = HeadlessHost.Boot(store, seed, fixedDelta);
         return new GameHarness(host, store);
-    }
-
-    /// <summary>A fresh engine with the game's scenes, the named one opened and its first frame run.</summary>
-    public static GameHarness Boot(string scene, MemorySettingsStore? store = null, int seed = 1, float fixedDelta = 1f / 60f)
-    {
-        var h = Bare(store, seed, fixedDelta);
-        GameContent.RegisterScenes();
-        h.Host.Open(scene);
-        h.Step();
-        return h;
     }
 
     public void Step(int frames = 1) => Host.Step(frames);

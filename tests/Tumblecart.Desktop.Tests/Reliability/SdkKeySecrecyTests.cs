@@ -26,8 +26,8 @@ public sealed class SdkKeySecrecyTests : IDisposable
         {
             Assert.Null(error);
             // The ad service starts on its own thread after real time; the run lasts until it has.
-            Patience.Run(session!, options.FixedDelta!.Value,
-                () => Patience.LogSoFar(dir).Contains("ads: InitSuccess", StringComparison.Ordinal) && Directory.GetFiles(dir, "*.jsonl", SearchOption.AllDirectories).Length > 0,
+            SessionPatience.Run(session!, options.FixedDelta!.Value,
+                () => SessionPatience.LogSoFar(dir).Contains("ads: InitSuccess", StringComparison.Ordinal) && Directory.GetFiles(dir, "*.jsonl", SearchOption.AllDirectories).Length > 0,
                 "the ad service's start and a service record");
             for (var i = 0; i < 4000; i++) session!.Loop.RunFrame(options.FixedDelta.Value);
         }

@@ -3,7 +3,7 @@ using Tumblecart.Engine.Objects;
 namespace Tumblecart.Tests.Physics;
 
 /// <summary>Notes the joint breaks and trigger entries and exits its object is told of.</summary>
-internal sealed class BreakProbe : Component
+public sealed class BreakProbe : Component
 {
     public List<float> Breaks { get; } = new();
 

@@ -6,7 +6,7 @@ using Tumblecart.Tests.Harness;
 namespace Tumblecart.Tests.Physics;
 
 /// <summary>Small physics fixtures on a bare engine stepped once per physics step (1/50 s).</summary>
-internal static class PhysicsScene
+public static class PhysicsScene
 {
     public const float Step = 1f / 50f;
 
@@ -21,6 +21,15 @@ internal static class PhysicsScene
             [new(-halfSize, 0f, -halfSize), new(halfSize, 0f, -halfSize), new(halfSize, 0f, halfSize), new(-halfSize, 0f, halfSize)],
             [0, 2, 1, 0, 3, 2]);
         return mesh;
+    }
+
+    /// <summary>A trigger box tagged <paramref name="tag"/>, with a probe that records who enters and leaves it.</summary>
+    public static (BoxCollider Volume, BreakProbe Probe) Volume(string tag, Vector3 position, Vector3 size)
+    {
+        var obj = SceneObject.Create(tag + "Volume", position, Quaternion.Identity);
+        obj.Tag = tag;
+        var volume = obj.AddComponent(new BoxCollider { Size = size, IsTrigger = true });
+        return (volume, obj.AddComponent<BreakProbe>());
     }
 
     public static RigidBody Box(Vector3 position, float mass = 1f, Vector3? size = null, string name = "Box")

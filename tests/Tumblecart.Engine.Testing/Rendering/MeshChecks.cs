@@ -4,7 +4,7 @@ using Tumblecart.Engine.Rendering;
 namespace Tumblecart.Tests.Engine.Rendering;
 
 /// <summary>Geometric facts about a mesh that tests compare with what its shape should be.</summary>
-internal static class MeshChecks
+public static class MeshChecks
 {
     /// <summary>Enclosed volume by the divergence theorem: positive when the faces wind outwards.</summary>
     public static float SignedVolume(Mesh m)

@@ -1,27 +1,17 @@
 using System.Numerics;
 using Tumblecart.Engine.Objects;
 using Tumblecart.Engine.Physics;
-using Tumblecart.Engine.Rendering;
-using Tumblecart.Packages.Ragdoll;
 
 namespace Tumblecart.Tests.Physics;
 
 public class TriggerTests
 {
-    private static (BoxCollider Volume, BreakProbe Probe) Volume(string tag, Vector3 position, Vector3 size)
-    {
-        var obj = SceneObject.Create(tag + "Volume", position, Quaternion.Identity);
-        obj.Tag = tag;
-        var volume = obj.AddComponent(new BoxCollider { Size = size, IsTrigger = true });
-        return (volume, obj.AddComponent<BreakProbe>());
-    }
-
     [Fact]
     public void Each_entry_is_told_once_to_both_sides_with_the_other_tag_and_nothing_collides()
     {
         using var h = PhysicsScene.Boot();
         PhysicsScene.Ground();
-        var (_, water) = Volume("Water", new Vector3(0f, 2f, 0f), new Vector3(4f, 1f, 4f));
+        var (_, water) = PhysicsScene.Volume("Water", new Vector3(0f, 2f, 0f), new Vector3(4f, 1f, 4f));
         var ball = PhysicsScene.Ball(new Vector3(0f, 5f, 0f), radius: 0.3f);
         ball.Object.Tag = "Car";
         var rider = ball.Object.AddComponent<BreakProbe>();
@@ -44,7 +34,7 @@ public class TriggerTests
     {
         using var h = PhysicsScene.Boot();
         PhysicsScene.Ground();
-        var (_, finish) = Volume("Win", new Vector3(0f, 0.5f, 0f), new Vector3(4f, 2f, 4f));
+        var (_, finish) = PhysicsScene.Volume("Win", new Vector3(0f, 0.5f, 0f), new Vector3(4f, 2f, 4f));
         var box = PhysicsScene.Box(new Vector3(0f, 0.6f, 0f));
         h.Step(200);
         Assert.True(box.IsSleeping);
@@ -78,10 +68,6 @@ public class TriggerTests
                 Probe(PhysicsScene.Ball(new Vector3(-2f, 3f, 0f), radius: 0.3f).Object);
                 Probe(PhysicsScene.Ball(new Vector3(2f, 3f, 0f), radius: 0.3f).Object);
                 break;
-            case "ragdoll":
-                var root = SceneObject.Create("Rider", new Vector3(0f, 3f, 0f), Quaternion.Identity);
-                foreach (var limb in RagdollBuilder.Build(root, RgbaColor.White).Bodies) Probe(limb.Object);
-                break;
         }
         return probes;
     }
@@ -89,12 +75,10 @@ public class TriggerTests
     [Theory]
     [InlineData("one body, three colliders", 1)]
     [InlineData("two bodies", 2)]
-    // Every limb is a body of its own, so the water splashes once for each.
-    [InlineData("ragdoll", 11)]
     public void A_body_falling_through_a_volume_enters_once_and_exits_once_however_many_colliders_it_has(string fixture, int bodies)
     {
         using var h = PhysicsScene.Boot();
-        var (_, volume) = Volume("Water", new Vector3(0f, 0f, 0f), new Vector3(10f, 2f, 10f));
+        var (_, volume) = PhysicsScene.Volume("Water", new Vector3(0f, 0f, 0f), new Vector3(10f, 2f, 10f));
         var probes = Fallers(fixture);
 
         h.Step(90);
@@ -114,7 +98,7 @@ public class TriggerTests
     {
         using var h = PhysicsScene.Boot();
         PhysicsScene.Ground();
-        var (_, volume) = Volume("Win", new Vector3(0f, 0.5f, 0f), new Vector3(4f, 2f, 4f));
+        var (_, volume) = PhysicsScene.Volume("Win", new Vector3(0f, 0.5f, 0f), new Vector3(4f, 2f, 4f));
         var body = PhysicsScene.Box(new Vector3(0f, 0.6f, 0f), size: new Vector3(1f));
         var second = body.Object.AddComponent(new SphereCollider { Radius = 0.3f, Center = new Vector3(0f, 0f, 0.5f) });
         h.Step(30);
@@ -135,7 +119,7 @@ public class TriggerTests
     public void A_collider_destroyed_in_its_entry_call_is_gone_and_the_step_goes_on()
     {
         using var h = PhysicsScene.Boot();
-        var (volume, _) = Volume("DeadGround", new Vector3(0f, 0f, 0f), new Vector3(10f, 1f, 10f));
+        var (volume, _) = PhysicsScene.Volume("DeadGround", new Vector3(0f, 0f, 0f), new Vector3(10f, 1f, 10f));
         volume.Object.AddComponent<DestroyOnEntry>();
         var first = PhysicsScene.Ball(new Vector3(0f, 2f, 0f), name: "First");
         var second = PhysicsScene.Ball(new Vector3(3f, 2f, 0f), name: "Second");

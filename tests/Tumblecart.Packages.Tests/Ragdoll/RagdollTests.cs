@@ -114,6 +114,21 @@ public class RagdollTests
     }
 
     [Fact]
+    public void Each_limb_falling_through_a_volume_enters_once_and_exits_once_as_a_body_of_its_own()
+    {
+        using var h = PhysicsScene.Boot();
+        var (_, volume) = PhysicsScene.Volume("Water", Vector3.Zero, new Vector3(10f, 2f, 10f));
+        var ragdoll = RagdollBuilder.Build(SceneObject.Create("Rider", new Vector3(0f, 3f, 0f), Quaternion.Identity), RgbaColor.White);
+        foreach (var limb in ragdoll.Bodies) limb.Object.Tag = "Character";
+
+        h.Step(90);
+        // The water splashes once for each limb.
+        Assert.Equal(11, ragdoll.Bodies.Count);
+        Assert.Equal(Enumerable.Repeat("Character", 11), volume.Entries);
+        Assert.Equal(Enumerable.Repeat("Character", 11), volume.Exits);
+    }
+
+    [Fact]
     public void Muscle_weight_stays_within_zero_and_one()
     {
         using var h = PhysicsScene.Boot();

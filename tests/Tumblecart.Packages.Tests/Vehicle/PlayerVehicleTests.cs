@@ -1,6 +1,6 @@
 using System.Numerics;
+using Tumblecart.Engine.Objects;
 using Tumblecart.Packages.Vehicle;
-using Tumblecart.Game.Content;
 using Tumblecart.Packages.Vehicle.Controls;
 using Tumblecart.Tests.Harness;
 using Tumblecart.Tests.Physics;
@@ -62,8 +62,9 @@ public class PlayerVehicleTests
     [Fact]
     public void The_driving_controls_given_no_vehicle_drive_the_players_car()
     {
-        using var h = GameHarness.Boot(SceneNames.Gameplay);
-        var controls = h.Find<DrivingControls>();
+        using var h = TestCar.Boot();
+        var controls = DrivingControlsBuilder.Build(new DrivingControlsLook());
+        new SceneObject("VehicleInput").AddComponent(new VehicleInputBinder { Controls = controls });
         var car = TestCar.Build(new Vector3(0f, 50f, 0f));
         car.Object.AddComponent<PlayerVehicle>();
 
