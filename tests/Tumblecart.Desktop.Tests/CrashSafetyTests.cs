@@ -9,6 +9,7 @@ public sealed class CrashSafetyTests : IDisposable
     private readonly string dir = Directory.CreateTempSubdirectory("tumblecart-kill-").FullName;
 
     [Fact]
+    [Trait("Category", "Slow")]
     public void Progress_survives_being_killed_at_any_moment()
     {
         var random = new Random(20261223);

@@ -18,6 +18,7 @@ public sealed class GalleryScreenshotTests : IDisposable
     };
 
     [Theory]
+    [Trait("Category", "Slow")]
     [InlineData(1280, 720)]
     [InlineData(1920, 1080)]
     public void The_gallery_lays_out_at_every_window_size_with_crisp_text(int width, int height)

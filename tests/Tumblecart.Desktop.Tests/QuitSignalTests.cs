@@ -8,6 +8,7 @@ public sealed class QuitSignalTests : IDisposable
     private readonly string dir = Directory.CreateTempSubdirectory("tumblecart-signal-").FullName;
 
     [Theory]
+    [Trait("Category", "Slow")]
     [InlineData("INT")]
     [InlineData("TERM")]
     [InlineData("HUP")]

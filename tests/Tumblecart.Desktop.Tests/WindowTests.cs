@@ -102,6 +102,7 @@ public sealed class WindowTests : IDisposable
     }
 
     [Theory]
+    [Trait("Category", "Slow")]
     [InlineData("")]
     [InlineData("on")]
     [InlineData("off")]

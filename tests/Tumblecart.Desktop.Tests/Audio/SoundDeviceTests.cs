@@ -11,6 +11,7 @@ public sealed class SoundDeviceTests : IDisposable
     private readonly string dir = Directory.CreateTempSubdirectory("tumblecart-sound-").FullName;
 
     [SoundServerFact]
+    [Trait("Category", "Slow")]
     public void Music_and_effects_reach_the_device_a_crash_is_a_burst_and_M_silences_everything()
     {
         using var server = PulseAudioServer.Start(out var problem);

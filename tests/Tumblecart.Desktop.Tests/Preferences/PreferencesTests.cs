@@ -80,6 +80,7 @@ public sealed class PreferencesTests : IDisposable
     }
 
     [Fact]
+    [Trait("Category", "Slow")]
     public void The_window_opens_at_its_stored_size_and_in_full_screen_when_it_was()
     {
         var shot = Path.Combine(dir, "shot.png");

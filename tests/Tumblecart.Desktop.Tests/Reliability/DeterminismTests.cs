@@ -24,6 +24,7 @@ public sealed class DeterminismTests : IDisposable
     private readonly string dir = Directory.CreateTempSubdirectory("tumblecart-det-").FullName;
 
     [Fact]
+    [Trait("Category", "Slow")]
     public void Thirty_seconds_of_autoplay_hash_the_same_every_second_in_this_process_and_a_fresh_one()
     {
         var first = InProcess();

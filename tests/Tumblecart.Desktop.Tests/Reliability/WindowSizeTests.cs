@@ -7,6 +7,7 @@ public sealed class WindowSizeTests : IDisposable
     private readonly string dir = Directory.CreateTempSubdirectory("tumblecart-window-size-").FullName;
 
     [Theory]
+    [Trait("Category", "Slow")]
     [InlineData("1x1", null)]
     [InlineData("4000x3000", "WARN a 4000x3000 window is larger than the display")]
     public void A_window_far_too_small_runs_and_one_larger_than_the_display_opens_at_the_display_size(string size, string? line)

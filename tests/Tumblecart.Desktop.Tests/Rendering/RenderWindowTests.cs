@@ -8,6 +8,7 @@ public sealed class RenderWindowTests : IDisposable
     private readonly string dir = Directory.CreateTempSubdirectory("tumblecart-render-").FullName;
 
     [Fact]
+    [Trait("Category", "Slow")]
     public void The_gameplay_scene_draws_a_sky_above_a_shaded_and_shadowed_world_and_logs_its_draw_calls()
     {
         var shot = Path.Combine(dir, "shot.png");

@@ -10,6 +10,7 @@ namespace Tumblecart.Tests.Gameplay;
 public class SoakTests
 {
     [Fact]
+    [Trait("Category", "Slow")]
     public void A_few_thousand_autoplayed_frames_stay_clean_finite_and_leak_no_objects()
     {
         AutoplayBot.IsOn = true;
