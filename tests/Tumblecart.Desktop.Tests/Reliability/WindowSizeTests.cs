@@ -2,6 +2,7 @@ using Tumblecart.Tests.Desktop;
 
 namespace Tumblecart.Tests.Reliability;
 
+[Collection(nameof(WindowSizeTests))]
 public sealed class WindowSizeTests : IDisposable
 {
     private readonly string dir = Directory.CreateTempSubdirectory("tumblecart-window-size-").FullName;
