@@ -10,6 +10,7 @@ using Tumblecart.Engine.UI;
 using Tumblecart.Game.Content.Screens;
 using Tumblecart.Game.Gameplay;
 using Tumblecart.Game.UI;
+using Tumblecart.Packages.Vibration;
 using Tumblecart.Tests.Gameplay;
 using Tumblecart.Tests.Harness;
 using Xunit;
@@ -18,6 +19,9 @@ namespace Tumblecart.Tests.Replay;
 
 public sealed class InstantReplayTests
 {
+    /// <summary>The mesh of a splash's droplets (a rider's puff shares it).</summary>
+    private const string BallMesh = "burst ball";
+
     /// <summary>A run whose only rider is let go a second in, stepped until the loss screen shows.</summary>
     private static CarRun Crashed(out double brokeAt)
     {
@@ -38,6 +42,8 @@ public sealed class InstantReplayTests
         GameHarness.PointAt(button.WorldCenter);
         h.Click();
     }
+
+    private static Vector3 Eye(Camera camera) => camera.Transform.Position + camera.ShakeOffset;
 
     private static int DrawnMoving(Func<MeshRenderer, bool> which) =>
         RenderWorld.MeshRenderers.Count(r => MovingRenderers.IsMoving(r) && which(r));
@@ -115,14 +121,17 @@ public sealed class InstantReplayTests
         var stage = h.Find<ReplayStage>();
         replay.TogglePause();
 
-        // The recorded shake moves the view by as much, on the frame it was recorded at.
+        // The recorded shake moves the eye by as much, on the frame it was recorded at; a live shake adds nothing.
+        var camera = RenderWorld.MainCamera!;
         var shaken = clip.FrameCount / 2;
         replay.Seek(clip.Times[shaken]);
+        clip.Shakes[shaken] = Vector3.Zero;
+        h.Find<CameraShake>().Shake(1f, 60f);
         h.Step(120);
-        var still = RenderWorld.MainCamera!.Transform.Position;
+        var still = Eye(camera);
         clip.Shakes[shaken] = new Vector3(0.4f, 0f, 0.1f);
         h.Step();
-        Assert.True(Vector3.Distance(still + clip.Shakes[shaken], RenderWorld.MainCamera!.Transform.Position) < 1e-3f);
+        Assert.True(Vector3.Distance(still + clip.Shakes[shaken], Eye(camera)) < 1e-3f);
 
         foreach (var frame in new[] { 0, clip.FrameCount / 3, clip.FrameCount - 1 })
         {
@@ -139,6 +148,9 @@ public sealed class InstantReplayTests
             }
         }
         replay.Close();
+        // The live shake runs again once the replay is closed.
+        h.Step();
+        Assert.NotEqual(Vector3.Zero, camera.ShakeOffset);
     }
 
     [Fact]
@@ -157,10 +169,10 @@ public sealed class InstantReplayTests
         var clip = h.Find<RunRecorder>().Buffer.ToClip();
         var splashAt = clip.EventTimes[Array.IndexOf(clip.EventKinds, ReplayEventKind.Splash)];
         var frame = clip.FrameAt(splashAt + 0.2, out _);
-        var drops = Enumerable.Range(clip.PoseStart[frame], clip.PoseCount[frame]).Where(p => clip.Meshes[p].Name == "droplet").ToList();
+        var drops = Enumerable.Range(clip.PoseStart[frame], clip.PoseCount[frame]).Where(p => clip.Meshes[p].Name == BallMesh).ToList();
         // The car's big splash: its droplets grown four times over, up in the air above the pool.
         Assert.NotEmpty(drops);
         Assert.Contains(drops, p => clip.Poses[p].M11 > 0.3f && clip.Poses[p].Translation.Y > pool.Y);
-        Assert.DoesNotContain(Enumerable.Range(0, clip.PoseStart[clip.FrameAt(splashAt - 0.05, out _) + 1]), p => clip.Meshes[p].Name == "droplet");
+        Assert.DoesNotContain(Enumerable.Range(0, clip.PoseStart[clip.FrameAt(splashAt - 0.05, out _) + 1]), p => clip.Meshes[p].Name == BallMesh);
     }
 }
