@@ -25,7 +25,7 @@ public sealed class ReplayOrbit
     public void Reset() => placed = false;
 
     /// <summary>The view for a moment of the run; keeps the last place when there is nothing to follow.</summary>
-    public bool View(ReadOnlySpan<Vector3> points, float runSeconds, float realDelta, Vector3 shake, out Vector3 eye, out Quaternion rotation)
+    public bool View(ReadOnlySpan<Vector3> points, float runSeconds, float realDelta, out Vector3 eye, out Quaternion rotation)
     {
         eye = default;
         rotation = Quaternion.Identity;
@@ -45,8 +45,8 @@ public sealed class ReplayOrbit
         if (!placed) return false;
         var angle = runSeconds * TurnRate;
         var offset = new Vector3(MathF.Sin(angle), Rise, MathF.Cos(angle)) * distance;
-        eye = centre + offset + shake;
-        rotation = ChaseCamera.LookAlong(centre + shake - eye);
+        eye = centre + offset;
+        rotation = ChaseCamera.LookAlong(-offset);
         return true;
     }
 }

@@ -8,6 +8,7 @@ using Tumblecart.Engine.Timing;
 using Tumblecart.Engine.UI;
 using Tumblecart.Game.Core;
 using Tumblecart.Game.Gameplay;
+using Tumblecart.Packages.Vibration;
 
 namespace Tumblecart.Game.UI;
 
@@ -36,7 +37,8 @@ public sealed class ReplayScreen : Component
     private readonly ReplayOrbit orbit = new();
     private ReplayClip? clip;
     private SceneObject? covered;
-    private Transform? view;
+    private Camera? view;
+    private CameraShake? heldShake;
     private System.Numerics.Vector3 viewPosition;
     private System.Numerics.Quaternion viewRotation;
     private double time;
@@ -78,7 +80,7 @@ public sealed class ReplayScreen : Component
         clip = shown;
         covered = over;
         covered?.SetActive(false);
-        view = null;
+        GiveViewBack();
         Stage.Open(shown);
         time = shown.Start;
         paused = false;
@@ -95,7 +97,7 @@ public sealed class ReplayScreen : Component
         if (clip == null) return;
         clip = null;
         Stage?.Close();
-        if (view != null && view.Object.IsLive()) (view.LocalPosition, view.LocalRotation) = (viewPosition, viewRotation);
+        GiveViewBack();
         Screen?.SetActive(false);
         covered?.SetActive(true);
         covered = null;
@@ -148,15 +150,37 @@ public sealed class ReplayScreen : Component
     {
         if (clip == null) return;
         // Taken here, not on opening: a scene being built enables its camera only once it is built.
-        if (view == null && RenderWorld.MainCamera is { } camera)
-        {
-            view = camera.Transform;
-            (viewPosition, viewRotation) = (view.LocalPosition, view.LocalRotation);
-        }
+        if (view == null && RenderWorld.MainCamera is { } camera) TakeView(camera);
         Stage!.Show(time);
         var frame = clip.FrameAt(time, out _);
-        if (view != null && orbit.View(clip.FocusOf(frame), (float)(time - clip.Start), Engine.Timing.Time.UnscaledDeltaTime, clip.Shakes[frame], out var eye, out var rotation))
-            view.SetPositionAndRotation(eye, rotation);
+        if (view == null) return;
+        // The recorded shake, in place of the live one, which holds still meanwhile.
+        view.ShakeOffset = clip.Shakes[frame];
+        if (orbit.View(clip.FocusOf(frame), (float)(time - clip.Start), Engine.Timing.Time.UnscaledDeltaTime, out var eye, out var rotation))
+            view.Transform.SetPositionAndRotation(eye, rotation);
+    }
+
+    /// <summary>Takes the camera over, keeping its place and holding its live shake.</summary>
+    private void TakeView(Camera camera)
+    {
+        view = camera;
+        (viewPosition, viewRotation) = (camera.Transform.LocalPosition, camera.Transform.LocalRotation);
+        heldShake = camera.GetComponent<CameraShake>();
+        if (heldShake is { Enabled: true }) heldShake.Enabled = false;
+        else heldShake = null;
+    }
+
+    /// <summary>Puts the camera back where it was and lets its live shake run again.</summary>
+    private void GiveViewBack()
+    {
+        if (view != null && view.Object.IsLive())
+        {
+            (view.Transform.LocalPosition, view.Transform.LocalRotation) = (viewPosition, viewRotation);
+            view.ShakeOffset = System.Numerics.Vector3.Zero;
+        }
+        if (heldShake.IsLive()) heldShake!.Enabled = true;
+        heldShake = null;
+        view = null;
     }
 
     protected override void OnDisabled() => Close();

@@ -30,7 +30,7 @@ internal static class ReplayScreens
         ScreenParts.Label("Keys", badge.Transform, ScreenParts.Centre, new Vector2(0f, -34f), new Vector2(400f, 50f), "Space pause  N speed  Esc back", 30f, Palette.Muted, bold: false);
 
         var replay = new ReplayScreen();
-        ScreenParts.BigButton("BackButton", screen.Transform, BottomLeft, new Vector2(40f, 40f), ButtonSize, "BACK", Palette.Berry, replay.Close);
+        ScreenParts.BigButton("ReplayBackButton", screen.Transform, BottomLeft, new Vector2(40f, 40f), ButtonSize, "BACK", Palette.Berry, replay.Close);
         var play = ScreenParts.BigButton("PlayButton", screen.Transform, BottomLeft, new Vector2(290f, 40f), ButtonSize, "PAUSE", Palette.Panel, replay.TogglePause);
         var speed = ScreenParts.BigButton("SpeedButton", screen.Transform, BottomLeft, new Vector2(540f, 40f), ButtonSize + new Vector2(60f, 0f), "1/4 SPEED", Palette.Panel, replay.ToggleSpeed);
         ScreenParts.BigButton("PhotoButton", screen.Transform, BottomRight, new Vector2(-40f, 40f), ButtonSize, "PHOTO", Palette.Sky, replay.Photo);

@@ -1,0 +1,44 @@
+using Tumblecart.Bench;
+using Tumblecart.Engine.Scenes;
+using Tumblecart.Game.Gameplay;
+
+namespace Tumblecart.Tests.Gameplay;
+
+public class SteadyFrameAllocationTests
+{
+    private const int WarmFrames = 120;
+    private const int MeasuredFrames = 600;
+
+    [Fact]
+    public void The_median_steady_gameplay_frame_with_eight_passengers_allocates_nothing()
+    {
+        // The benchmark's own run: level 10, eight passengers, the bot driving.
+        var host = GameplayBoot.IntoTheRun();
+        try
+        {
+            host.Step(WarmFrames);
+            var allocating = new List<string>();
+            var steady = 0;
+            for (var frame = 0; frame < MeasuredFrames; frame++)
+            {
+                var scene = SceneManager.ActiveScene;
+                var before = GC.GetAllocatedBytesForCurrentThread();
+                host.Step();
+                var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+                // A frame that builds a new scene (a retry) is load work, not a steady frame.
+                if (!ReferenceEquals(scene, SceneManager.ActiveScene)) continue;
+                steady++;
+                if (bytes > 0) allocating.Add($"frame {frame}: {bytes} B");
+            }
+            Assert.True(steady > MeasuredFrames / 2, $"only {steady} of {MeasuredFrames} frames were steady");
+            // The benchmark reports the median frame: a frame where something happens in the run may
+            // allocate, the plain frames between may not.
+            Assert.True(2 * allocating.Count < steady,
+                $"{allocating.Count} of {steady} steady frames allocated, so the median frame does: {string.Join(", ", allocating.Take(12))}");
+        }
+        finally
+        {
+            AutoplayBot.IsOn = false;
+        }
+    }
+}
