@@ -36,6 +36,7 @@ public static class WindowedRunner
         var focused = true;
         var renderer = new SceneRenderer(options.Shadows);
         var stats = new FrameStats();
+        var startup = new StartupClock();
         var ui = new UiRenderer(Path.Combine(AppContext.BaseDirectory, "Assets"));
         try
         {
@@ -68,6 +69,7 @@ public static class WindowedRunner
                 var last = options.Frames is { } limit && frames >= limit;
                 if (last && options.ScreenshotPath != null) SaveScreenshot(options.ScreenshotPath);
                 Raylib.EndDrawing();
+                startup.FramePresented();
 
                 session.Loop.EndFrame();
                 audio.Pump();

@@ -20,11 +20,7 @@ internal static class QuickRun
         {
             case Argument:
                 HeadlessFigures.Run(Report);
-                StartupFigure();
                 RenderFigures.Run(Report);
-                return true;
-            case StartupProbe.Argument:
-                StartupProbe.Run(Report);
                 return true;
             case FrameTimePlot.Argument:
                 FrameTimePlot.Run(args.Length > 1 ? args[1] : "docs/frame-times.png", Report);
@@ -38,16 +34,4 @@ internal static class QuickRun
     }
 
     private static void Report(string name, string value) => Console.WriteLine($"{name}: {value}");
-
-    private static void StartupFigure()
-    {
-        var output = Child.Run(Child.Self(StartupProbe.Argument), TimeSpan.FromMinutes(2), out var failure);
-        if (output == null)
-        {
-            Report("startup_work_ms", $"n/a ({failure})");
-            return;
-        }
-        foreach (var line in output.Split('\n'))
-            if (line.StartsWith("startup_", StringComparison.Ordinal)) Console.WriteLine(line.Trim());
-    }
 }

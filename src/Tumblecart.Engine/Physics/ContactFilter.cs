@@ -31,6 +31,13 @@ internal sealed class ContactFilter : IBroadPhaseFilter, INarrowPhaseFilter
 
     public bool IsIgnored(RigidBody a, RigidBody b) => ignoredBodies.Contains(PairKey.Of(a.Id, b.Id));
 
+    /// <summary>Two bodies the game asked to ignore each other, or a joint holds together.</summary>
+    public bool KeepsApart(RigidBody a, RigidBody b)
+    {
+        var key = PairKey.Of(a.Id, b.Id);
+        return ignoredBodies.Contains(key) || joinedBodies.ContainsKey(key);
+    }
+
     /// <summary>Counts a joint between two bodies; while any joins them they do not collide.</summary>
     public void Join(RigidBody a, RigidBody b, int change)
     {
@@ -49,8 +56,7 @@ internal sealed class ContactFilter : IBroadPhaseFilter, INarrowPhaseFilter
         var ba = a.AttachedBody;
         var bb = b.AttachedBody;
         if (ba == null || bb == null) return true;
-        var key = PairKey.Of(ba.Id, bb.Id);
-        return !ignoredBodies.Contains(key) && !joinedBodies.ContainsKey(key);
+        return !KeepsApart(ba, bb);
     }
 
     public bool Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB, ref JVector normal, ref float penetration)

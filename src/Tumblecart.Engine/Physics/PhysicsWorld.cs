@@ -75,6 +75,11 @@ internal sealed class PhysicsWorld
 
     public TriggerTracker Triggers { get; }
 
+    /// <summary>The collider a solver shape was made for; null for shapes of none.</summary>
+    public Collider? OwnerOf(RigidBodyShape shape) => shapeOwners.GetValueOrDefault(shape.ShapeId);
+
+    public IReadOnlyList<ConfigurableJoint> Joints => joints;
+
     /// <summary>Solver bodies in the world, static hosts of colliders included.</summary>
     public int SolverBodyCount => World.RigidBodies.Count - 1;
 
