@@ -25,7 +25,15 @@ internal sealed class ContactFilter : IBroadPhaseFilter, INarrowPhaseFilter
 
     public void Ignore(Collider a, Collider b, bool ignore) => Set(ignoredColliders, PairKey.Of(a.Id, b.Id), ignore);
 
-    public void Ignore(RigidBody a, RigidBody b, bool ignore) => Set(ignoredBodies, PairKey.Of(a.Id, b.Id), ignore);
+    /// <summary>Told when two bodies that were kept apart may touch again.</summary>
+    public Action<RigidBody, RigidBody>? Released;
+
+    public void Ignore(RigidBody a, RigidBody b, bool ignore)
+    {
+        var wasApart = KeepsApart(a, b);
+        Set(ignoredBodies, PairKey.Of(a.Id, b.Id), ignore);
+        if (wasApart && !KeepsApart(a, b)) Released?.Invoke(a, b);
+    }
 
     public bool IsIgnored(Collider a, Collider b) => ignoredColliders.Contains(PairKey.Of(a.Id, b.Id));
 
@@ -43,8 +51,12 @@ internal sealed class ContactFilter : IBroadPhaseFilter, INarrowPhaseFilter
     {
         var key = PairKey.Of(a.Id, b.Id);
         var count = joinedBodies.GetValueOrDefault(key) + change;
-        if (count > 0) joinedBodies[key] = count;
-        else joinedBodies.Remove(key);
+        if (count > 0)
+        {
+            joinedBodies[key] = count;
+            return;
+        }
+        if (joinedBodies.Remove(key) && !KeepsApart(a, b)) Released?.Invoke(a, b);
     }
 
     public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
