@@ -11,7 +11,8 @@ namespace Tumblecart.Bench.Quick;
 /// A separate, plain solver world built from the game's at one moment: the same bodies (pose,
 /// velocity, mass, material, damping), shapes, joints and world settings, no trigger volumes, and
 /// only the solver's own kind of pair filter (a set of body pairs that never touch: the pairs the
-/// game keeps apart). Stepping it costs what the solver alone costs for the scene.
+/// game keeps apart). Before each of its steps it takes the game's poses and velocities, so that it
+/// solves the same scene as the game's step it follows, and costs what the solver alone costs for it.
 /// </summary>
 internal sealed class PlainWorldCopy : IDisposable
 {
@@ -39,6 +40,20 @@ internal sealed class PlainWorldCopy : IDisposable
         copy.KeepApartAsTheGameDoes(game);
         copy.World.DynamicTree.Filter = copy.MayTouch;
         return copy;
+    }
+
+    /// <summary>The game's bodies' poses, velocities and sleep as they are now, put on their copies.</summary>
+    public void Follow()
+    {
+        foreach (var (body, copy) in copies)
+        {
+            if (!body.IsValid || body.MotionType == MotionType.Static) continue;
+            copy.Position = body.Position;
+            copy.Orientation = body.Orientation;
+            copy.Velocity = body.Velocity;
+            copy.AngularVelocity = body.AngularVelocity;
+            if (copy.IsActive != body.IsActive) copy.SetActivationState(body.IsActive);
+        }
     }
 
     public void Step(float dt) => World.Step(dt, multiThread: false);

@@ -9,6 +9,7 @@ namespace Tumblecart.Bench.Quick;
 internal static class QuickRun
 {
     public const string Argument = "--quick";
+    private const string HeadlessOnly = "--headless";
 
     /// <summary>Runs the quick figures, or one of the probes this run starts in a process of its own.</summary>
     public static bool TryRun(string[] args)
@@ -20,7 +21,8 @@ internal static class QuickRun
         {
             case Argument:
                 HeadlessFigures.Run(Report);
-                RenderFigures.Run(Report);
+                // --quick --headless leaves out the windowed figures.
+                if (!args.Contains(HeadlessOnly)) RenderFigures.Run(Report);
                 return true;
             case FrameTimePlot.Argument:
                 FrameTimePlot.Run(args.Length > 1 ? args[1] : "docs/frame-times.png", Report);
