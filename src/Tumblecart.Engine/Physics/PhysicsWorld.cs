@@ -313,7 +313,7 @@ internal sealed class PhysicsWorld
             for (var k = 0; k < components.Count; k++)
             {
                 var c = components[k];
-                if (c.IsAlive && c.IsActiveAndEnabled) Lifecycle.Guard(c, "joint broken", x => x.CallJointBroken(force));
+                if (c.IsAlive && c.IsActiveAndEnabled) Lifecycle.Guard(c, "joint broken", force, static (x, f) => x.CallJointBroken(f));
             }
         }
         broken.Clear();
