@@ -26,11 +26,9 @@ internal sealed class SteadyFrames
     public static void Run(Action<string, string> report)
     {
         var frames = new SteadyFrames();
-        foreach (var seed in Seeds)
-        {
-            frames.Alone(seed);
-            frames.BesideAPlainWorld(seed);
-        }
+        // Every seed alone first: the plain copies' garbage would weigh on the frames after them.
+        foreach (var seed in Seeds) frames.Alone(seed);
+        foreach (var seed in Seeds) frames.BesideAPlainWorld(seed);
         report("gameplay_frame_ms", Samples.Median(frames.times).ToString("0.000"));
         report("gameplay_frame_p99_ms", Samples.Percentile(frames.times, 99).ToString("0.000"));
         report("allocating_frames", $"{100.0 * frames.allocating / frames.steady:0.0} % ({frames.allocating} of {frames.steady})");
