@@ -11,16 +11,16 @@ internal static class GameplayBoot
     public const float FrameDelta = 1f / 60f;
 
     /// <summary>Boots headless and steps into the run: started, in drive, passengers armed.</summary>
-    public static HeadlessHost IntoTheRun()
+    public static HeadlessHost IntoTheRun(int seed = 10, int level = 10)
     {
         var store = new MemorySettingsStore(new Dictionary<string, int>
         {
-            ["Level"] = 10,
+            ["Level"] = level,
             [" SaveCharactersAvaibility"] = 8,
             ["CurrentCar"] = 0,
             ["SelectRandomCar"] = 1,
         });
-        var host = HeadlessHost.Boot(store, seed: 10, fixedDelta: FrameDelta);
+        var host = HeadlessHost.Boot(store, seed: seed, fixedDelta: FrameDelta);
         AutoplayBot.IsOn = true;
         GameContent.RegisterScenes();
         host.Open(SceneNames.Gameplay);

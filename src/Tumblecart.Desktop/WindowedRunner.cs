@@ -54,6 +54,7 @@ public static class WindowedRunner
         var focused = true;
         var renderer = new SceneRenderer(options.Shadows);
         var stats = new FrameStats();
+        var startup = new StartupClock();
         var ui = new UiRenderer(assets);
         var exitCode = 0;
         try
@@ -87,6 +88,7 @@ public static class WindowedRunner
                 if (last && options.ScreenshotPath != null && !SaveScreenshot(options.ScreenshotPath)) exitCode = ScreenshotFailedExitCode;
                 Raylib.EndDrawing();
                 RaylibKeys.Feed();
+                startup.FramePresented();
 
                 session.Loop.EndFrame();
                 audio.Pump();

@@ -19,7 +19,7 @@ internal static class Child
     public static IEnumerable<string>? OnDisplay(IEnumerable<string> command)
     {
         if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return command;
-        return OnPath(Xvfb) ? [Xvfb, "-a", "-s", "-screen 0 1280x720x24", .. command] : null;
+        return OnPath(Xvfb) ? [Xvfb, "-a", "-s", "-screen 0 1920x1080x24", .. command] : null;
     }
 
     /// <summary>The game's exit code when the display refused its window (a virtual one still starting or closing).</summary>

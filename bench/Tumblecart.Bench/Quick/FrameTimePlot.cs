@@ -1,10 +1,11 @@
-using System.Diagnostics;
 using ScottPlot;
-using Tumblecart.Game.Gameplay;
 
 namespace Tumblecart.Bench.Quick;
 
-/// <summary>A PNG of headless frame times over a long autoplayed run on level 10, with the 60 fps budget drawn in.</summary>
+/// <summary>
+/// A PNG of the long run: headless frame times with the 60 fps budget, the bytes each frame
+/// allocated, and a mark at every garbage collection.
+/// </summary>
 internal static class FrameTimePlot
 {
     public const string Argument = "--plot";
@@ -13,38 +14,44 @@ internal static class FrameTimePlot
 
     public static void Run(string path, Action<string, string> report)
     {
-        var host = GameplayBoot.IntoTheRun();
-        var times = new double[Frames];
-        try
-        {
-            for (var i = 0; i < Frames; i++)
-            {
-                var start = Stopwatch.GetTimestamp();
-                host.Step();
-                times[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
-            }
-        }
-        finally
-        {
-            AutoplayBot.IsOn = false;
-        }
-
+        var run = LongRun.Record(Frames);
         var plot = new Plot();
-        var frames = plot.Add.Signal(times);
-        frames.LegendText = "gameplay frame (headless)";
+        var frames = plot.Add.Signal(run.Times);
+        frames.LegendText = "frame time (ms, left)";
         var budget = plot.Add.HorizontalLine(BudgetMs);
         budget.LinePattern = LinePattern.Dashed;
         budget.Color = Colors.Red;
         budget.LegendText = "16.7 ms budget (60 fps)";
-        plot.Title($"Level 10, eight passengers, autoplay: {Frames} frames ({Frames / 3600} min of play)");
+
+        var kilobytes = run.Bytes.Select(b => b / 1024.0).ToArray();
+        var allocations = plot.Add.Signal(kilobytes);
+        allocations.Axes.YAxis = plot.Axes.Right;
+        allocations.Color = Colors.Orange;
+        allocations.LegendText = "allocated in the frame (KB, right)";
+        plot.Axes.Right.Label.Text = "kilobytes";
+
+        var marked = false;
+        for (var i = 0; i < run.Collections.Length; i++)
+        {
+            if (run.Collections[i] == 0) continue;
+            var mark = plot.Add.VerticalLine(i);
+            mark.Color = Colors.Purple.WithAlpha(0.6);
+            mark.LinePattern = LinePattern.Dotted;
+            if (!marked) mark.LegendText = "garbage collection";
+            marked = true;
+        }
+
+        plot.Title($"Level 10, eight passengers, autoplay with retries and a NEXT to level 50: {Frames} frames ({Frames / 3600} min of play)");
         plot.XLabel("frame");
         plot.YLabel("milliseconds");
-        plot.Axes.SetLimitsY(0, Math.Max(BudgetMs * 1.5, times.Max() * 1.05));
+        plot.Axes.SetLimitsY(0, Math.Max(BudgetMs * 1.5, run.Times.Max() * 1.05));
+        plot.Axes.SetLimitsY(0, Math.Max(1.0, kilobytes.Max() * 1.05), plot.Axes.Right);
         plot.ShowLegend(Alignment.UpperRight);
         var full = Path.GetFullPath(path);
         Directory.CreateDirectory(Path.GetDirectoryName(full)!);
         plot.SavePng(full, 1200, 500);
-        var over = times.Count(t => t > BudgetMs);
-        report("plot", $"{full} ({over} of {Frames} frames over the budget)");
+        var over = run.Times.Count(t => t > BudgetMs);
+        var collections = run.Collections.Sum();
+        report("plot", $"{full} ({over} of {Frames} frames over the budget, {collections} collections)");
     }
 }

@@ -1,100 +1,66 @@
 using System.Diagnostics;
-using Jitter2;
-using Tumblecart.Engine.Physics;
 using Tumblecart.Engine.Scenes;
-using Tumblecart.Game.Core;
 using Tumblecart.Game.Gameplay;
 
 namespace Tumblecart.Bench.Quick;
 
-/// <summary>The figures measured without a window: gameplay frame, raw physics, level build, reload.</summary>
+/// <summary>The figures measured without a window: steady gameplay frames, the long run, scene loads.</summary>
 internal static class HeadlessFigures
 {
-    private const int Frames = 900;
+    private const int LongRunFrames = 60 * 60 * 3;
+    private const int LoadsPerLevel = 5;
 
     public static void Run(Action<string, string> report)
     {
-        GameplayFrame(report);
-        LevelBuild(report);
-        Reload(report);
+        SteadyFrames.Run(report);
+        LongRunFigures(report);
+        SceneLoads(report);
     }
 
-    /// <summary>Frame times and allocations under autoplay, and the part of them the world's own steps take.</summary>
-    private static void GameplayFrame(Action<string, string> report)
+    private static void LongRunFigures(Action<string, string> report)
     {
-        var host = GameplayBoot.IntoTheRun();
-        try
+        var run = LongRun.Record(LongRunFrames);
+        int collections = 0, steadyCollections = 0, loads = 0;
+        long loadBytes = 0;
+        for (var i = 0; i < run.Times.Length; i++)
         {
-            var times = new List<double>(Frames);
-            var bytes = new List<double>(Frames);
-            // Warm the steps' code paths before timing.
-            host.Step(120);
-
-            // The world's own steps inside each frame: the same bodies, colliders and joints stepped
-            // for the same simulated time, with nothing of ours around them.
-            var world = PhysicsWorld.Current.World;
-            long stepStart = 0, stepTicks = 0;
-            World.WorldStep before = _ => stepStart = Stopwatch.GetTimestamp();
-            World.WorldStep after = _ => stepTicks += Stopwatch.GetTimestamp() - stepStart;
-            world.PreStep += before;
-            world.PostStep += after;
-            // Frames that load a scene (a retry between runs) are reload work, not the steady frame
-            // the ratio compares with the physics inside it; reload_ms reports them.
-            double steadyFrames = 0, steadyPhysics = 0;
-            for (var i = 0; i < Frames; i++)
+            collections += run.Collections[i];
+            if (!run.Loads[i]) steadyCollections += run.Collections[i];
+            else
             {
-                var scene = SceneManager.ActiveScene;
-                var stepsBefore = stepTicks;
-                var allocated = GC.GetAllocatedBytesForCurrentThread();
-                var start = Stopwatch.GetTimestamp();
-                host.Step();
-                var frame = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
-                times.Add(frame);
-                bytes.Add(GC.GetAllocatedBytesForCurrentThread() - allocated);
-                if (!ReferenceEquals(scene, SceneManager.ActiveScene)) continue;
-                steadyFrames += frame;
-                steadyPhysics += (stepTicks - stepsBefore) * 1000.0 / Stopwatch.Frequency;
+                loads++;
+                loadBytes += run.Bytes[i];
             }
-            world.PreStep -= before;
-            world.PostStep -= after;
-            var rawTotal = stepTicks * 1000.0 / Stopwatch.Frequency;
-
-            report("gameplay_frame_ms", Samples.Median(times).ToString("0.000"));
-            report("gameplay_frame_alloc_bytes", Samples.Median(bytes).ToString("0"));
-            // Median sorted the times: the last is the slowest frame, a reload.
-            report("gameplay_frame_max_ms", times[^1].ToString("0.000"));
-            report("raw_physics_frame_ms", (rawTotal / Frames).ToString("0.000"));
-            report("overhead_ratio", (steadyFrames / steadyPhysics).ToString("0.00"));
         }
-        finally
-        {
-            AutoplayBot.IsOn = false;
-        }
+        report("slowest_frame_ms", run.Times.Max().ToString("0.0"));
+        report("gc_in_play", $"{collections} ({steadyCollections} outside the {loads} scene-load frames of {run.Times.Length})");
+        report("scene_load_alloc_kb", loads == 0 ? "n/a" : (loadBytes / 1024.0 / loads).ToString("0"));
     }
 
-    private static void LevelBuild(Action<string, string> report)
-    {
-        var bench = new CourseBuildBenchmarks { Level = 50 };
-        bench.Setup();
-        report("level50_build_ms", Samples.MedianMs(30, bench.GenerateAndBuild).ToString("0.00"));
-    }
-
-    /// <summary>From the retry request to the end of the new scene's first frame.</summary>
-    private static void Reload(Action<string, string> report)
+    /// <summary>NEXT to a new course, from the button to the end of the new scene's first frame.</summary>
+    private static void SceneLoads(Action<string, string> report)
     {
         var host = GameplayBoot.IntoTheRun();
+        var times = new Dictionary<int, List<double>> { [10] = new(), [50] = new() };
         try
         {
-            report("reload_ms", Samples.MedianMs(7, () =>
-            {
-                var before = SceneManager.ActiveScene;
-                SceneManager.FindFirst<GameManager>()?.RetryBtn();
-                for (var i = 0; i < 120 && ReferenceEquals(before, SceneManager.ActiveScene); i++) host.Step();
-            }).ToString("0.0"));
+            for (var i = 0; i < LoadsPerLevel; i++)
+                foreach (var (level, list) in times)
+                {
+                    var before = SceneManager.ActiveScene;
+                    var start = Stopwatch.GetTimestamp();
+                    LongRun.NextToLevel(level);
+                    for (var f = 0; f < 120 && ReferenceEquals(before, SceneManager.ActiveScene); f++) host.Step();
+                    list.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+                    // Into the new run before the next load, as a player would be.
+                    host.Step(60);
+                }
         }
         finally
         {
             AutoplayBot.IsOn = false;
         }
+        foreach (var (level, list) in times)
+            report($"scene_load_l{level}_ms", $"{Samples.Median(list):0.0} (slowest {list.Max():0.0})");
     }
 }

@@ -9,6 +9,7 @@ namespace Tumblecart.Bench.Quick;
 internal static class QuickRun
 {
     public const string Argument = "--quick";
+    private const string HeadlessOnly = "--headless";
 
     /// <summary>Runs the quick figures, or one of the probes this run starts in a process of its own.</summary>
     public static bool TryRun(string[] args)
@@ -21,11 +22,8 @@ internal static class QuickRun
             case Argument:
                 HeadlessFigures.Run(Report);
                 ReplayFigures.Run(Report);
-                StartupFigure();
-                RenderFigures.Run(Report);
-                return true;
-            case StartupProbe.Argument:
-                StartupProbe.Run(Report);
+                // --quick --headless leaves out the windowed figures.
+                if (!args.Contains(HeadlessOnly)) RenderFigures.Run(Report);
                 return true;
             case FrameTimePlot.Argument:
                 FrameTimePlot.Run(args.Length > 1 ? args[1] : "docs/frame-times.png", Report);
@@ -39,16 +37,4 @@ internal static class QuickRun
     }
 
     private static void Report(string name, string value) => Console.WriteLine($"{name}: {value}");
-
-    private static void StartupFigure()
-    {
-        var output = Child.Run(Child.Self(StartupProbe.Argument), TimeSpan.FromMinutes(2), out var failure);
-        if (output == null)
-        {
-            Report("startup_work_ms", $"n/a ({failure})");
-            return;
-        }
-        foreach (var line in output.Split('\n'))
-            if (line.StartsWith("startup_", StringComparison.Ordinal)) Console.WriteLine(line.Trim());
-    }
 }

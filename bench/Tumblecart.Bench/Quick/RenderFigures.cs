@@ -4,61 +4,93 @@ using System.Text.RegularExpressions;
 namespace Tumblecart.Bench.Quick;
 
 /// <summary>
-/// The windowed figures, each from its own process on a display: the game's window playing level 10
-/// under autoplay with the frame rate uncapped, with and without multisampling, and an empty window
-/// cleared and presented.
+/// The windowed figures, each from a fresh process of the built game on a display, with the software
+/// rasteriser held to eight threads (an eight-core machine): level 10 with eight passengers under
+/// autoplay with the frame rate uncapped (as it opens, with sun shadows, and at 1920×1080), an empty
+/// window cleared and presented, and the start-up to the first menu frame.
 /// </summary>
 internal static partial class RenderFigures
 {
     private const int Frames = 600;
+    private const string RasteriserThreads = "8";
     private static readonly TimeSpan Timeout = TimeSpan.FromMinutes(4);
 
     public static void Run(Action<string, string> report)
     {
-        var root = RepositoryRoot();
-        if (root == null)
+        var game = BuiltGame(out var problem);
+        if (game == null)
         {
-            NotAvailable(report, "the repository holding src/Tumblecart.Desktop was not found");
+            NotAvailable(report, problem!);
             return;
         }
-        // As the game opens by default (no multisampling on a software rasteriser), then with it forced on.
-        Game(root, [], "render_frame_ms", "draw_calls", report);
-        Game(root, ["--msaa", "on"], "render_frame_msaa_ms", null, report);
-        foreach (var msaa in new[] { true, false })
+        var threads = Environment.GetEnvironmentVariable("LP_NUM_THREADS");
+        Environment.SetEnvironmentVariable("LP_NUM_THREADS", RasteriserThreads);
+        try
         {
-            var command = Child.OnDisplay(Child.Self(ClearProbe.Argument, msaa ? "on" : "off"));
+            Startup(game, report);
+            Gameplay(game, [], "render_frame_ms", "draw_calls", report);
+            Gameplay(game, ["--shadows", "on"], "render_frame_shadows_ms", null, report);
+            Gameplay(game, ["--window-size", "1920x1080"], "render_frame_1080_ms", null, report);
+            var command = Child.OnDisplay(Child.Self(ClearProbe.Argument, "off"));
             var output = command == null ? null : Child.Run(command, Timeout, out _);
             var line = output?.Split('\n').FirstOrDefault(l => l.StartsWith("render_clear", StringComparison.Ordinal));
             if (line != null) Console.WriteLine(line.Trim());
-            else report(msaa ? "render_clear_msaa_ms" : "render_clear_ms", "n/a (the empty window did not run)");
+            else report("render_clear_ms", "n/a (the empty window did not run)");
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable("LP_NUM_THREADS", threads);
         }
     }
 
-    private static void Game(string root, string[] extra, string timeName, string? callsName, Action<string, string> report)
+    /// <summary>
+    /// A fresh process to its first menu frame. Each frame advances a tenth of a second without waiting,
+    /// so the designed delays (hand-over, splash, loading bar) pass as game time and are reported apart.
+    /// </summary>
+    private static void Startup(string game, Action<string, string> report)
+    {
+        var output = RunGame(game, ["--fixed-dt", "0.1", "--uncapped", "--frames", "60"], out var failure);
+        var match = output == null ? null : StartupLine().Match(output);
+        if (match is not { Success: true })
+        {
+            report("startup_menu_ms", $"n/a ({failure ?? "the game wrote no first-menu line"})");
+            return;
+        }
+        report("startup_menu_ms", match.Groups["wall"].Value);
+        report("startup_designed_delays_ms", match.Groups["game"].Value);
+    }
+
+    private static void Gameplay(string game, string[] extra, string timeName, string? callsName, Action<string, string> report)
+    {
+        var output = RunGame(game,
+        [
+            "--scene", "Gameplay", "--level", "10", "--autoplay", "--uncapped",
+            "--frames", Frames.ToString(CultureInfo.InvariantCulture), "--seed", "10", .. extra,
+        ], out var failure);
+        var match = output == null ? null : SummaryLine().Match(output);
+        if (match is not { Success: true })
+        {
+            report(timeName, $"n/a ({failure ?? "the window wrote no frame summary"})");
+            return;
+        }
+        report(timeName, match.Groups["ms"].Value);
+        if (callsName != null) report(callsName, match.Groups["calls"].Value);
+    }
+
+    /// <summary>The game in a data folder of its own that holds eight passengers.</summary>
+    private static string? RunGame(string game, string[] args, out string? failure)
     {
         var data = Directory.CreateTempSubdirectory("tumblecart-bench-").FullName;
         try
         {
-            var command = Child.OnDisplay(
-            [
-                "dotnet", "run", "-c", "Release", "--project", Path.Combine(root, "src", "Tumblecart.Desktop"), "--",
-                "--scene", "Gameplay", "--level", "10", "--autoplay", "--uncapped", "--frames", Frames.ToString(CultureInfo.InvariantCulture),
-                "--seed", "10", .. extra, "--data-dir", data,
-            ]);
+            File.WriteAllText(Path.Combine(data, "settings.json"), """{ " SaveCharactersAvaibility": 8 }""");
+            var command = Child.OnDisplay(["dotnet", game, .. args, "--data-dir", data]);
             if (command == null)
             {
-                NotAvailable(report, "no DISPLAY and no xvfb-run on the PATH");
-                return;
+                failure = "no DISPLAY and no xvfb-run on the PATH";
+                return null;
             }
-            var output = Child.RunWindowed(command, Timeout, out var failure);
-            var match = output == null ? null : SummaryLine().Match(output);
-            if (match is not { Success: true })
-            {
-                report(timeName, $"n/a ({failure ?? "the window wrote no frame summary"})");
-                return;
-            }
-            report(timeName, match.Groups["ms"].Value);
-            if (callsName != null) report(callsName, match.Groups["calls"].Value);
+            return Child.RunWindowed(command, Timeout, out failure);
         }
         finally
         {
@@ -66,9 +98,29 @@ internal static partial class RenderFigures
         }
     }
 
+    /// <summary>The desktop game built in Release, its assembly's path; null with a reason when it cannot be built.</summary>
+    private static string? BuiltGame(out string? problem)
+    {
+        var root = RepositoryRoot();
+        if (root == null)
+        {
+            problem = "the repository holding src/Tumblecart.Desktop was not found";
+            return null;
+        }
+        var project = Path.Combine(root, "src", "Tumblecart.Desktop");
+        if (Child.Run(["dotnet", "build", "-c", "Release", project], Timeout, out var failure) == null)
+        {
+            problem = $"the game did not build: {failure}";
+            return null;
+        }
+        problem = null;
+        return Path.Combine(project, "bin", "Release", "net10.0", "Tumblecart.Desktop.dll");
+    }
+
     private static void NotAvailable(Action<string, string> report, string reason)
     {
-        foreach (var name in new[] { "render_frame_ms", "render_clear_ms", "draw_calls" }) report(name, $"n/a ({reason})");
+        foreach (var name in new[] { "startup_menu_ms", "render_frame_ms", "render_frame_shadows_ms", "render_frame_1080_ms", "render_clear_ms" })
+            report(name, $"n/a ({reason})");
     }
 
     private static string? RepositoryRoot()
@@ -80,4 +132,7 @@ internal static partial class RenderFigures
 
     [GeneratedRegex(@"\d+ frames: (?<ms>[\d.]+) ms a frame on average, (?<calls>[\d.]+) draw calls")]
     private static partial Regex SummaryLine();
+
+    [GeneratedRegex(@"first menu frame (?<wall>\d+) ms after the process started, (?<game>\d+) ms of game time")]
+    private static partial Regex StartupLine();
 }

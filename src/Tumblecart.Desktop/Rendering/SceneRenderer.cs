@@ -9,8 +9,9 @@ using RaylibMaterial = Raylib_cs.Material;
 namespace Tumblecart.Desktop.Rendering;
 
 /// <summary>
-/// Draws the loaded scenes from the first enabled camera: a sky, then the static batches and
-/// dynamic renderers in view with the lit world shader. Needs an open window.
+/// Draws the loaded scenes from the first enabled camera: the opaque static batches and dynamic
+/// renderers in view with the lit world shader, the sky where they left the screen empty, then the
+/// translucent ones. Needs an open window.
 /// </summary>
 internal sealed class SceneRenderer : IDisposable
 {
@@ -81,20 +82,16 @@ internal sealed class SceneRenderer : IDisposable
         var sun = RenderWorld.Sun;
         DrawShadows(camera, sun);
         Raylib.ClearBackground(ToColor(camera.ClearColor));
+        world.SetFrame(camera, sun);
+        BeginWorldView(camera, aspect);
+        DrawAll(queue.Opaque);
         if (camera.UseSkyGradient)
         {
+            EndWorldView();
             sky.Draw(camera, sun, aspect, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
             DrawCalls++;
+            BeginWorldView(camera, aspect);
         }
-
-        world.SetFrame(camera, sun);
-        Raylib.BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, camera.VerticalFieldOfView(aspect), CameraProjection.Perspective));
-        // The engine's matrices are row-vector ones; the GPU side takes them transposed.
-        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(camera.ProjectionMatrix(aspect)));
-        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(camera.ViewMatrix));
-        // The view mirrors X, which turns outward faces clockwise on screen.
-        Rlgl.SetCullFace(CullFront);
-        DrawAll(queue.Opaque);
         if (queue.Translucent.Count > 0)
         {
             Rlgl.DrawRenderBatchActive();
@@ -102,6 +99,21 @@ internal sealed class SceneRenderer : IDisposable
             DrawAll(queue.Translucent);
             Rlgl.EnableDepthMask();
         }
+        EndWorldView();
+    }
+
+    private static void BeginWorldView(Camera camera, float aspect)
+    {
+        Raylib.BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, camera.VerticalFieldOfView(aspect), CameraProjection.Perspective));
+        // The engine's matrices are row-vector ones; the GPU side takes them transposed.
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(camera.ProjectionMatrix(aspect)));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(camera.ViewMatrix));
+        // The view mirrors X, which turns outward faces clockwise on screen.
+        Rlgl.SetCullFace(CullFront);
+    }
+
+    private static void EndWorldView()
+    {
         Raylib.EndMode3D();
         Rlgl.SetCullFace(CullBack);
     }

@@ -117,11 +117,24 @@ internal static class ShaderSources
         }
         """;
 
-    /// <summary>Drawn over the whole screen: each pixel's view ray picks its sky colour, with a soft sun.</summary>
+    /// <summary>
+    /// The sky's screen rectangle at the far end of the depth range, drawn after the opaque world:
+    /// only the pixels no geometry covered pass the depth test and are shaded.
+    /// </summary>
+    public const string SkyVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        uniform mat4 mvp;
+        void main()
+        {
+            vec4 p = mvp * vec4(vertexPosition, 1.0);
+            gl_Position = vec4(p.xy, 0.99999 * p.w, p.w);
+        }
+        """;
+
+    /// <summary>Each pixel's view ray picks its sky colour, with a soft sun.</summary>
     public const string SkyFragment = """
         #version 330
-        in vec2 fragTexCoord;
-        in vec4 fragColor;
         uniform vec2 resolution;
         uniform vec3 cameraRight;
         uniform vec3 cameraUp;

@@ -5,7 +5,10 @@ using Camera = Tumblecart.Engine.Rendering.Camera;
 
 namespace Tumblecart.Desktop.Rendering;
 
-/// <summary>Paints the background with the camera's sky gradient, seen along each pixel's view ray, and a soft sun.</summary>
+/// <summary>
+/// Paints the background with the camera's sky gradient, seen along each pixel's view ray, and a soft
+/// sun: after the opaque world, where the depth buffer shows nothing was drawn.
+/// </summary>
 internal sealed class SkyShader : IDisposable
 {
     private readonly Shader shader;
@@ -13,7 +16,7 @@ internal sealed class SkyShader : IDisposable
 
     public SkyShader()
     {
-        shader = Raylib.LoadShaderFromMemory(null, ShaderSources.SkyFragment);
+        shader = Raylib.LoadShaderFromMemory(ShaderSources.SkyVertex, ShaderSources.SkyFragment);
         resolution = Raylib.GetShaderLocation(shader, "resolution");
         right = Raylib.GetShaderLocation(shader, "cameraRight");
         up = Raylib.GetShaderLocation(shader, "cameraUp");
@@ -39,8 +42,12 @@ internal sealed class SkyShader : IDisposable
         Set(skyTop, SceneRenderer.ToVector(camera.SkyTopColor));
         Set(skyHorizon, SceneRenderer.ToVector(camera.SkyHorizonColor));
         Raylib.BeginShaderMode(shader);
+        Rlgl.EnableDepthTest();
+        Rlgl.DisableDepthMask();
         Raylib.DrawRectangle(0, 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), Color.White);
         Raylib.EndShaderMode();
+        Rlgl.EnableDepthMask();
+        Rlgl.DisableDepthTest();
     }
 
     private void Set(int location, Vector3 value) => Raylib.SetShaderValue(shader, location, value, ShaderUniformDataType.Vec3);

@@ -150,11 +150,15 @@ internal static class Lifecycle
     }
 
     /// <summary>Calls a hook; a failure is logged with its text and does not stop the frame.</summary>
-    public static void Guard(Component c, string what, Action<Component> call)
+    public static void Guard(Component c, string what, Action<Component> call) =>
+        Guard(c, what, call, static (x, f) => f(x));
+
+    /// <summary>As <see cref="Guard(Component, string, Action{Component})"/>, with an argument handed to a static call so that nothing is captured.</summary>
+    public static void Guard<TArg>(Component c, string what, TArg arg, Action<Component, TArg> call)
     {
         try
         {
-            call(c);
+            call(c, arg);
         }
         catch (Exception e)
         {

@@ -14,7 +14,8 @@ internal sealed class ContactFilter : IBroadPhaseFilter, INarrowPhaseFilter
     private readonly TriggerTracker triggers;
     private readonly HashSet<ulong> ignoredColliders = new();
     private readonly HashSet<ulong> ignoredBodies = new();
-    private readonly Dictionary<ulong, int> joinedBodies = new();
+    // Why two bodies never touch: one for an ignore, one for each joint between them.
+    private readonly Dictionary<ulong, int> apart = new();
     private readonly TriangleEdgeCollisionFilter edges = new();
 
     public ContactFilter(Dictionary<ulong, Collider> colliders, TriggerTracker triggers)
@@ -23,34 +24,42 @@ internal sealed class ContactFilter : IBroadPhaseFilter, INarrowPhaseFilter
         this.triggers = triggers;
     }
 
+    /// <summary>Told when two bodies that were kept apart may touch again.</summary>
+    public Action<RigidBody, RigidBody>? Released;
+
     public void Ignore(Collider a, Collider b, bool ignore) => Set(ignoredColliders, PairKey.Of(a.Id, b.Id), ignore);
 
-    public void Ignore(RigidBody a, RigidBody b, bool ignore) => Set(ignoredBodies, PairKey.Of(a.Id, b.Id), ignore);
+    public void Ignore(RigidBody a, RigidBody b, bool ignore)
+    {
+        var key = PairKey.Of(a.Id, b.Id);
+        if (ignore ? ignoredBodies.Add(key) : ignoredBodies.Remove(key)) KeepApart(a, b, ignore ? +1 : -1);
+    }
 
     public bool IsIgnored(Collider a, Collider b) => ignoredColliders.Contains(PairKey.Of(a.Id, b.Id));
 
     public bool IsIgnored(RigidBody a, RigidBody b) => ignoredBodies.Contains(PairKey.Of(a.Id, b.Id));
 
+    /// <summary>Two bodies the game asked to ignore each other, or a joint holds together.</summary>
+    public bool KeepsApart(RigidBody a, RigidBody b) => apart.ContainsKey(PairKey.Of(a.Id, b.Id));
+
     /// <summary>Counts a joint between two bodies; while any joins them they do not collide.</summary>
-    public void Join(RigidBody a, RigidBody b, int change)
+    public void Join(RigidBody a, RigidBody b, int change) => KeepApart(a, b, change);
+
+    private void KeepApart(RigidBody a, RigidBody b, int change)
     {
         var key = PairKey.Of(a.Id, b.Id);
-        var count = joinedBodies.GetValueOrDefault(key) + change;
-        if (count > 0) joinedBodies[key] = count;
-        else joinedBodies.Remove(key);
+        var count = apart.GetValueOrDefault(key) + change;
+        if (count > 0) apart[key] = count;
+        else if (apart.Remove(key)) Released?.Invoke(a, b);
     }
 
+    /// <summary>Bodies kept apart never reach this: the broad phase's tree leaves out their pairs.</summary>
     public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
         if (proxyA is not RigidBodyShape sa || proxyB is not RigidBodyShape sb) return true;
         if (!colliders.TryGetValue(sa.ShapeId, out var a) || !colliders.TryGetValue(sb.ShapeId, out var b)) return true;
         if (a.IsTrigger && b.IsTrigger) return false;
-        if (ignoredColliders.Count > 0 && ignoredColliders.Contains(PairKey.Of(a.Id, b.Id))) return false;
-        var ba = a.AttachedBody;
-        var bb = b.AttachedBody;
-        if (ba == null || bb == null) return true;
-        var key = PairKey.Of(ba.Id, bb.Id);
-        return !ignoredBodies.Contains(key) && !joinedBodies.ContainsKey(key);
+        return ignoredColliders.Count == 0 || !ignoredColliders.Contains(PairKey.Of(a.Id, b.Id));
     }
 
     public bool Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB, ref JVector normal, ref float penetration)

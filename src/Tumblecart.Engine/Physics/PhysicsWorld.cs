@@ -52,6 +52,7 @@ internal sealed class PhysicsWorld
         };
         Triggers = new TriggerTracker();
         Filter = new ContactFilter(shapeOwners, Triggers);
+        Filter.Released = Reconsider;
         World.DynamicTree.Filter = MayEverTouch;
         World.BroadPhaseFilter = Filter;
         World.NarrowPhaseFilter = Filter;
@@ -60,13 +61,30 @@ internal sealed class PhysicsWorld
     }
 
     /// <summary>
-    /// The tree's own test, before it keeps a pair of overlapping shapes: shapes of one body, and
-    /// two fixed colliders (whose hosts never move by themselves), never touch.
+    /// The tree's own test, before it keeps a pair of overlapping shapes: shapes of one body, two
+    /// fixed colliders (whose hosts never move by themselves), and two bodies kept apart (the limbs
+    /// of one figure, bodies a joint holds together) never touch.
     /// </summary>
-    private static bool MayEverTouch(IDynamicTreeProxy a, IDynamicTreeProxy b)
+    private bool MayEverTouch(IDynamicTreeProxy a, IDynamicTreeProxy b)
     {
         if (a is not RigidBodyShape sa || b is not RigidBodyShape sb) return true;
-        return sa.RigidBody != sb.RigidBody && !(sa.RigidBody.Tag is Collider && sb.RigidBody.Tag is Collider);
+        var ha = sa.RigidBody;
+        var hb = sb.RigidBody;
+        if (ha == hb) return false;
+        return ha.Tag switch
+        {
+            Collider => hb.Tag is not Collider,
+            RigidBody ba => hb.Tag is not RigidBody bb || !Filter.KeepsApart(ba, bb),
+            _ => true,
+        };
+    }
+
+    /// <summary>Two bodies kept apart until now: the tree looks again for their shapes' pairs.</summary>
+    private void Reconsider(RigidBody a, RigidBody b)
+    {
+        var body = a.Handle ?? b.Handle;
+        if (body == null || !body.IsValid) return;
+        foreach (var shape in body.Shapes) World.DynamicTree.Update(shape);
     }
 
     /// <summary>The world of the current engine run; replaced on every engine reset.</summary>
@@ -77,6 +95,11 @@ internal sealed class PhysicsWorld
     public ContactFilter Filter { get; }
 
     public TriggerTracker Triggers { get; }
+
+    /// <summary>The collider a solver shape was made for; null for shapes of none.</summary>
+    public Collider? OwnerOf(RigidBodyShape shape) => shapeOwners.GetValueOrDefault(shape.ShapeId);
+
+    public IReadOnlyList<ConfigurableJoint> Joints => joints;
 
     /// <summary>Solver bodies in the world, static hosts of colliders included.</summary>
     public int SolverBodyCount => World.RigidBodies.Count - 1;
@@ -293,7 +316,7 @@ internal sealed class PhysicsWorld
             for (var k = 0; k < components.Count; k++)
             {
                 var c = components[k];
-                if (c.IsAlive && c.IsActiveAndEnabled) Lifecycle.Guard(c, "joint broken", x => x.CallJointBroken(force));
+                if (c.IsAlive && c.IsActiveAndEnabled) Lifecycle.Guard(c, "joint broken", force, static (x, f) => x.CallJointBroken(f));
             }
         }
         broken.Clear();

@@ -120,8 +120,8 @@ internal sealed class TriggerTracker
         {
             var c = components[i];
             if (!c.IsActiveAndEnabled) continue;
-            if (entered) Lifecycle.Guard(c, "trigger entered", x => x.CallTriggerEntered(contact));
-            else Lifecycle.Guard(c, "trigger exited", x => x.CallTriggerExited(contact));
+            if (entered) Lifecycle.Guard(c, "trigger entered", contact, static (x, other) => x.CallTriggerEntered(other));
+            else Lifecycle.Guard(c, "trigger exited", contact, static (x, other) => x.CallTriggerExited(other));
         }
     }
 

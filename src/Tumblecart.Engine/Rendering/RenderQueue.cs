@@ -4,7 +4,8 @@ namespace Tumblecart.Engine.Rendering;
 
 /// <summary>
 /// What one camera sees this frame: the static batches and dynamic renderers whose bounds meet
-/// its view, opaque first, then the translucent ones far to near. Reuses its lists: building it
+/// its view, the opaque ones near to far (so that a rasteriser's depth test skips what they hide),
+/// then the translucent ones far to near. Reuses its lists: building it
 /// every frame allocates nothing once they have grown.
 /// </summary>
 public sealed class RenderQueue
@@ -17,6 +18,7 @@ public sealed class RenderQueue
 
     public StaticBatcher Batcher { get; }
 
+    /// <summary>Near to far.</summary>
     public IReadOnlyList<DrawItem> Opaque => opaque;
 
     /// <summary>Far to near.</summary>
@@ -61,7 +63,15 @@ public sealed class RenderQueue
             var item = new DrawItem(mesh, r.Material, world, Vector3.Distance(eye, bounds.Center));
             (r.Material.IsTranslucent ? translucent : opaque).Add(item);
         }
+        opaque.Sort(NearFirst.Instance);
         translucent.Sort(FarFirst.Instance);
+    }
+
+    private sealed class NearFirst : IComparer<DrawItem>
+    {
+        public static readonly NearFirst Instance = new();
+
+        public int Compare(DrawItem a, DrawItem b) => a.Distance.CompareTo(b.Distance);
     }
 
     private sealed class FarFirst : IComparer<DrawItem>

@@ -126,18 +126,22 @@ public class RenderQueueTests
     }
 
     [Fact]
-    public void Translucent_renderers_are_never_merged_and_draw_after_the_opaque_ones_far_to_near()
+    public void Opaque_renderers_draw_near_to_far_and_translucent_ones_after_them_far_to_near_never_merged()
     {
         using var h = GameHarness.Bare();
         var water = new Material { Color = new RgbaColor(60, 140, 255, 160) };
         var near = Renderer(new Vector3(0, 0, 5), isStatic: true, water);
         var far = Renderer(new Vector3(0, 0, 30), isStatic: false, water);
         var middle = Renderer(new Vector3(0, 0, 15), isStatic: false, water);
+        var solidFar = Renderer(new Vector3(1, 0, 25), isStatic: false);
+        var solidNear = Renderer(new Vector3(1, 0, 8), isStatic: false);
+        var solidMiddle = Renderer(new Vector3(1, 0, 12), isStatic: false);
         var queue = new RenderQueue();
         queue.Build(LookingAlongZ(Vector3.Zero), 1f);
 
         Assert.Empty(queue.Batcher.Batches);
-        Assert.Empty(queue.Opaque);
+        Assert.Equal(new[] { solidNear.Transform.WorldMatrix, solidMiddle.Transform.WorldMatrix, solidFar.Transform.WorldMatrix },
+            queue.Opaque.Select(d => d.World));
         Assert.Equal(new[] { far.Transform.WorldMatrix, middle.Transform.WorldMatrix, near.Transform.WorldMatrix },
             queue.Translucent.Select(d => d.World));
     }

@@ -1,0 +1,65 @@
+using System.Diagnostics;
+using Tumblecart.Engine.Scenes;
+using Tumblecart.Game.Core;
+using Tumblecart.Game.Gameplay;
+
+namespace Tumblecart.Bench.Quick;
+
+/// <summary>
+/// A long autoplayed run on level 10 with every frame's time, allocation and garbage collections:
+/// the bot's own retries and NEXTs, and a NEXT to a new level-50 course a third of the way in.
+/// </summary>
+internal sealed class LongRun
+{
+    private LongRun(int frames)
+    {
+        Times = new double[frames];
+        Bytes = new long[frames];
+        Collections = new int[frames];
+        Loads = new bool[frames];
+    }
+
+    public double[] Times { get; }
+
+    public long[] Bytes { get; }
+
+    /// <summary>Collections of any generation that ran in each frame.</summary>
+    public int[] Collections { get; }
+
+    /// <summary>Frames that built a new scene.</summary>
+    public bool[] Loads { get; }
+
+    public static LongRun Record(int frames)
+    {
+        var run = new LongRun(frames);
+        var host = GameplayBoot.IntoTheRun();
+        try
+        {
+            for (var i = 0; i < frames; i++)
+            {
+                if (i == frames / 3) NextToLevel(50);
+                var scene = SceneManager.ActiveScene;
+                var gcs = GC.CollectionCount(0);
+                var bytes = GC.GetAllocatedBytesForCurrentThread();
+                var start = Stopwatch.GetTimestamp();
+                host.Step();
+                run.Times[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+                run.Bytes[i] = GC.GetAllocatedBytesForCurrentThread() - bytes;
+                run.Collections[i] = GC.CollectionCount(0) - gcs;
+                run.Loads[i] = !ReferenceEquals(scene, SceneManager.ActiveScene);
+            }
+        }
+        finally
+        {
+            AutoplayBot.IsOn = false;
+        }
+        return run;
+    }
+
+    /// <summary>The win screen's NEXT, from the level before <paramref name="level"/>.</summary>
+    public static void NextToLevel(int level)
+    {
+        GameData.instance.SetLevelNumber(level - 1);
+        SceneManager.FindFirst<GameManager>()?.NextBtn();
+    }
+}
