@@ -51,8 +51,7 @@ internal sealed class PhysicsWorld
             SolveMode = SolveMode.Deterministic,
         };
         Triggers = new TriggerTracker();
-        Filter = new ContactFilter(shapeOwners, Triggers);
-        Filter.Released = Reconsider;
+        Filter = new ContactFilter(shapeOwners, Triggers) { Released = Reconsider };
         World.DynamicTree.Filter = MayEverTouch;
         World.BroadPhaseFilter = Filter;
         World.NarrowPhaseFilter = Filter;
