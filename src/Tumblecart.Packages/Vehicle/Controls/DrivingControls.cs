@@ -13,6 +13,8 @@ namespace Tumblecart.Packages.Vehicle.Controls;
 public sealed class DrivingControls : Component
 {
     private MobileController mobileController = MobileController.SteeringWheel;
+    private float steerHeld;
+    private float heldDirection;
 
     public PedalButton? ThrottleButton { get; set; }
 
@@ -41,6 +43,12 @@ public sealed class DrivingControls : Component
     /// <summary>Whether the keys steer.</summary>
     public bool KeyboardEnabled { get; set; } = true;
 
+    /// <summary>Share of the wheel's turn speed a key or button starts at, so a tap turns the wheel a little.</summary>
+    public float SteerStartShare { get; set; } = 0.5f;
+
+    /// <summary>Real seconds a key or button is held before the wheel turns at its full speed.</summary>
+    public float SteerRampSeconds { get; set; } = 0.5f;
+
     public float Throttle => ThrottleButton?.Value ?? 0f;
 
     public float Brake => BrakeButton?.Value ?? 0f;
@@ -58,7 +66,22 @@ public sealed class DrivingControls : Component
         SteerButtons?.SetActive(buttons);
     }
 
-    protected override void OnFrame() => Wheel?.Turn(SteerDirection(), Time.UnscaledDeltaTime);
+    protected override void OnFrame()
+    {
+        var direction = SteerDirection();
+        var dt = Time.UnscaledDeltaTime;
+        steerHeld = direction != 0f && direction == heldDirection ? steerHeld + dt : 0f;
+        heldDirection = direction;
+        Wheel?.Turn(direction, direction == 0f ? dt : dt * SteerShare());
+    }
+
+    /// <summary>The share of the wheel's turn speed after the key has been held for <see cref="steerHeld"/>.</summary>
+    private float SteerShare()
+    {
+        if (!(SteerRampSeconds > 0f)) return 1f;
+        var start = Math.Clamp(SteerStartShare, 0f, 1f);
+        return Math.Min(1f, start + (1f - start) * steerHeld / SteerRampSeconds);
+    }
 
     protected override void OnDisabled() => Wheel?.Recentre();
 
