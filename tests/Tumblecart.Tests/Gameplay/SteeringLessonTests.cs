@@ -40,7 +40,7 @@ public class SteeringLessonTests
     ];
 
     /// <summary>
-    /// Presses of D from the hand on, in real seconds: first press, then alternately let go and held;
+    /// Presses of D from the hand on, in real seconds: first press, then alternately held and let go;
     /// after the last one the person keeps to the road with the keys.
     /// </summary>
     private static readonly float[][] KeyHabits =
