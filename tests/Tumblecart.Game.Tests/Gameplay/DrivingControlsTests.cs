@@ -79,16 +79,19 @@ public class DrivingControlsTests
     [InlineData(Key.Right, 1f)]
     [InlineData(Key.A, -1f)]
     [InlineData(Key.Left, -1f)]
-    public void Steering_keys_turn_the_same_wheel_at_a_fixed_rate_and_release_returns_it(Key key, float side)
+    public void Steering_keys_turn_the_same_wheel_gently_at_first_then_at_full_rate_and_release_returns_it(Key key, float side)
     {
         var (h, controls) = Boot();
         using var _ = h;
         var wheel = controls.Wheel!;
 
         InputState.SetKeyHeld(key, true);
-        h.Step(6); // 0.1 s at 300 degrees a second
-        Assert.Equal(side * 30f, wheel.Angle, 3);
-        Assert.Equal(side * 0.17f, controls.Steering, 5);
+        h.Step(6); // a 0.1 s tap: from half of 300 degrees a second, rising
+        Assert.InRange(side * wheel.Angle, 15f, 18f);
+        h.Step(24);
+        var afterRamp = wheel.Angle;
+        h.Step(6); // held half a second: the full 300 degrees a second
+        Assert.Equal(side * 30f, wheel.Angle - afterRamp, 3);
         h.StepSeconds(1f);
         Assert.Equal(side, controls.Steering);
 

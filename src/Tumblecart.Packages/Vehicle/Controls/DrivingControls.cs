@@ -14,6 +14,8 @@ namespace Tumblecart.Packages.Vehicle.Controls;
 public sealed class DrivingControls : Component
 {
     private MobileController mobileController = MobileController.SteeringWheel;
+    private float steerHeld;
+    private float heldDirection;
 
     public PedalButton? ThrottleButton { get; set; }
 
@@ -45,6 +47,12 @@ public sealed class DrivingControls : Component
     /// <summary>Share of the stick's travel either side of the centre that does nothing.</summary>
     public const float StickDeadZone = 0.2f;
 
+    /// <summary>Share of the wheel's turn speed a key or button starts at, so a tap turns the wheel a little.</summary>
+    public float SteerStartShare { get; set; } = 0.5f;
+
+    /// <summary>Real seconds a key or button is held before the wheel turns at its full speed.</summary>
+    public float SteerRampSeconds { get; set; } = 0.5f;
+
     public float Throttle => ThrottleButton?.Value ?? 0f;
 
     public float Brake => BrakeButton?.Value ?? 0f;
@@ -64,9 +72,23 @@ public sealed class DrivingControls : Component
 
     protected override void OnFrame()
     {
-        Wheel?.Turn(SteerDirection(), Time.UnscaledDeltaTime);
+        var direction = SteerDirection();
+        var dt = Time.UnscaledDeltaTime;
+        // The ramp follows the side held, so a stick that leans a little more or less keeps it.
+        var side = MathF.Sign(direction);
+        steerHeld = side != 0 && side == heldDirection ? steerHeld + dt : 0f;
+        heldDirection = side;
+        Wheel?.Turn(direction, side == 0 ? dt : dt * SteerShare());
         ThrottleButton?.Push(KeyboardEnabled ? PedalDepth(InputAction.Gas, PadAxis.RightTrigger) : 0f);
         BrakeButton?.Push(KeyboardEnabled ? PedalDepth(InputAction.Brake, PadAxis.LeftTrigger) : 0f);
+    }
+
+    /// <summary>The share of the wheel's turn speed after the key has been held for <see cref="steerHeld"/>.</summary>
+    private float SteerShare()
+    {
+        if (!(SteerRampSeconds > 0f)) return 1f;
+        var start = Math.Clamp(SteerStartShare, 0f, 1f);
+        return Math.Min(1f, start + (1f - start) * steerHeld / SteerRampSeconds);
     }
 
     protected override void OnDisabled()

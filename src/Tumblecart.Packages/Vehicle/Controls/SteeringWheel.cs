@@ -18,7 +18,7 @@ public sealed class SteeringWheel : Component, IPointerTarget
     /// <summary>Degrees each way.</summary>
     public float MaximumAngle { get; set; } = 180f;
 
-    /// <summary>Degrees per second a key or button turns the wheel toward full lock.</summary>
+    /// <summary>Degrees per second a key or button turns the wheel toward full lock once held a while; a fresh press starts slower.</summary>
     public float TurnSpeed { get; set; } = 300f;
 
     /// <summary>Share of the angle given back per second when let go (exponential).</summary>
