@@ -1,6 +1,7 @@
 using System.IO.Compression;
 using System.Numerics;
 using System.Text;
+using Tumblecart.Engine.Files;
 using Tumblecart.Engine.Rendering;
 
 namespace Tumblecart.Engine.Replays;
@@ -30,9 +31,10 @@ public static class ReplayFile
     public static void Save(string path, ReplayClip clip, IReadOnlyList<SceneryPiece> scenery)
     {
         Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-        var temporary = path + ".tmp";
-        using (var stream = File.Create(temporary)) Write(stream, clip, scenery);
-        File.Move(temporary, path, overwrite: true);
+        // Crash-safe like every file of the data folder: a fresh temporary file renamed over it.
+        using var bytes = new MemoryStream();
+        Write(bytes, clip, scenery);
+        DataFile.WriteAtomically(path, bytes.ToArray());
     }
 
     /// <summary>Reads a replay; null with the reason when the file is missing, from another version or damaged.</summary>
