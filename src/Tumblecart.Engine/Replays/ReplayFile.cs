@@ -40,6 +40,13 @@ public static class ReplayFile
     /// <summary>Reads a replay; null with the reason when the file is missing, from another version or damaged.</summary>
     public static ReplayClip? Load(string path, out string? error)
     {
+        // A named pipe or a device would hang the start: only a regular file is opened.
+        var status = PathStatus.Of(path);
+        if (status.Kind is not (PathKind.Regular or PathKind.Absent))
+        {
+            error = $"it is {status.Describe()}, not a regular file";
+            return null;
+        }
         try
         {
             using var stream = File.OpenRead(path);

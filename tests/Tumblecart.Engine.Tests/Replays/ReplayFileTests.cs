@@ -112,7 +112,7 @@ public sealed class ReplayFileTests
     }
 
     [Fact]
-    public void Saving_writes_through_a_temporary_file_and_a_missing_file_is_named_as_such()
+    public void Saving_writes_through_a_temporary_file_and_a_missing_or_irregular_file_is_named_as_such()
     {
         var dir = Directory.CreateTempSubdirectory("tumblecart-replay-");
         try
@@ -124,6 +124,14 @@ public sealed class ReplayFileTests
             Assert.Null(error);
             Assert.Null(ReplayFile.Load(Path.Combine(dir.FullName, "gone" + ReplayFile.Extension), out error));
             Assert.Equal("there is no such file", error);
+
+            // A named pipe would block the reader for ever: it is refused unopened.
+            var pipe = Path.Combine(dir.FullName, "pipe" + ReplayFile.Extension);
+            System.Diagnostics.Process.Start("mkfifo", [pipe])!.WaitForExit();
+            Assert.Null(ReplayFile.Load(pipe, out error));
+            Assert.Equal("it is a named pipe, not a regular file", error);
+            Assert.Null(ReplayFile.Load(dir.FullName, out error));
+            Assert.Equal("it is a directory, not a regular file", error);
         }
         finally
         {
