@@ -93,9 +93,10 @@ public sealed class SoundDeviceTests : IDisposable
             game.BeginOutputReadLine();
             game.BeginErrorReadLine();
             WaitUntil(() => game.HasExited || Text(log).Contains("renderer:"), 30);
-            if (!game.HasExited || game.ExitCode != WindowedRunner.NoWindowExitCode || attempt == 2) return game;
+            // A loaded machine (several test runs at once) can refuse a few windows in a row.
+            if (!game.HasExited || game.ExitCode != WindowedRunner.NoWindowExitCode || attempt == 5) return game;
             game.Dispose();
-            Thread.Sleep(500);
+            Thread.Sleep(1000 * (attempt + 1));
         }
     }
 
