@@ -12,7 +12,9 @@ namespace Tumblecart.Engine.Physics;
 /// </summary>
 public sealed class MeshCollider : Collider
 {
+    private readonly List<TriangleShape> shapes = new();
     private CollisionMesh mesh = CollisionMesh.Empty;
+    private TriangleMesh? shapesOf;
 
     public ReadOnlySpan<Vector3> Vertices => mesh.Vertices;
 
@@ -31,7 +33,14 @@ public sealed class MeshCollider : Collider
     {
         if (mesh.Indices.Length == 0) return;
         var solver = mesh.SolverMesh(translation, rotation, scale, Center);
-        for (var i = 0; i < solver.Indices.Length; i++) into.Add(new TriangleShape(solver, i));
+        if (!ReferenceEquals(solver, shapesOf))
+        {
+            // A piece enabled again gets the triangles it had: made once for each placement.
+            shapes.Clear();
+            for (var i = 0; i < solver.Indices.Length; i++) shapes.Add(new TriangleShape(solver, i));
+            shapesOf = solver;
+        }
+        into.AddRange(shapes);
     }
 
     private void Use(CollisionMesh checkedMesh)
