@@ -12,7 +12,9 @@ namespace Tumblecart.Engine.Physics;
 /// </summary>
 public sealed class MeshCollider : Collider
 {
+    private readonly List<TriangleShape> shapes = new();
     private CollisionMesh mesh = CollisionMesh.Empty;
+    private TriangleMesh? shapesOf;
 
     public ReadOnlySpan<Vector3> Vertices => mesh.Vertices;
 
@@ -27,11 +29,30 @@ public sealed class MeshCollider : Collider
     /// </summary>
     public void SetMesh(Mesh built) => Use(CollisionMesh.Of(built));
 
+    /// <summary>
+    /// Makes the triangles it will have as a fixed collider while it is out of the world (a course
+    /// piece out of the car's reach), so that enabling it later builds none of them.
+    /// </summary>
+    public void Prepare()
+    {
+        if (Registered || mesh.Indices.Length == 0) return;
+        var made = new List<RigidBodyShape>(mesh.Indices.Length / 3);
+        CreateShapes(made, Vector3.Zero, Quaternion.Identity, Transform.LossyScale);
+        if (!IsTrigger) FixedSurfaces.Prepare(this, made);
+    }
+
     internal override void CreateShapes(List<RigidBodyShape> into, Vector3 translation, Quaternion rotation, Vector3 scale)
     {
         if (mesh.Indices.Length == 0) return;
         var solver = mesh.SolverMesh(translation, rotation, scale, Center);
-        for (var i = 0; i < solver.Indices.Length; i++) into.Add(new TriangleShape(solver, i));
+        if (!ReferenceEquals(solver, shapesOf))
+        {
+            // A piece enabled again gets the triangles it had: made once for each placement.
+            shapes.Clear();
+            for (var i = 0; i < solver.Indices.Length; i++) shapes.Add(new TriangleShape(solver, i));
+            shapesOf = solver;
+        }
+        into.AddRange(shapes);
     }
 
     private void Use(CollisionMesh checkedMesh)

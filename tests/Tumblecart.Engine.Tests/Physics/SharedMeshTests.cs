@@ -52,4 +52,20 @@ public class SharedMeshTests
         h.Step(100);
         Assert.InRange(balls[1].Position.Y, 0.45f, 0.55f);
     }
+
+    [Fact]
+    public void A_surface_enabled_again_takes_back_its_own_triangles_and_still_holds_up_what_lands_on_it()
+    {
+        using var h = PhysicsScene.Boot();
+        var surface = Surface(Square(), Vector3.Zero);
+        var before = surface.Shapes.ToArray();
+        surface.Enabled = false;
+        h.Step();
+        surface.Enabled = true;
+        var ball = PhysicsScene.Ball(Vector3.UnitY * 3f);
+        h.Step(100);
+
+        Assert.Equal(before, surface.Shapes);
+        Assert.InRange(ball.Position.Y, 0.45f, 0.55f);
+    }
 }

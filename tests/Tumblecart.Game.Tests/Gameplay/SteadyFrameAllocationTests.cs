@@ -10,7 +10,7 @@ public class SteadyFrameAllocationTests
     private const int MeasuredFrames = 600;
 
     [Fact]
-    public void The_median_steady_gameplay_frame_with_eight_passengers_allocates_nothing()
+    public void At_most_one_steady_gameplay_frame_in_five_with_eight_passengers_allocates()
     {
         // The benchmark's own run: level 10, eight passengers, the bot driving.
         var host = GameplayBoot.IntoTheRun();
@@ -31,10 +31,10 @@ public class SteadyFrameAllocationTests
                 if (bytes > 0) allocating.Add($"frame {frame}: {bytes} B");
             }
             Assert.True(steady > MeasuredFrames / 2, $"only {steady} of {MeasuredFrames} frames were steady");
-            // The benchmark reports the median frame: a frame where something happens in the run may
-            // allocate, the plain frames between may not.
-            Assert.True(2 * allocating.Count < steady,
-                $"{allocating.Count} of {steady} steady frames allocated, so the median frame does: {string.Join(", ", allocating.Take(12))}");
+            // Course pieces come into reach without building anything; what still allocates is mostly
+            // the solver's own bookkeeping when new contacts appear.
+            Assert.True(5 * allocating.Count <= steady,
+                $"{allocating.Count} of {steady} steady frames allocated: {string.Join(", ", allocating.Take(12))}");
         }
         finally
         {
