@@ -20,11 +20,8 @@ public abstract class Collider : Component
     /// <summary>The solver shapes while the collider is in the world.</summary>
     internal List<RigidBodyShape> Shapes { get; } = new();
 
-    /// <summary>The shapes' entries among the fixed surfaces, kept while the collider is out of the world.</summary>
+    /// <summary>The shapes' entries among the fixed surfaces, while the collider is a fixed, solid one.</summary>
     internal List<FixedSurface> Surfaces { get; } = new();
-
-    /// <summary>The entries are in the tree of fixed surfaces: the collider is in the world as a fixed, solid one.</summary>
-    internal bool SurfacesInTree { get; set; }
 
     /// <summary>The solver body carrying the shapes: the attached body's, or a static one of its own.</summary>
     internal JBody? Host { get; set; }

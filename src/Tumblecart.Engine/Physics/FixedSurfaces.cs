@@ -1,5 +1,4 @@
 using Jitter2.Collision;
-using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
 
 namespace Tumblecart.Engine.Physics;
@@ -16,40 +15,23 @@ internal sealed class FixedSurfaces
     public void Add(Collider collider)
     {
         if (!collider.OwnsHost || collider.IsTrigger) return;
-        if (!HoldsShapesOf(collider)) Prepare(collider, collider.Shapes);
-        foreach (var surface in collider.Surfaces) tree.AddProxy(surface, active: false);
-        collider.SurfacesInTree = true;
+        foreach (var shape in collider.Shapes)
+        {
+            var surface = new FixedSurface(shape);
+            tree.AddProxy(surface, active: false);
+            collider.Surfaces.Add(surface);
+        }
     }
 
-    /// <summary>Takes the collider's entries out of the tree; they are kept for shapes that come back.</summary>
     public void Remove(Collider collider)
     {
-        if (!collider.SurfacesInTree) return;
         foreach (var surface in collider.Surfaces) tree.RemoveProxy(surface);
-        collider.SurfacesInTree = false;
-    }
-
-    /// <summary>Makes the collider's entries for its shapes, ready for the tree.</summary>
-    public static void Prepare(Collider collider, List<RigidBodyShape> shapes)
-    {
         collider.Surfaces.Clear();
-        foreach (var shape in shapes) collider.Surfaces.Add(new FixedSurface(shape));
-    }
-
-    private static bool HoldsShapesOf(Collider collider)
-    {
-        var surfaces = collider.Surfaces;
-        var shapes = collider.Shapes;
-        if (surfaces.Count != shapes.Count) return false;
-        for (var i = 0; i < shapes.Count; i++)
-            if (!ReferenceEquals(surfaces[i].Shape, shapes[i])) return false;
-        return true;
     }
 
     /// <summary>After the collider's static host moved.</summary>
     public void Moved(Collider collider)
     {
-        if (!collider.SurfacesInTree) return;
         foreach (var surface in collider.Surfaces) tree.Update(surface);
     }
 

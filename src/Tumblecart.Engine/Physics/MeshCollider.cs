@@ -29,18 +29,6 @@ public sealed class MeshCollider : Collider
     /// </summary>
     public void SetMesh(Mesh built) => Use(CollisionMesh.Of(built));
 
-    /// <summary>
-    /// Makes the triangles it will have as a fixed collider while it is out of the world (a course
-    /// piece out of the car's reach), so that enabling it later builds none of them.
-    /// </summary>
-    public void Prepare()
-    {
-        if (Registered || mesh.Indices.Length == 0) return;
-        var made = new List<RigidBodyShape>(mesh.Indices.Length / 3);
-        CreateShapes(made, Vector3.Zero, Quaternion.Identity, Transform.LossyScale);
-        if (!IsTrigger) FixedSurfaces.Prepare(this, made);
-    }
-
     internal override void CreateShapes(List<RigidBodyShape> into, Vector3 translation, Quaternion rotation, Vector3 scale)
     {
         if (mesh.Indices.Length == 0) return;

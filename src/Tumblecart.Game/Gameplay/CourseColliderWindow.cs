@@ -79,12 +79,7 @@ public sealed class CourseColliderWindow : Component
     /// <summary>The piece's road surface and the colliders of its direct children: its floor and its trigger volumes.</summary>
     private void AddPieceColliders(Transform piece)
     {
-        if (piece.Object.GetComponent<MeshCollider>() is { } surface)
-        {
-            colliders.Add(surface);
-            // Its triangles are made now, with the course, not in the frame the car reaches it.
-            surface.Prepare();
-        }
+        if (piece.Object.GetComponent<MeshCollider>() is { } surface) colliders.Add(surface);
         for (var i = 0; i < piece.ChildCount; i++)
             if (piece.GetChild(i).Object.GetComponent<Collider>() is { } collider) colliders.Add(collider);
     }
