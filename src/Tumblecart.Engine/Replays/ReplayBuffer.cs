@@ -68,6 +68,16 @@ public sealed class ReplayBuffer
 
     public double Duration => frames < 2 ? 0 : times[Frame(frames - 1)] - times[firstFrame];
 
+    /// <summary>Empties the rings for a new run; the arrays are kept, so nothing is allocated.</summary>
+    public void Clear()
+    {
+        // Let go of the last run's meshes and materials, which belong to a scene that is gone.
+        Array.Clear(meshes);
+        Array.Clear(materials);
+        firstFrame = frames = posesUsed = poseHead = firstEvent = events = 0;
+        open = false;
+    }
+
     /// <summary>Starts a frame at a time (game seconds, at least <see cref="MinInterval"/> after the last kept one).</summary>
     public void BeginFrame(double time, Vector3 shake)
     {

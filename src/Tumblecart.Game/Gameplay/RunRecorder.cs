@@ -22,7 +22,11 @@ public sealed class RunRecorder : Component
 
     public static RunRecorder? Instance { get; private set; }
 
-    public ReplayBuffer Buffer { get; } = new();
+    // About 10 MB of rings: made once for the process and emptied for each run, not made anew
+    // with every scene load.
+    private static ReplayBuffer? shared;
+
+    public ReplayBuffer Buffer { get; private set; } = null!;
 
     /// <summary>Marks a moment of the run (a rider breaking off, a splash) at a place.</summary>
     public static void Mark(ReplayEventKind kind, Vector3 position)
@@ -41,7 +45,12 @@ public sealed class RunRecorder : Component
         }
     }
 
-    protected override void OnCreated() => Instance = this;
+    protected override void OnCreated()
+    {
+        Instance = this;
+        Buffer = shared ??= new ReplayBuffer();
+        Buffer.Clear();
+    }
 
     protected override void OnDestroyed()
     {

@@ -42,6 +42,24 @@ public sealed class ReplayBufferTests
     }
 
     [Fact]
+    public void Cleared_for_a_new_run_it_holds_nothing_of_the_last_one_and_records_again_from_its_first_frame()
+    {
+        var buffer = new ReplayBuffer(windowSeconds: 8f, frameCapacity: 60, poseCapacity: 60 * 4, eventCapacity: 4);
+        for (var f = 0; f < 90; f++) Frame(buffer, f / 30.0, 3);
+        buffer.Mark(ReplayEventKind.Break, 2.0, Vector3.Zero);
+
+        buffer.Clear();
+        Assert.Equal((0, 0), (buffer.FrameCount, buffer.EventCount));
+        // A new run's clock starts again near zero, earlier than the last run's frames.
+        Frame(buffer, 0.0, 2);
+        Frame(buffer, 0.5, 2);
+        var clip = buffer.ToClip();
+        Assert.Equal(new[] { 0.0, 0.5 }, clip.Times);
+        Assert.Equal(new[] { 2, 2 }, clip.PoseCount);
+        Assert.Empty(clip.EventTimes);
+    }
+
+    [Fact]
     public void Frames_faster_than_the_ring_can_span_are_thinned_so_it_still_holds_the_whole_window()
     {
         var buffer = new ReplayBuffer(windowSeconds: 8f, frameCapacity: 640, poseCapacity: 640);
