@@ -22,7 +22,7 @@ internal sealed class SceneRenderer : IDisposable
     private const float ShadowRadius = 36f;
 
     /// <summary>The 3D view's share of the window's resolution on a CPU rasteriser, unless asked otherwise.</summary>
-    public const float SoftwareRenderScale = 0.75f;
+    public const float SoftwareRenderScale = 0.5f;
 
     private readonly RenderQueue queue;
     private readonly RenderQueue casters;
