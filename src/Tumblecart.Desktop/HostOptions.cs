@@ -42,7 +42,7 @@ public sealed class HostOptions
     /// <summary>4× multisampling forced on or off; null leaves it to the renderer (off on software GL).</summary>
     public bool? Msaa { get; private set; }
 
-    /// <summary>The 3D view's share of the window's resolution; null leaves it to the renderer (smaller on software GL).</summary>
+    /// <summary>The 3D view's share of the window's resolution; null draws it at the window's own.</summary>
     public float? RenderScale { get; private set; }
 
     /// <summary>Draw as fast as possible instead of at the game's target frame rate (for measuring).</summary>
@@ -76,7 +76,7 @@ public sealed class HostOptions
           --shadows on|off    sun shadows (default: on, except with a software OpenGL renderer)
           --msaa on|off       4x multisampled edges (default: on, except with a software OpenGL renderer)
           --render-scale S    draw the 3D view at S times the window's resolution, 0.25 to 1; the
-                              interface stays sharp (default: 1, except 0.5 with a software OpenGL renderer)
+                              interface stays sharp (default: 1)
           --uncapped          ignore the target frame rate (to measure frame times)
           --window-size WxH   open the window at this size in pixels (default: the last size, else 1280x720; at most 16384 a side)
           --verbose           also print the log lines kept for the log file only

@@ -21,9 +21,6 @@ internal sealed class SceneRenderer : IDisposable
     /// <summary>Sun shadows cover this far around the part of the world in front of the camera.</summary>
     private const float ShadowRadius = 36f;
 
-    /// <summary>The 3D view's share of the window's resolution on a CPU rasteriser, unless asked otherwise.</summary>
-    public const float SoftwareRenderScale = 0.5f;
-
     private readonly RenderQueue queue;
     private readonly RenderQueue casters;
     private readonly ShadowMap? shadows;
@@ -40,7 +37,7 @@ internal sealed class SceneRenderer : IDisposable
     private bool warnedNoCamera;
 
     /// <param name="shadows">Sun shadows on or off; null turns them on unless the GPU is a CPU rasteriser.</param>
-    /// <param name="renderScale">The 3D view's share of the window's resolution; null: 1, or less on a CPU rasteriser.</param>
+    /// <param name="renderScale">The 3D view's share of the window's resolution; null draws it at the window's own.</param>
     public SceneRenderer(bool? shadows, float? renderScale)
     {
         queue = new RenderQueue();
@@ -50,7 +47,9 @@ internal sealed class SceneRenderer : IDisposable
         // A software rasteriser spends several milliseconds a frame on shadows: it draws none unless asked.
         ShadowsOn = shadows ?? !software;
         this.shadows = ShadowsOn ? new ShadowMap(software ? 1024 : 2048) : null;
-        var scale = renderScale ?? (software ? SoftwareRenderScale : 1f);
+        // Measured on a CPU rasteriser, stretching the smaller picture costs about what it saves at 720p,
+        // so the full resolution stays the default everywhere.
+        var scale = renderScale ?? 1f;
         scaled = scale < 1f ? new ScaledView(scale) : null;
         Log.Info($"renderer: {(gpuName.Length > 0 ? gpuName : "unknown GPU")}, sun shadows {(ShadowsOn ? "on" : "off")}, 3D view at {scale:0.##} of the window's resolution");
         world = new WorldShader();
