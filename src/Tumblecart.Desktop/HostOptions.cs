@@ -42,6 +42,9 @@ public sealed class HostOptions
     /// <summary>4× multisampling forced on or off; null leaves it to the renderer (off on software GL).</summary>
     public bool? Msaa { get; private set; }
 
+    /// <summary>The 3D view's share of the window's resolution; null draws it at the window's own.</summary>
+    public float? RenderScale { get; private set; }
+
     /// <summary>Draw as fast as possible instead of at the game's target frame rate (for measuring).</summary>
     public bool Uncapped { get; private set; }
 
@@ -72,6 +75,8 @@ public sealed class HostOptions
           --hash-every N      log "world-hash frame=F hash=H" every N frames (compare two runs)
           --shadows on|off    sun shadows (default: on, except with a software OpenGL renderer)
           --msaa on|off       4x multisampled edges (default: on, except with a software OpenGL renderer)
+          --render-scale S    draw the 3D view at S times the window's resolution, 0.25 to 1; the
+                              interface stays sharp (default: 1)
           --uncapped          ignore the target frame rate (to measure frame times)
           --window-size WxH   open the window at this size in pixels (default: the last size, else 1280x720; at most 16384 a side)
           --verbose           also print the log lines kept for the log file only
@@ -106,6 +111,7 @@ public sealed class HostOptions
                     case "--replay": o.ReplayPath = Value(); break;
                     case "--shadows": o.Shadows = OnOff(a, Value()); break;
                     case "--msaa": o.Msaa = OnOff(a, Value()); break;
+                    case "--render-scale": o.RenderScale = Scale(a, Value()); break;
                     case "--uncapped": o.Uncapped = true; break;
                     case "--window-size": o.WindowSize = Size(a, Value()); break;
                     case "--autoplay":
@@ -170,6 +176,14 @@ public sealed class HostOptions
 
     /// <summary>The range of a fixed frame step: at least a ten-thousandth of a second, at most a quarter.</summary>
     public const float MinFrameStep = 0.0001f, MaxFrameStep = 0.25f;
+
+    /// <summary>The range of the 3D view's resolution as a share of the window's.</summary>
+    public const float MinRenderScale = 0.25f, MaxRenderScale = 1f;
+
+    private static float Scale(string option, string text) =>
+        float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) && v is >= MinRenderScale and <= MaxRenderScale
+            ? v
+            : throw new FormatException($"{option} takes a number from {MinRenderScale} to {MaxRenderScale}, not '{text}'");
 
     private static float FrameStep(string option, string text) =>
         float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) && float.IsFinite(v) && v > 0

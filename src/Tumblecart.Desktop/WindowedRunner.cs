@@ -52,7 +52,7 @@ public static class WindowedRunner
         var pacer = new FramePacer();
         var frames = 0;
         var focused = true;
-        var renderer = new SceneRenderer(options.Shadows);
+        var renderer = new SceneRenderer(options.Shadows, options.RenderScale);
         var stats = new FrameStats();
         var startup = new StartupClock();
         var ui = new UiRenderer(assets);

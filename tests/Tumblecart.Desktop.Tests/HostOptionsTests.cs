@@ -11,7 +11,7 @@ public class HostOptionsTests
         var o = HostOptions.Parse(
             ["--headless", "--frames", "120", "--fixed-dt", "0.0166667", "--data-dir", "D", "--screenshot", "s.png",
              "--seed", "-3", "--level", "5", "--scene", "Gallery", "--shadows", "off", "--window-size", "1920x1080",
-             "--msaa", "off", "--uncapped", "--verbose", "--hash-every", "30", "--course", "1030-001P", "--replay", "r.tcreplay"], out var error);
+             "--msaa", "off", "--render-scale", "0.5", "--uncapped", "--verbose", "--hash-every", "30", "--course", "1030-001P", "--replay", "r.tcreplay"], out var error);
         Assert.Null(error);
         Assert.True(o.Headless);
         Assert.Equal(120, o.Frames);
@@ -24,6 +24,7 @@ public class HostOptionsTests
         Assert.False(o.Shadows);
         Assert.Equal((1920, 1080), o.WindowSize);
         Assert.False(o.Msaa);
+        Assert.Equal(0.5f, o.RenderScale);
         Assert.True(o.Uncapped);
         Assert.True(o.Verbose);
         Assert.Equal(30, o.HashEvery);
@@ -32,6 +33,7 @@ public class HostOptionsTests
         var defaults = HostOptions.Parse([], out _);
         Assert.Null(defaults.Shadows);
         Assert.Null(defaults.Msaa);
+        Assert.Null(defaults.RenderScale);
         Assert.False(defaults.Uncapped);
         Assert.False(defaults.Verbose);
     }
@@ -83,6 +85,10 @@ public class HostOptionsTests
     [InlineData("--window-size", "wide x tall")]
     [InlineData("--hash-every", "0")]
     [InlineData("--course", "1030-001Q")]
+    [InlineData("--render-scale", "0.1")]
+    [InlineData("--render-scale", "1.5")]
+    [InlineData("--render-scale", "NaN")]
+    [InlineData("--render-scale", "half")]
     [InlineData("--fly")]
     public void A_bad_option_is_reported(params string[] args)
     {

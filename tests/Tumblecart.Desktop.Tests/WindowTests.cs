@@ -101,6 +101,21 @@ public sealed class WindowTests : IDisposable
         Assert.DoesNotContain("ERROR", File.ReadAllText(Path.Combine(dir, "tumblecart.log")));
     }
 
+    [Fact]
+    public void A_lower_render_scale_still_saves_the_whole_window_upright()
+    {
+        var shot = Path.Combine(dir, "scaled.png");
+        var (code, output) = RunWindowed("--scene", "Gameplay", "--frames", "30", "--render-scale", "0.5", "--window-size", "960x540", "--screenshot", shot, "--data-dir", dir);
+        Assert.True(code == 0, output);
+        Assert.Contains("3D view at 0.5 of the window's resolution", output);
+        var image = Raylib_cs.Raylib.LoadImage(shot);
+        var (width, height) = (image.Width, image.Height);
+        Raylib_cs.Raylib.UnloadImage(image);
+        Assert.Equal((960, 540), (width, height));
+        var seen = ScreenColours.Of(shot);
+        Assert.True(seen.LooksLikeTheGame && seen.SkyInUpperHalf > 0.75f, $"the picture shows {seen}");
+    }
+
     [Theory]
     [Trait("Category", "Slow")]
     [InlineData("")]

@@ -27,6 +27,7 @@ internal sealed class SceneRenderer : IDisposable
     private readonly GpuResources gpu = new();
     private readonly WorldShader world;
     private readonly SkyShader sky;
+    private readonly ScaledView? scaled;
     private readonly HashSet<int> usedMeshes = new();
     private readonly HashSet<int> usedTextures = new();
     private RaylibMaterial material;
@@ -36,7 +37,8 @@ internal sealed class SceneRenderer : IDisposable
     private bool warnedNoCamera;
 
     /// <param name="shadows">Sun shadows on or off; null turns them on unless the GPU is a CPU rasteriser.</param>
-    public SceneRenderer(bool? shadows)
+    /// <param name="renderScale">The 3D view's share of the window's resolution; null draws it at the window's own.</param>
+    public SceneRenderer(bool? shadows, float? renderScale)
     {
         queue = new RenderQueue();
         casters = new RenderQueue(queue.Batcher);
@@ -45,7 +47,11 @@ internal sealed class SceneRenderer : IDisposable
         // A software rasteriser spends several milliseconds a frame on shadows: it draws none unless asked.
         ShadowsOn = shadows ?? !software;
         this.shadows = ShadowsOn ? new ShadowMap(software ? 1024 : 2048) : null;
-        Log.Info($"renderer: {(gpuName.Length > 0 ? gpuName : "unknown GPU")}, sun shadows {(ShadowsOn ? "on" : "off")}");
+        // Measured on a CPU rasteriser, stretching the smaller picture costs about what it saves at 720p,
+        // so the full resolution stays the default everywhere.
+        var scale = renderScale ?? 1f;
+        scaled = scale < 1f ? new ScaledView(scale) : null;
+        Log.Info($"renderer: {(gpuName.Length > 0 ? gpuName : "unknown GPU")}, sun shadows {(ShadowsOn ? "on" : "off")}, 3D view at {scale:0.##} of the window's resolution");
         world = new WorldShader();
         sky = new SkyShader();
         material = Raylib.LoadMaterialDefault();
@@ -63,6 +69,7 @@ internal sealed class SceneRenderer : IDisposable
 
     public int UploadedMeshes => gpu.MeshCount;
 
+    /// <summary>Draws the 3D view over a window of this size in screen units.</summary>
     public void Draw(int width, int height)
     {
         DrawCalls = 0;
@@ -80,7 +87,11 @@ internal sealed class SceneRenderer : IDisposable
         FreeUnused();
 
         var sun = RenderWorld.Sun;
+        // The shadow pass ends on the window's framebuffer, so the scaled picture starts after it.
         DrawShadows(camera, sun);
+        var (pixelWidth, pixelHeight) = (Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        var intoScaled = scaled != null && scaled.Begin(pixelWidth, pixelHeight);
+        if (intoScaled) (pixelWidth, pixelHeight) = (scaled!.Width, scaled.Height);
         Raylib.ClearBackground(ToColor(camera.ClearColor));
         world.SetFrame(camera, sun);
         BeginWorldView(camera, aspect);
@@ -88,7 +99,7 @@ internal sealed class SceneRenderer : IDisposable
         if (camera.UseSkyGradient)
         {
             EndWorldView();
-            sky.Draw(camera, sun, aspect, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+            sky.Draw(camera, sun, aspect, pixelWidth, pixelHeight);
             DrawCalls++;
             BeginWorldView(camera, aspect);
         }
@@ -100,6 +111,11 @@ internal sealed class SceneRenderer : IDisposable
             Rlgl.EnableDepthMask();
         }
         EndWorldView();
+        if (intoScaled)
+        {
+            scaled!.End(width, height);
+            DrawCalls++;
+        }
     }
 
     private static void BeginWorldView(Camera camera, float aspect)
@@ -183,6 +199,7 @@ internal sealed class SceneRenderer : IDisposable
     {
         gpu.Dispose();
         shadows?.Dispose();
+        scaled?.Dispose();
         world.Dispose();
         sky.Dispose();
         // The default material's maps are freed here; its shader is ours and unloaded above.
