@@ -84,14 +84,7 @@ public sealed class SoundDeviceTests : IDisposable
         var log = Path.Combine(data, "tumblecart.log");
         for (var attempt = 0; ; attempt++)
         {
-            var start = WindowTests.GameStart(["--scene", "Gameplay", "--level", "5", "--frames", "100000", "--data-dir", data, .. options]);
-            start.Environment["DISPLAY"] = screen.Display;
-            foreach (var (k, v) in server.ClientEnvironment) start.Environment[k] = v;
-            var game = Process.Start(start) ?? throw new InvalidOperationException("the game did not start");
-            game.OutputDataReceived += (_, _) => { };
-            game.ErrorDataReceived += (_, _) => { };
-            game.BeginOutputReadLine();
-            game.BeginErrorReadLine();
+            var game = screen.Launch(["--scene", "Gameplay", "--level", "5", "--frames", "100000", "--data-dir", data, .. options], server.ClientEnvironment);
             WaitUntil(() => game.HasExited || Text(log).Contains("renderer:"), 30);
             // A loaded machine (several test runs at once) can refuse a few windows in a row.
             if (!game.HasExited || game.ExitCode != WindowedRunner.NoWindowExitCode || attempt == 5) return game;

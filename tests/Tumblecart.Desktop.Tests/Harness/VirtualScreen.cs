@@ -40,10 +40,11 @@ internal sealed class VirtualScreen : IDisposable
     }
 
     /// <summary>Starts the desktop game on this screen.</summary>
-    public Process Launch(IEnumerable<string> args)
+    public Process Launch(IEnumerable<string> args, IEnumerable<KeyValuePair<string, string>>? environment = null)
     {
         var start = WindowTests.GameStart(args);
         start.Environment["DISPLAY"] = Display;
+        foreach (var (k, v) in environment ?? []) start.Environment[k] = v;
         var game = Process.Start(start) ?? throw new InvalidOperationException("the game did not start");
         game.OutputDataReceived += (_, _) => { };
         game.ErrorDataReceived += (_, _) => { };
