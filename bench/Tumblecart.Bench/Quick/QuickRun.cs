@@ -32,7 +32,7 @@ internal static class QuickRun
                 ClearProbe.Run(args.Length < 2 || args[1] != "off", Report);
                 return true;
             default:
-                return false;
+                return AllocationSampler.TryRun(args, Report);
         }
     }
 

@@ -129,13 +129,20 @@ public sealed class SceneObject
         if (now)
         {
             for (var i = 0; i < components.Count; i++) components[i].RefreshEnabled();
-            foreach (var child in Transform.Children) child.Object.RefreshActivation();
+            RefreshChildren();
         }
         else
         {
-            foreach (var child in Transform.Children) child.Object.RefreshActivation();
+            RefreshChildren();
             for (var i = 0; i < components.Count; i++) components[i].RefreshEnabled();
         }
+    }
+
+    private void RefreshChildren()
+    {
+        // By index: an enumerator over the read-only list would be a new object each time.
+        var children = Transform.Children;
+        for (var i = 0; i < children.Count; i++) children[i].Object.RefreshActivation();
     }
 
     internal void TearDown()

@@ -50,6 +50,7 @@ internal sealed class PhysicsWorld
             // one thread; the repeatable order makes the same inputs give the same world, bit for bit.
             SolveMode = SolveMode.Deterministic,
         };
+        SolverReserve.World(World);
         Triggers = new TriggerTracker();
         Filter = new ContactFilter(shapeOwners, Triggers) { Released = Reconsider };
         World.DynamicTree.Filter = MayEverTouch;
@@ -373,6 +374,7 @@ internal sealed class PhysicsWorld
         }
         host = World.CreateRigidBody();
         host.MotionType = MotionType.Static;
+        SolverReserve.Body(host, moving: false);
         host.Tag = collider;
         host.Position = t.Position.ToJ();
         host.Orientation = t.Rotation.ToJ();

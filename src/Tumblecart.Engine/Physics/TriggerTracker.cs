@@ -14,11 +14,15 @@ internal sealed class TriggerTracker
     // A pair the solver skipped for this many steps has ended; one skipped step is common when a body wakes.
     private const int StepsToEnd = 2;
 
-    private readonly Dictionary<ulong, Overlap> overlaps = new();
-    private readonly Dictionary<ulong, Entry> entries = new();
-    private readonly HashSet<ulong> touched = new();
-    private readonly List<Report> reports = new();
-    private readonly List<ulong> ended = new();
+    // Sized for a course's worth of volumes with every rider in some of them, so that a step in
+    // play does not grow them.
+    private const int Capacity = 512;
+
+    private readonly Dictionary<ulong, Overlap> overlaps = new(Capacity);
+    private readonly Dictionary<ulong, Entry> entries = new(Capacity);
+    private readonly HashSet<ulong> touched = new(Capacity);
+    private readonly List<Report> reports = new(Capacity);
+    private readonly List<ulong> ended = new(Capacity);
 
     /// <summary>Called from collision detection for an overlapping pair with a trigger.</summary>
     public void Touch(Collider a, Collider b)

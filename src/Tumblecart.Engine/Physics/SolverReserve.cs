@@ -1,0 +1,158 @@
+using System.Reflection;
+using Jitter2;
+using Jitter2.Collision;
+using Tumblecart.Engine.Logging;
+
+namespace Tumblecart.Engine.Physics;
+
+/// <summary>
+/// Sizes the solver's own bookkeeping ahead, so that a step in play never grows it: each body's
+/// contact, connection and constraint sets, each island's body set, the pools of contact records
+/// and islands, and the world's sweep and solve-order lists. The solver starts them empty and grows
+/// them the first time a count is reached, and it offers no setting for their size, so they are
+/// reached through their fields. A field the solver no longer has is logged once and left alone.
+/// </summary>
+internal static class SolverReserve
+{
+    // Peaks of long autoplayed runs (eight riders, level 10), with room: a body touches at most ~45
+    // shapes at once and is joined to ~12 constraints, one island holds up to ~90 bodies, a world has
+    // up to ~60 islands and ~10 swept bodies.
+    private const int BodyContacts = 64;
+    private const int BodyConstraints = 16;
+    private const int FixedBodyContacts = 48;
+    private const int IslandBodies = 128;
+    private const int PooledIslands = 96;
+    private const int PooledContactRecords = 512;
+    private const int SweptBodies = 32;
+    private const int SweepHits = 64;
+    private const int SolveRanges = 128;
+    private const int SolveItems = 1024;
+
+    private const BindingFlags Instance = BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public;
+
+    private static readonly Type BodyType = typeof(Jitter2.Dynamics.RigidBody);
+    private static readonly FieldInfo? Contacts = Find(BodyType, "InternalContacts");
+    private static readonly FieldInfo? Connections = Find(BodyType, "InternalConnections");
+    private static readonly FieldInfo? Constraints = Find(BodyType, "InternalConstraints");
+    private static readonly FieldInfo? IslandBodySet = Find(typeof(Island), "InternalBodies");
+    private static readonly FieldInfo? ArbiterPool = Find(typeof(World), "arbiterPool");
+    private static readonly FieldInfo? IslandPool = Find(typeof(World), "islandPool");
+    private static readonly FieldInfo? Arbiters = Find(typeof(World), "arbiters");
+    private static readonly FieldInfo? ArbiterShards = Arbiters == null ? null : Find(Arbiters.FieldType, "dictionaries");
+    private static readonly FieldInfo? SweepQueries = Find(typeof(World), "ccdQueries");
+    private static readonly Type? SweepQueryType = typeof(World).GetNestedType("CcdQuery", BindingFlags.NonPublic);
+    private static readonly FieldInfo? SweepQueryHits = SweepQueryType == null ? null : Find(SweepQueryType, "Hits");
+
+    // The island search's own queues, shared by every world.
+    private static readonly string[] IslandSearch = ["leftSearchQueue", "rightSearchQueue", "visitedBodiesLeft", "visitedBodiesRight"];
+    private static readonly Lazy<bool> IslandSearchSized = new(SizeIslandSearch);
+
+    // The world's lists that grow with the number of swept bodies, their hits, and the solve order.
+    private static readonly (FieldInfo? Field, int Capacity)[] WorldLists =
+    [
+        (Find(typeof(World), "ccdBodies"), SweptBodies),
+        (Find(typeof(World), "ccdBodySet"), SweptBodies),
+        (Find(typeof(World), "ccdShapes"), SweepHits),
+        (Find(typeof(World), "ccdContacts"), SweepHits),
+        (Find(typeof(World), "ccdPairs"), SweepHits),
+        (Find(typeof(World), "islandRanges"), SolveRanges),
+        (Find(typeof(World), "handleToIsland"), SolveRanges),
+        (Find(typeof(World), "inactivateIslands"), SolveRanges),
+        (Find(typeof(World), "sortedContacts"), SolveItems),
+        (Find(typeof(World), "sortedConstraints"), SolveItems),
+        (Find(typeof(World), "sortedSmallConstraints"), SolveItems),
+        (Find(typeof(World), "dispatchArbiters"), PooledContactRecords),
+        (Find(typeof(World), "retiredArbiters"), PooledContactRecords),
+    ];
+
+    /// <summary>The fields this reserve sizes that the solver in use does not have.</summary>
+    public static IReadOnlyList<string> Missing { get; } = FindMissing();
+
+    /// <summary>Fills the world's pools and sizes its lists; once, when the world is made.</summary>
+    public static void World(World world)
+    {
+        foreach (var (field, capacity) in WorldLists) Ensure(field?.GetValue(world), capacity);
+        if (ArbiterPool?.GetValue(world) is Stack<Jitter2.Dynamics.Arbiter> arbiters)
+            for (var i = arbiters.Count; i < PooledContactRecords; i++) arbiters.Push(new Jitter2.Dynamics.Arbiter());
+        if (IslandPool?.GetValue(world) is Stack<Island> islands)
+            for (var i = islands.Count; i < PooledIslands; i++) islands.Push(NewIsland());
+        // Islands the world holds already (the fixed world body's) grow like pooled ones.
+        foreach (var island in world.Islands) Ensure(IslandBodySet?.GetValue(island), IslandBodies);
+        if (ArbiterShards?.GetValue(Arbiters!.GetValue(world)) is Array shards)
+            foreach (var shard in shards) Ensure(shard, PooledContactRecords / shards.Length * 2);
+        FillSweepQueries(world);
+        _ = IslandSearchSized.Value;
+    }
+
+    /// <summary>One query with room for its hits for each shape swept at once; the world adds one when it has too few.</summary>
+    private static void FillSweepQueries(World world)
+    {
+        if (SweepQueryType == null || SweepQueries?.GetValue(world) is not System.Collections.IList queries) return;
+        while (queries.Count < SweepHits)
+        {
+            var query = Activator.CreateInstance(SweepQueryType, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, null, [world], null);
+            Ensure(SweepQueryHits?.GetValue(query), SweepHits / 4);
+            queries.Add(query);
+        }
+    }
+
+    private static bool SizeIslandSearch()
+    {
+        var helper = typeof(World).Assembly.GetType("Jitter2.Collision.IslandHelper");
+        foreach (var name in IslandSearch)
+        {
+            var field = helper?.GetField(name, BindingFlags.Static | BindingFlags.NonPublic);
+            if (field == null) Log.Warn($"solver reserve: the island search has no field '{name}'; it grows in play");
+            else Ensure(field.GetValue(null), IslandBodies);
+        }
+        return true;
+    }
+
+    /// <summary>Sizes a new body's sets: a moving body's contacts and joints, a fixed host's contacts.</summary>
+    public static void Body(Jitter2.Dynamics.RigidBody body, bool moving)
+    {
+        Ensure(Contacts?.GetValue(body), moving ? BodyContacts : FixedBodyContacts);
+        if (!moving) return;
+        Ensure(Connections?.GetValue(body), BodyContacts);
+        Ensure(Constraints?.GetValue(body), BodyConstraints);
+        if (body.Island is { } island) Ensure(IslandBodySet?.GetValue(island), IslandBodies);
+    }
+
+    private static Island NewIsland()
+    {
+        var island = new Island();
+        Ensure(IslandBodySet?.GetValue(island), IslandBodies);
+        return island;
+    }
+
+    // List, HashSet, Dictionary and Stack each have EnsureCapacity(int), which leaves a larger one as it is.
+    private static void Ensure(object? collection, int capacity) =>
+        collection?.GetType().GetMethod("EnsureCapacity", [typeof(int)])?.Invoke(collection, [capacity]);
+
+    private static FieldInfo? Find(Type type, string name)
+    {
+        var field = type.GetField(name, Instance);
+        if (field == null) Log.Warn($"solver reserve: {type.Name} has no field '{name}'; that collection grows in play");
+        return field;
+    }
+
+    private static List<string> FindMissing()
+    {
+        var missing = new List<string>();
+        void Check(FieldInfo? field, string name)
+        {
+            if (field == null) missing.Add(name);
+        }
+        Check(Contacts, "body contacts");
+        Check(Connections, "body connections");
+        Check(Constraints, "body constraints");
+        Check(IslandBodySet, "island bodies");
+        Check(ArbiterPool, "contact record pool");
+        Check(IslandPool, "island pool");
+        Check(ArbiterShards, "contact record table");
+        Check(SweepQueries, "sweep queries");
+        Check(SweepQueryHits, "sweep query hits");
+        for (var i = 0; i < WorldLists.Length; i++) Check(WorldLists[i].Field, $"world list {i}");
+        return missing;
+    }
+}
