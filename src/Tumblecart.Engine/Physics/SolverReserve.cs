@@ -1,6 +1,7 @@
 using System.Reflection;
 using Jitter2;
 using Jitter2.Collision;
+using Jitter2.LinearMath;
 using Tumblecart.Engine.Logging;
 
 namespace Tumblecart.Engine.Physics;
@@ -27,6 +28,8 @@ internal static class SolverReserve
     private const int SweepHits = 64;
     private const int SolveRanges = 128;
     private const int SolveItems = 1024;
+    // Up to ~1,750 shapes in a tree at once on a level-10 course.
+    private const int TreeProxies = 2560;
 
     private const BindingFlags Instance = BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public;
 
@@ -45,7 +48,7 @@ internal static class SolverReserve
 
     // The island search's own queues, shared by every world.
     private static readonly string[] IslandSearch = ["leftSearchQueue", "rightSearchQueue", "visitedBodiesLeft", "visitedBodiesRight"];
-    private static readonly Lazy<bool> IslandSearchSized = new(SizeIslandSearch);
+    [ThreadStatic] private static bool islandSearchSized;
 
     // The world's lists that grow with the number of swept bodies, their hits, and the solve order.
     private static readonly (FieldInfo? Field, int Capacity)[] WorldLists =
@@ -81,7 +84,38 @@ internal static class SolverReserve
         if (ArbiterShards?.GetValue(Arbiters!.GetValue(world)) is Array shards)
             foreach (var shard in shards) Ensure(shard, PooledContactRecords / shards.Length * 2);
         FillSweepQueries(world);
-        _ = IslandSearchSized.Value;
+        if (!islandSearchSized) islandSearchSized = SizeIslandSearch();
+        Tree(world.DynamicTree);
+    }
+
+    /// <summary>
+    /// Grows a tree's node store and proxy set to a course's worth of shapes and frees them again, so
+    /// that pieces coming into reach reuse nodes instead of doubling the store in play.
+    /// </summary>
+    public static void Tree(DynamicTree tree)
+    {
+        var placeholders = new Placeholder[TreeProxies];
+        for (var i = 0; i < placeholders.Length; i++)
+        {
+            placeholders[i] = new Placeholder(i);
+            tree.AddProxy(placeholders[i], active: false);
+        }
+        foreach (var placeholder in placeholders) tree.RemoveProxy(placeholder);
+    }
+
+    /// <summary>A small box far below the course, one metre from the next.</summary>
+    private sealed class Placeholder(int index) : IDynamicTreeProxy
+    {
+        private static readonly JVector Below = new(0f, -100_000f, 0f);
+
+        public int NodePtr { get; set; }
+
+        public int SetIndex { get; set; } = -1;
+
+        public JVector Velocity => JVector.Zero;
+
+        public JBoundingBox WorldBoundingBox { get; } =
+            new(Below + new JVector(index, 0f, 0f), Below + new JVector(index + 0.5f, 0.5f, 0.5f));
     }
 
     /// <summary>One query with room for its hits for each shape swept at once; the world adds one when it has too few.</summary>
@@ -102,8 +136,14 @@ internal static class SolverReserve
         foreach (var name in IslandSearch)
         {
             var field = helper?.GetField(name, BindingFlags.Static | BindingFlags.NonPublic);
-            if (field == null) Log.Warn($"solver reserve: the island search has no field '{name}'; it grows in play");
-            else Ensure(field.GetValue(null), IslandBodies);
+            if (field == null)
+            {
+                Log.Warn($"solver reserve: the island search has no field '{name}'; it grows in play");
+                continue;
+            }
+            // Made on first use for each thread: made here, sized, for the one that steps.
+            if (field.GetValue(null) == null) field.SetValue(null, Activator.CreateInstance(field.FieldType));
+            Ensure(field.GetValue(null), IslandBodies);
         }
         return true;
     }

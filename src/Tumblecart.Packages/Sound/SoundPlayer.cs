@@ -113,24 +113,27 @@ public static class SoundPlayer
             root = new SceneObject("Sound Player");
             SceneManager.KeepAcrossLoads(root);
             OneShots.Clear();
+            // Every voice comes with the player, so that a sound in play never builds one.
+            for (var i = 0; i < MaxOneShots; i++)
+            {
+                var obj = new SceneObject($"Sound {i}", root.Transform);
+                OneShots.Add(obj.AddComponent(new ManagedSound(obj.AddComponent<AudioSource>())));
+            }
             return root;
         }
     }
 
+    /// <summary>An idle voice, or, with all of them busy, the one closest to its end.</summary>
     private static ManagedSound FreeVoice()
     {
-        var parent = Root.Transform;
-        ManagedSound? nearestEnd = null;
+        _ = Root;
+        var nearestEnd = OneShots[0];
         foreach (var s in OneShots)
         {
             if (!s.Busy) return s;
-            if (nearestEnd == null || EndsSooner(s, nearestEnd)) nearestEnd = s;
+            if (EndsSooner(s, nearestEnd)) nearestEnd = s;
         }
-        if (nearestEnd != null && OneShots.Count >= MaxOneShots) return nearestEnd;
-        var obj = new SceneObject($"Sound {OneShots.Count}", parent);
-        var voice = obj.AddComponent(new ManagedSound(obj.AddComponent<AudioSource>()));
-        OneShots.Add(voice);
-        return voice;
+        return nearestEnd;
     }
 
     private static bool EndsSooner(ManagedSound a, ManagedSound b)
