@@ -46,7 +46,7 @@ public sealed class ClipPlayer : Component
 
     public void Play(string name)
     {
-        var index = clips.FindIndex(c => c.Name == name);
+        var index = IndexOf(name);
         if (index < 0)
         {
             Log.Warn($"'{Object.Name}' has no clip named '{name}'");
@@ -61,6 +61,19 @@ public sealed class ClipPlayer : Component
     }
 
     public void Stop() => current = null;
+
+    private int IndexOf(string name)
+    {
+        for (var i = 0; i < clips.Count; i++)
+            if (clips[i].Name == name) return i;
+        return -1;
+    }
+
+    /// <summary>Finds every clip's targets with the scene built, so that a clip started in play finds none.</summary>
+    protected override void OnSceneStart()
+    {
+        for (var i = 0; i < clips.Count; i++) targets[i] ??= Resolve(clips[i]);
+    }
 
     protected override void OnEnabled()
     {

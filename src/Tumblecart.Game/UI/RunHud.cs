@@ -21,6 +21,7 @@ public sealed class RunHud : Component
     private CarController? car;
     private int shownAboard = -1;
     private int shownRiders = -1;
+    private string[] aboardTexts = [];
 
     /// <summary>The share of the course behind the car, 0 where it started and 1 at the finish.</summary>
     public float Along { get; private set; }
@@ -46,9 +47,15 @@ public sealed class RunHud : Component
             if (joint.IsLive()) aboard++;
         if (aboard == shownAboard && riders._targets.Count == shownRiders) return;
         shownAboard = aboard;
-        shownRiders = riders._targets.Count;
-        if (Riders != null)
-            Riders.Value = aboard.ToString(CultureInfo.InvariantCulture) + "/" + shownRiders.ToString(CultureInfo.InvariantCulture) + " aboard";
+        if (riders._targets.Count != shownRiders)
+        {
+            // Every count of this car's riders is written once, so that a rider thrown off costs no text.
+            shownRiders = riders._targets.Count;
+            aboardTexts = new string[shownRiders + 1];
+            for (var i = 0; i <= shownRiders; i++)
+                aboardTexts[i] = i.ToString(CultureInfo.InvariantCulture) + "/" + shownRiders.ToString(CultureInfo.InvariantCulture) + " aboard";
+        }
+        if (Riders != null) Riders.Value = aboardTexts[Math.Min(aboard, shownRiders)];
     }
 
     private void MeasureCourse()
