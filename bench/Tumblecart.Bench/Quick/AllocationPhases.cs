@@ -4,182 +4,135 @@ using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
 using Tumblecart.Engine.Physics;
 using Tumblecart.Engine.Scenes;
-using Tumblecart.Game.Gameplay;
 
 namespace Tumblecart.Bench.Quick;
 
 /// <summary>
-/// Exact bytes by part of the frame: the solver's own step cut at its step and substep events and
-/// around our pair filters, the rest of our physics step, and the rest of the frame. Counts the
-/// steady frames in which each part allocated.
+/// Exact bytes of the steady frames by part of the frame: the solver's own step cut at its step
+/// and substep events and around our pair filters, our step around it, and the rest of the frame.
+/// Counts the frames in which each part allocated, and which parts allocated together.
 /// </summary>
 internal sealed class AllocationPhases : INarrowPhaseFilter, IBroadPhaseFilter, IPhysicsStepHandler
 {
-    public const string Argument = "--allocation-phases";
-    private static readonly int[] Seeds = [10, 11, 12, 13, 14, 15, 16, 17];
-    private const int WarmFrames = 120;
-    private const int TimedFrames = 600;
+    private const int UpToHandlers = 0, OurStep = 1, BeforeSubsteps = 2, PairFilters = 3, Substeps = 4, AfterSubsteps = 5, Rest = 6;
 
     private static readonly string[] Names =
-        ["frame up to the last step handler", "our step before the solver's", "solver: before substeps", "our pair filters", "solver: substeps", "solver: after substeps", "after the solver's step, to the frame's end"];
+    [
+        "frame up to the last step handler", "our step before the solver's", "solver: before substeps", "our pair filters",
+        "solver: substeps", "solver: after substeps", "after the solver's step, to the frame's end",
+    ];
 
+    private readonly long[] frame = new long[Names.Length];
     private readonly long[] bytes = new long[Names.Length];
-    private readonly Dictionary<string, int> combos = new();
-    private readonly int[] framesByPhase = new int[Names.Length];
+    private readonly int[] framesByPart = new int[Names.Length];
+    private readonly Dictionary<string, int> together = new();
     private long last;
-    private int phase;
+    private int part;
     private INarrowPhaseFilter? narrow;
     private IBroadPhaseFilter? broad;
 
     public static void Run(Action<string, string> report)
     {
         var phases = new AllocationPhases();
-        foreach (var seed in Seeds) phases.Play(seed);
-        for (var i = 0; i < Names.Length; i++) report(Names[i], $"{phases.framesByPhase[i]} frames, {phases.bytes[i]} B");
-        foreach (var (k, n) in phases.Cuts.OrderByDescending(p => p.Value.Times)) report($"cut {n.Times} times, {n.Bytes} B", k);
-        foreach (var (combo, frames) in phases.combos.OrderByDescending(p => p.Value)) report($"  {frames,5} frames", combo);
+        foreach (var seed in SteadyFrames.Seeds) SteadyFrames.Play(seed, phases.Measure);
+        for (var i = 0; i < Names.Length; i++) report(Names[i], $"{phases.framesByPart[i]} frames, {phases.bytes[i]} B");
+        foreach (var (parts, frames) in phases.together.OrderByDescending(p => p.Value)) report($"  {frames,5} frames", parts);
     }
 
-    private void Mark(int next)
+    private void Measure(Engine.Hosting.HeadlessHost host, PhysicsWorld world)
     {
-        var now = GC.GetAllocatedBytesForCurrentThread();
-        frame[phase] += now - last;
-        phase = next;
-        last = GC.GetAllocatedBytesForCurrentThread();
-    }
-
-    private readonly long[] frame = new long[Names.Length];
-
-    private void Play(int seed)
-    {
-        var host = GameplayBoot.IntoTheRun(seed);
+        Hook(world);
         try
         {
-            host.Step(WarmFrames);
-            for (var i = 0; i < TimedFrames; i++)
+            for (var i = 0; i < SteadyFrames.TimedFrames; i++)
             {
-                var world = PhysicsWorld.Current;
-                Hook(world.World);
                 var scene = SceneManager.ActiveScene;
                 Array.Clear(frame);
-                phase = 0;
+                part = UpToHandlers;
                 last = GC.GetAllocatedBytesForCurrentThread();
                 host.Step();
-                Mark(phase);
-                Unhook(world.World);
-                if (!ReferenceEquals(scene, SceneManager.ActiveScene)) continue;
-                var parts = new List<string>();
-                for (var p = 0; p < Names.Length; p++)
-                {
-                    if (frame[p] <= 0) continue;
-                    bytes[p] += frame[p];
-                    framesByPhase[p]++;
-                    parts.Add($"{Names[p]}");
-                }
-                if (parts.Count > 0) combos[string.Join(", ", parts)] = combos.GetValueOrDefault(string.Join(", ", parts)) + 1;
+                Mark(part);
+                if (ReferenceEquals(scene, SceneManager.ActiveScene)) Count();
             }
         }
         finally
         {
-            AutoplayBot.IsOn = false;
+            Unhook(world);
         }
     }
 
-    private void Hook(World world)
+    private void Count()
     {
-        narrow = world.NarrowPhaseFilter;
-        broad = world.BroadPhaseFilter;
-        world.NarrowPhaseFilter = this;
-        treeFilter = world.DynamicTree.Filter;
-        world.DynamicTree.Filter = TreeFilter;
-        world.BroadPhaseFilter = this;
-        PhysicsWorld.Current.AddStepHandler(this);
-        world.PreStep += PreStep;
-        world.PreSubStep += PreSubStep;
-        world.PostSubStep += PostSubStep;
-        world.PostStep += PostStep;
-    }
-
-    private void Unhook(World world)
-    {
-        world.NarrowPhaseFilter = narrow;
-        world.DynamicTree.Filter = treeFilter;
-        world.BroadPhaseFilter = broad;
-        PhysicsWorld.Current.RemoveStepHandler(this);
-        world.PreStep -= PreStep;
-        world.PreSubStep -= PreSubStep;
-        world.PostSubStep -= PostSubStep;
-        world.PostStep -= PostStep;
-    }
-
-    public void BeforePhysicsStep(float step) => Mark(1);
-
-    private void PreStep(TimeStep _)
-    {
-        Mark(2);
-        Cut("step start");
-    }
-
-    private void PreSubStep(TimeStep _)
-    {
-        if (phase == 2) Cut("first substep");
-        Mark(4);
-    }
-
-    // Inside the solver's step before its substeps: bytes between two of its calls back to us.
-    private string lastCut = "";
-    private long cutBytes;
-    public readonly Dictionary<string, (int Times, long Bytes)> Cuts = new();
-
-    private void Cut(string at)
-    {
-        var now = GC.GetAllocatedBytesForCurrentThread();
-        if (at != "step start" && now > cutBytes)
+        var parts = new List<string>();
+        for (var p = 0; p < Names.Length; p++)
         {
-            var key = lastCut + " -> " + at;
-            var c = Cuts.GetValueOrDefault(key);
-            Cuts[key] = (c.Times + 1, c.Bytes + now - cutBytes);
+            if (frame[p] <= 0) continue;
+            bytes[p] += frame[p];
+            framesByPart[p]++;
+            parts.Add(Names[p]);
         }
-        lastCut = at;
-        cutBytes = GC.GetAllocatedBytesForCurrentThread();
+        if (parts.Count == 0) return;
+        var key = string.Join(", ", parts);
+        together[key] = together.GetValueOrDefault(key) + 1;
     }
 
-    private Func<IDynamicTreeProxy, IDynamicTreeProxy, bool>? treeFilter;
-
-    private bool TreeFilter(IDynamicTreeProxy a, IDynamicTreeProxy b)
+    /// <summary>Books the bytes since the last mark to the part that ran and moves on to the next.</summary>
+    private void Mark(int next)
     {
-        var back = phase;
-        if (phase == 2) Cut("tree filter");
-        Mark(3);
-        var keep = treeFilter!(a, b);
-        Mark(back);
-        if (back == 2) Cut("tree filter");
-        return keep;
+        frame[part] += GC.GetAllocatedBytesForCurrentThread() - last;
+        part = next;
+        last = GC.GetAllocatedBytesForCurrentThread();
     }
 
-    private void PostSubStep(TimeStep _) => Mark(5);
+    private void Hook(PhysicsWorld world)
+    {
+        narrow = world.World.NarrowPhaseFilter;
+        broad = world.World.BroadPhaseFilter;
+        world.World.NarrowPhaseFilter = this;
+        world.World.BroadPhaseFilter = this;
+        world.AddStepHandler(this);
+        world.World.PreStep += PreStep;
+        world.World.PreSubStep += PreSubStep;
+        world.World.PostSubStep += PostSubStep;
+        world.World.PostStep += PostStep;
+    }
 
-    private void PostStep(TimeStep _) => Mark(6);
+    private void Unhook(PhysicsWorld world)
+    {
+        world.World.NarrowPhaseFilter = narrow;
+        world.World.BroadPhaseFilter = broad;
+        world.RemoveStepHandler(this);
+        world.World.PreStep -= PreStep;
+        world.World.PreSubStep -= PreSubStep;
+        world.World.PostSubStep -= PostSubStep;
+        world.World.PostStep -= PostStep;
+    }
+
+    public void BeforePhysicsStep(float step) => Mark(OurStep);
+
+    private void PreStep(TimeStep _) => Mark(BeforeSubsteps);
+
+    private void PreSubStep(TimeStep _) => Mark(Substeps);
+
+    private void PostSubStep(TimeStep _) => Mark(AfterSubsteps);
+
+    private void PostStep(TimeStep _) => Mark(Rest);
 
     public bool Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB, ref JVector normal, ref float penetration)
     {
-        var back = phase;
-        if (phase == 2) Cut("narrow filter");
-        Mark(3);
+        var back = part;
+        Mark(PairFilters);
         var keep = narrow == null || narrow.Filter(shapeA, shapeB, ref pointA, ref pointB, ref normal, ref penetration);
         Mark(back);
-        if (back == 2) Cut("narrow filter");
         return keep;
     }
 
     public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
-        var back = phase;
-        if (phase == 2) Cut("broad filter");
-        Mark(3);
+        var back = part;
+        Mark(PairFilters);
         var keep = broad == null || broad.Filter(proxyA, proxyB);
         Mark(back);
-        if (back == 2) Cut("broad filter");
         return keep;
     }
 }

@@ -4,30 +4,27 @@ using Microsoft.Diagnostics.Tracing;
 using Microsoft.Diagnostics.Tracing.Etlx;
 using Microsoft.Diagnostics.Tracing.Parsers.Clr;
 using Tumblecart.Engine.Scenes;
-using Tumblecart.Game.Gameplay;
 
 namespace Tumblecart.Bench.Quick;
 
 /// <summary>
-/// Finds what steady frames allocate: the steady-frame run with the runtime reporting each
-/// allocation with its call stack, then the stacks of allocations in steady frames, grouped and
-/// counted by the frames they fell in. Slow (every allocation is reported); a tool, not a figure.
+/// Finds what the steady frames allocate (or, with <c>--loads</c>, the frames that build a scene):
+/// first the exact bytes by part of the frame, then the same run in a process whose every
+/// allocation the runtime reports with its call stack, summed by the first of our or the solver's
+/// methods on the stack (<c>--stacks</c> prints whole stacks). Slow; a tool, not a figure.
 /// </summary>
 internal static class AllocationSampler
 {
     public const string Argument = "--allocations";
-    private static readonly int[] Seeds = [10, 11, 12, 13, 14, 15, 16, 17];
-    private const int WarmFrames = 120;
-    private const int TimedFrames = 600;
+    private const string PlayArgument = "--allocations-play";
+    private const string StacksOption = "--stacks";
+    private const string LoadsOption = "--loads";
     private const int StackDepth = 14;
 
     // GC, type names, and allocations with their stacks: with both the high and the low sampling
     // keyword on, the runtime reports every allocation instead of a sample.
     private const long RuntimeKeywords = 0x1 | 0x80000 | 0x200000 | 0x2000000;
 
-    private const string PlayArgument = "--allocations-play";
-
-    /// <summary>Plays in a process of its own that the runtime traces from its start, then reads the trace.</summary>
     public static bool TryRun(string[] args, Action<string, string> report)
     {
         if (args[0] == PlayArgument)
@@ -35,14 +32,25 @@ internal static class AllocationSampler
             PlaySeeds(report);
             return true;
         }
-        if (args[0] == AllocationPhases.Argument)
-        {
-            AllocationPhases.Run(report);
-            return true;
-        }
         if (args[0] != Argument) return false;
-        AllocationPhases.Run(report);
-        var trace = args.Length > 1 ? args[1] : Path.Combine(Path.GetTempPath(), "tumblecart-allocations.nettrace");
+        var loads = args.Contains(LoadsOption);
+        if (!loads) AllocationPhases.Run(report);
+        var trace = Path.Combine(Path.GetTempPath(), $"tumblecart-allocations-{Environment.ProcessId}.nettrace");
+        try
+        {
+            Trace(trace);
+            Summarise(trace, loads, args.Contains(StacksOption), report);
+        }
+        finally
+        {
+            File.Delete(trace);
+        }
+        return true;
+    }
+
+    /// <summary>Plays in a process of its own that the runtime traces from its start.</summary>
+    private static void Trace(string trace)
+    {
         var command = Child.Self(PlayArgument).ToList();
         var info = new ProcessStartInfo(command[0]) { RedirectStandardOutput = true };
         foreach (var a in command.Skip(1)) info.ArgumentList.Add(a);
@@ -51,25 +59,18 @@ internal static class AllocationSampler
         info.Environment["DOTNET_EventPipeOutputPath"] = trace;
         info.Environment["DOTNET_EventPipeCircularMB"] = "2048";
         info.Environment["DOTNET_EventPipeConfig"] = $"Microsoft-Windows-DotNETRuntime:0x{RuntimeKeywords:x}:5,{FrameMarks.SourceName}:0:5";
-        using (var process = Process.Start(info)!)
-        {
-            Console.Write(process.StandardOutput.ReadToEnd());
-            process.WaitForExit();
-        }
-        Summarise(trace, report);
-        return true;
+        using var process = Process.Start(info)!;
+        Console.Write(process.StandardOutput.ReadToEnd());
+        process.WaitForExit();
     }
 
     private static void PlaySeeds(Action<string, string> report)
     {
         int steady = 0, allocating = 0;
-        foreach (var seed in Seeds)
-        {
-            var host = GameplayBoot.IntoTheRun(seed);
-            try
+        foreach (var seed in SteadyFrames.Seeds)
+            SteadyFrames.Play(seed, (host, _) =>
             {
-                host.Step(WarmFrames);
-                for (var i = 0; i < TimedFrames; i++)
+                for (var i = 0; i < SteadyFrames.TimedFrames; i++)
                 {
                     var scene = SceneManager.ActiveScene;
                     FrameMarks.Log.Begin();
@@ -77,89 +78,100 @@ internal static class AllocationSampler
                     host.Step();
                     var allocated = GC.GetAllocatedBytesForCurrentThread() - bytes;
                     var isSteady = ReferenceEquals(scene, SceneManager.ActiveScene);
-                    FrameMarks.Log.End(seed * 10000 + i, isSteady ? allocated : -1);
+                    FrameMarks.Log.End(isSteady ? allocated : -1);
                     if (!isSteady) continue;
                     steady++;
                     if (allocated > 0) allocating++;
                 }
-            }
-            finally
-            {
-                AutoplayBot.IsOn = false;
-            }
-        }
-        report("allocating_frames", $"{allocating} of {steady}");
+            });
+        report("allocating_frames", $"{allocating} of {steady} (traced)");
     }
 
-    private static void Summarise(string trace, Action<string, string> report)
+    private static void Summarise(string trace, bool loads, bool stacks, Action<string, string> report)
     {
-        var etlx = TraceLog.CreateFromEventPipeDataFile(trace);
-        using var log = new TraceLog(etlx);
+        var converted = TraceLog.CreateFromEventPipeDataFile(trace);
+        try
+        {
+            Summarise(new TraceLog(converted), loads, stacks, report);
+        }
+        finally
+        {
+            File.Delete(converted);
+        }
+    }
+
+    private static void Summarise(TraceLog log, bool loads, bool stacks, Action<string, string> report)
+    {
+        using var _ = log;
         var types = new Dictionary<ulong, string>();
         foreach (var e in log.Events)
             if (e is GCBulkTypeTraceData bulk)
                 for (var i = 0; i < bulk.Count; i++) types[bulk.Values(i).TypeID] = bulk.Values(i).TypeName;
-        var pending = new List<(string Type, long Bytes, string Stack)>();
-        var byStack = new Dictionary<string, (int Frames, long Bytes, int Count)>();
-        var seen = new HashSet<string>();
+        var pending = new List<(string Stack, long Bytes)>();
+        var byStack = new Tally();
+        var byCulprit = new Tally();
         var inFrame = false;
-        var frames = new List<string>();
         foreach (var e in log.Events)
         {
-            switch (e)
+            if (e is GCSampledObjectAllocationTraceData alloc)
             {
-                case GCSampledObjectAllocationTraceData alloc when inFrame:
-                    pending.Add((types.GetValueOrDefault(alloc.TypeID, "?"), alloc.TotalSizeForTypeSample, StackOf(e)));
-                    break;
-                default:
-                    if (e.ProviderName != FrameMarks.SourceName) break;
-                    if (e.EventName == "Begin")
-                    {
-                        inFrame = true;
-                        pending.Clear();
-                        break;
-                    }
-                    inFrame = false;
-                    if ((long)e.PayloadByName("bytes") <= 0) break;
-                    seen.Clear();
-                    frames.Add((long)e.PayloadByName("bytes") + " " + string.Join(" | ", pending.Select(p => Culprit(p.Type + "\n" + p.Stack)).Distinct()));
-                    foreach (var (type, bytes, stack) in pending)
-                    {
-                        var key = type + "\n" + stack;
-                        var entry = byStack.GetValueOrDefault(key);
-                        byStack[key] = (entry.Frames + (seen.Add(key) ? 1 : 0), entry.Bytes + bytes, entry.Count + 1);
-                    }
-                    break;
+                if (inFrame) pending.Add((types.GetValueOrDefault(alloc.TypeID, "?") + "\n" + StackOf(e), alloc.TotalSizeForTypeSample));
+                continue;
+            }
+            if (e.ProviderName != FrameMarks.SourceName) continue;
+            inFrame = e.EventName == "Begin";
+            if (inFrame)
+            {
+                pending.Clear();
+                continue;
+            }
+            var bytes = (long)e.PayloadByName("bytes");
+            if (loads ? bytes >= 0 : bytes <= 0) continue;
+            byStack.NextFrame();
+            byCulprit.NextFrame();
+            foreach (var (stack, size) in pending)
+            {
+                byStack.Add(stack, size);
+                byCulprit.Add(Culprit(stack), size);
             }
         }
-        var byCulprit = new Dictionary<string, (int Frames, long Bytes)>();
-        foreach (var (key, entry) in byStack)
+        foreach (var (culprit, frames, size) in byCulprit.Largest()) report($"{frames,5} frames {size,9} B", culprit);
+        if (!stacks) return;
+        foreach (var (stack, frames, size) in byStack.Largest()) report($"{frames} frames, {size} B", stack.Replace("\n", "\n    ") + "\n");
+    }
+
+    /// <summary>Frames and bytes by key, a frame counted once for each key it allocated under.</summary>
+    private sealed class Tally
+    {
+        private readonly Dictionary<string, (int Frames, long Bytes, int Frame)> sums = new();
+        private int frame;
+
+        public void NextFrame() => frame++;
+
+        public void Add(string key, long bytes)
         {
-            var culprit = Culprit(key);
-            var sum = byCulprit.GetValueOrDefault(culprit);
-            byCulprit[culprit] = (sum.Frames + entry.Frames, sum.Bytes + entry.Bytes);
+            var sum = sums.GetValueOrDefault(key);
+            sums[key] = (sum.Frames + (sum.Frame == frame ? 0 : 1), sum.Bytes + bytes, frame);
         }
-        foreach (var (culprit, entry) in byCulprit.OrderByDescending(p => p.Value.Frames))
-            report($"{entry.Frames,5} frames {entry.Bytes,9} B", culprit);
-        if (Environment.GetEnvironmentVariable("ALLOC_FRAMES") is { } path) File.WriteAllLines(path, frames);
-        if (Environment.GetEnvironmentVariable("ALLOC_STACKS") == null) return;
-        foreach (var (key, entry) in byStack.OrderByDescending(p => p.Value.Frames))
-            report($"{entry.Frames} frames, {entry.Count} objects, {entry.Bytes} B", key.Replace("\n", "\n    ") + "\n");
+
+        public IEnumerable<(string Key, int Frames, long Bytes)> Largest() =>
+            sums.OrderByDescending(p => p.Value.Frames).ThenByDescending(p => p.Value.Bytes).Select(p => (p.Key, p.Value.Frames, p.Value.Bytes));
     }
 
     /// <summary>The first of our or the solver's methods on an allocation's stack, with its caller.</summary>
-    private static string Culprit(string key)
+    private static string Culprit(string stack)
     {
-        var lines = key.Split('\n');
+        var lines = stack.Split('\n');
         for (var i = 1; i < lines.Length; i++)
         {
             if (!lines[i].StartsWith("Tumblecart.") && !lines[i].StartsWith("Jitter2.")) continue;
-            var name = lines[i][..Math.Max(lines[i].IndexOf('('), 0)];
             var caller = i + 1 < lines.Length ? lines[i + 1] : "";
-            return $"{lines[0]} in {name} <- {caller[..Math.Max(caller.IndexOf('('), 0)]}";
+            return $"{lines[0]} in {MethodName(lines[i])} <- {MethodName(caller)}";
         }
         return lines[0] + " " + (lines.Length > 1 ? lines[1] : "");
     }
+
+    private static string MethodName(string frame) => frame[..Math.Max(frame.IndexOf('('), 0)];
 
     private static string StackOf(TraceEvent e)
     {
@@ -167,8 +179,7 @@ internal static class AllocationSampler
         for (var frame = e.CallStack(); frame != null && lines.Count < StackDepth; frame = frame.Caller)
         {
             var name = frame.CodeAddress.FullMethodName;
-            if (string.IsNullOrEmpty(name)) name = frame.CodeAddress.ModuleName + "!?";
-            lines.Add(name);
+            lines.Add(string.IsNullOrEmpty(name) ? frame.CodeAddress.ModuleName + "!?" : name);
         }
         return string.Join("\n", lines);
     }
@@ -184,6 +195,6 @@ internal static class AllocationSampler
 
         /// <summary>Bytes the frame allocated; -1 for a frame that built a scene.</summary>
         [Event(2)]
-        public void End(int frame, long bytes) => WriteEvent(2, frame, bytes);
+        public void End(long bytes) => WriteEvent(2, bytes);
     }
 }

@@ -28,6 +28,9 @@ internal static class QuickRun
             case FrameTimePlot.Argument:
                 FrameTimePlot.Run(args.Length > 1 ? args[1] : "docs/frame-times.png", Report);
                 return true;
+            case StepProfile.Argument:
+                StepProfile.Run(Report);
+                return true;
             case ClearProbe.Argument:
                 ClearProbe.Run(args.Length < 2 || args[1] != "off", Report);
                 return true;

@@ -14,9 +14,9 @@ namespace Tumblecart.Bench.Quick;
 /// </summary>
 internal sealed class SteadyFrames
 {
-    private static readonly int[] Seeds = [10, 11, 12, 13, 14, 15, 16, 17];
+    public static readonly int[] Seeds = [10, 11, 12, 13, 14, 15, 16, 17];
     private const int WarmFrames = 120;
-    private const int TimedFrames = 600;
+    public const int TimedFrames = 600;
 
     private readonly List<double> times = new(Seeds.Length * TimedFrames);
     private readonly List<double> pairs = new(Seeds.Length * TimedFrames);
@@ -98,7 +98,8 @@ internal sealed class SteadyFrames
         }
     });
 
-    private static void Play(int seed, Action<Engine.Hosting.HeadlessHost, PhysicsWorld> frames)
+    /// <summary>Boots a seed into the run, warms it and hands it over for the measured frames.</summary>
+    public static void Play(int seed, Action<Engine.Hosting.HeadlessHost, PhysicsWorld> frames)
     {
         var host = GameplayBoot.IntoTheRun(seed);
         try

@@ -340,6 +340,7 @@ internal sealed class PhysicsWorld
             collider.Shapes.Add(shape);
         }
         shapeBuffer.Clear();
+        SolverReserve.Body(host);
         collider.Host = host;
         collider.AttachedBody = owner;
         collider.PlacedVersion = t.Version;
@@ -374,7 +375,6 @@ internal sealed class PhysicsWorld
         }
         host = World.CreateRigidBody();
         host.MotionType = MotionType.Static;
-        SolverReserve.Body(host, moving: false);
         host.Tag = collider;
         host.Position = t.Position.ToJ();
         host.Orientation = t.Rotation.ToJ();

@@ -217,7 +217,7 @@ public sealed class RigidBody : Component
         body.Position = Transform.Position.ToJ();
         body.Orientation = Transform.Rotation.ToJ();
         body.MotionType = ToMotionType(motion);
-        SolverReserve.Body(body, moving: true);
+        SolverReserve.Body(body);
         body.AffectedByGravity = useGravity;
         Handle = body;
         ApplyDamping();

@@ -15,12 +15,15 @@ namespace Tumblecart.Engine.Physics;
 /// </summary>
 internal static class SolverReserve
 {
-    // Peaks of long autoplayed runs (eight riders, level 10), with room: a body touches at most ~45
-    // shapes at once and is joined to ~12 constraints, one island holds up to ~90 bodies, a world has
-    // up to ~60 islands and ~10 swept bodies.
-    private const int BodyContacts = 64;
-    private const int BodyConstraints = 16;
-    private const int FixedBodyContacts = 48;
+    // Peaks of autoplayed runs (eight riders, level 10, eight seeds), with room: a moving body
+    // touches up to ~11 shapes for each shape of its own (the car's five, up to ~45) and is joined
+    // to up to ~12 constraints; a fixed host touches up to about half as many shapes as it has
+    // triangles (~35 at most); one island holds up to ~90 bodies, a world has up to ~60 islands and
+    // ~10 swept bodies.
+    private const int ContactsPerShape = 12;
+    private const int FixedHostContacts = 4;
+    private const int MostContacts = 64;
+    private const int BodyConstraints = 12;
     private const int IslandBodies = 128;
     private const int PooledIslands = 96;
     private const int PooledContactRecords = 512;
@@ -68,6 +71,10 @@ internal static class SolverReserve
         (Find(typeof(World), "retiredArbiters"), PooledContactRecords),
     ];
 
+    // The solver's own array bags: the contacts found and broken in a step, the shapes that moved.
+    private static readonly FieldInfo?[] WorldBags = [Find(typeof(World), "deferredArbiters"), Find(typeof(World), "brokenArbiters")];
+    private static readonly FieldInfo? TreeBag = Find(typeof(DynamicTree), "movedProxies");
+
     /// <summary>The fields this reserve sizes that the solver in use does not have.</summary>
     public static IReadOnlyList<string> Missing { get; } = FindMissing();
 
@@ -84,6 +91,7 @@ internal static class SolverReserve
         if (ArbiterShards?.GetValue(Arbiters!.GetValue(world)) is Array shards)
             foreach (var shard in shards) Ensure(shard, PooledContactRecords / shards.Length * 2);
         FillSweepQueries(world);
+        foreach (var bag in WorldBags) EnsureBag(bag?.GetValue(world), PooledContactRecords);
         if (!islandSearchSized) islandSearchSized = SizeIslandSearch();
         Tree(world.DynamicTree);
     }
@@ -101,6 +109,16 @@ internal static class SolverReserve
             tree.AddProxy(placeholders[i], active: false);
         }
         foreach (var placeholder in placeholders) tree.RemoveProxy(placeholder);
+        EnsureBag(TreeBag?.GetValue(tree), TreeProxies);
+    }
+
+    /// <summary>Gives an empty bag a larger array; the bag has no call for it and doubles its array when full.</summary>
+    private static void EnsureBag(object? bag, int capacity)
+    {
+        var items = bag?.GetType().GetField("array", Instance);
+        var count = bag?.GetType().GetField("counter", Instance);
+        if (items?.GetValue(bag) is not Array array || count?.GetValue(bag) is not 0 || array.Length >= capacity) return;
+        items.SetValue(bag, Array.CreateInstance(array.GetType().GetElementType()!, capacity));
     }
 
     /// <summary>A small box far below the course, one metre from the next.</summary>
@@ -148,14 +166,26 @@ internal static class SolverReserve
         return true;
     }
 
-    /// <summary>Sizes a new body's sets: a moving body's contacts and joints, a fixed host's contacts.</summary>
-    public static void Body(Jitter2.Dynamics.RigidBody body, bool moving)
+    /// <summary>
+    /// Sizes a body's sets for the shapes it has now: a moving body's contacts and joints, a fixed
+    /// host's contacts. Called again when shapes are added.
+    /// </summary>
+    public static void Body(Jitter2.Dynamics.RigidBody body)
     {
-        Ensure(Contacts?.GetValue(body), moving ? BodyContacts : FixedBodyContacts);
-        if (!moving) return;
-        Ensure(Connections?.GetValue(body), BodyContacts);
-        Ensure(Constraints?.GetValue(body), BodyConstraints);
-        if (body.Island is { } island) Ensure(IslandBodySet?.GetValue(island), IslandBodies);
+        // Typed, not through reflection's calls: this runs for every body a scene builds.
+        var shapes = Math.Max(body.Shapes.Count, 1);
+        var contacts = Contacts?.GetValue(body) as HashSet<Jitter2.Dynamics.Arbiter>;
+        if (body.MotionType == Jitter2.Dynamics.MotionType.Static)
+        {
+            contacts?.EnsureCapacity(Math.Min(FixedHostContacts + shapes / 2, MostContacts));
+            return;
+        }
+        var most = Math.Min(ContactsPerShape * shapes, MostContacts);
+        contacts?.EnsureCapacity(most);
+        // One entry for each contact and each constraint with another body.
+        (Connections?.GetValue(body) as List<Jitter2.Dynamics.RigidBody>)?.EnsureCapacity(most + BodyConstraints);
+        (Constraints?.GetValue(body) as HashSet<Jitter2.Dynamics.Constraints.Constraint>)?.EnsureCapacity(BodyConstraints);
+        if (body.Island is { } island) (IslandBodySet?.GetValue(island) as HashSet<Jitter2.Dynamics.RigidBody>)?.EnsureCapacity(IslandBodies);
     }
 
     private static Island NewIsland()
@@ -192,6 +222,8 @@ internal static class SolverReserve
         Check(ArbiterShards, "contact record table");
         Check(SweepQueries, "sweep queries");
         Check(SweepQueryHits, "sweep query hits");
+        Check(TreeBag, "moved shapes");
+        for (var i = 0; i < WorldBags.Length; i++) Check(WorldBags[i], $"world bag {i}");
         for (var i = 0; i < WorldLists.Length; i++) Check(WorldLists[i].Field, $"world list {i}");
         return missing;
     }

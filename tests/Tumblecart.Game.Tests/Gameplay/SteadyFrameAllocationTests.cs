@@ -1,4 +1,6 @@
+using Jitter2;
 using Tumblecart.Bench;
+using Tumblecart.Engine.Physics;
 using Tumblecart.Engine.Scenes;
 using Tumblecart.Game.Gameplay;
 
@@ -9,36 +11,86 @@ public class SteadyFrameAllocationTests
     private const int WarmFrames = 120;
     private const int MeasuredFrames = 600;
 
-    [Fact]
-    public void At_most_one_steady_gameplay_frame_in_five_with_eight_passengers_allocates()
+    /// <summary>The benchmark's own run (level 10, eight passengers, the bot driving), steady frames only.</summary>
+    private sealed class SteadyRun
     {
-        // The benchmark's own run: level 10, eight passengers, the bot driving.
-        var host = GameplayBoot.IntoTheRun();
-        try
+        public int Steady;
+        public readonly List<string> Allocating = new();
+
+        /// <summary>Frames whose solver step allocated though nothing entered or left the world in them.</summary>
+        public readonly List<string> SolverAllocating = new();
+
+        private long stepBytes;
+        private long stepStart;
+
+        public SteadyRun()
         {
-            host.Step(WarmFrames);
-            var allocating = new List<string>();
-            var steady = 0;
-            for (var frame = 0; frame < MeasuredFrames; frame++)
+            // A first run takes the process's first-use work (statics the solver makes when it
+            // first sweeps, for one) out of the measured one.
+            Play(record: false);
+            Play(record: true);
+        }
+
+        private void Play(bool record)
+        {
+            var host = GameplayBoot.IntoTheRun();
+            try
             {
-                var scene = SceneManager.ActiveScene;
-                var before = GC.GetAllocatedBytesForCurrentThread();
-                host.Step();
-                var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-                // A frame that builds a new scene (a retry) is load work, not a steady frame.
-                if (!ReferenceEquals(scene, SceneManager.ActiveScene)) continue;
-                steady++;
-                if (bytes > 0) allocating.Add($"frame {frame}: {bytes} B");
+                host.Step(WarmFrames);
+                var world = PhysicsWorld.Current.World;
+                world.PreStep += OnPreStep;
+                world.PostStep += OnPostStep;
+                for (var frame = 0; frame < MeasuredFrames; frame++)
+                {
+                    var scene = SceneManager.ActiveScene;
+                    var members = Members(world);
+                    stepBytes = 0;
+                    var before = GC.GetAllocatedBytesForCurrentThread();
+                    host.Step();
+                    var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+                    // A frame that builds a new scene (a retry) is load work, not a steady frame.
+                    if (!record || !ReferenceEquals(scene, SceneManager.ActiveScene)) continue;
+                    Steady++;
+                    if (bytes > 0) Allocating.Add($"frame {frame}: {bytes} B");
+                    // Bodies, shapes or joints that came or went make new bookkeeping.
+                    if (stepBytes > 0 && members == Members(world)) SolverAllocating.Add($"frame {frame}: {stepBytes} B");
+                }
+                world.PreStep -= OnPreStep;
+                world.PostStep -= OnPostStep;
             }
-            Assert.True(steady > MeasuredFrames / 2, $"only {steady} of {MeasuredFrames} frames were steady");
-            // Course pieces come into reach without building anything; what still allocates is mostly
-            // the solver's own bookkeeping when new contacts appear.
-            Assert.True(5 * allocating.Count <= steady,
-                $"{allocating.Count} of {steady} steady frames allocated: {string.Join(", ", allocating.Take(12))}");
+            finally
+            {
+                AutoplayBot.IsOn = false;
+            }
         }
-        finally
-        {
-            AutoplayBot.IsOn = false;
-        }
+
+        private static (int Bodies, int Shapes, int Joints) Members(World world) =>
+            (world.RigidBodies.Count, world.DynamicTree.Proxies.Count, world.RawData.Constraints.Length);
+
+        private void OnPreStep(TimeStep _) => stepStart = GC.GetAllocatedBytesForCurrentThread();
+
+        private void OnPostStep(TimeStep _) => stepBytes += GC.GetAllocatedBytesForCurrentThread() - stepStart;
+    }
+
+    private static readonly Lazy<SteadyRun> Run = new(() => new SteadyRun());
+
+    [Fact]
+    public void At_most_one_steady_gameplay_frame_in_twenty_with_eight_passengers_allocates()
+    {
+        var run = Run.Value;
+        Assert.True(run.Steady > MeasuredFrames / 2, $"only {run.Steady} of {MeasuredFrames} frames were steady");
+        // What still allocates is game code making objects in play: course pieces coming into reach,
+        // props placed along the road, the outcome's sequences and effects.
+        Assert.True(20 * run.Allocating.Count <= run.Steady,
+            $"{run.Allocating.Count} of {run.Steady} steady frames allocated: {string.Join(", ", run.Allocating.Take(12))}");
+    }
+
+    [Fact]
+    public void The_solver_step_allocates_nothing_while_its_bodies_shapes_and_joints_stay_the_same()
+    {
+        var run = Run.Value;
+        Assert.True(run.Steady > MeasuredFrames / 2, $"only {run.Steady} of {MeasuredFrames} frames were steady");
+        Assert.True(run.SolverAllocating.Count == 0,
+            $"{run.SolverAllocating.Count} steady frames allocated in the solver's step: {string.Join(", ", run.SolverAllocating.Take(12))}");
     }
 }
