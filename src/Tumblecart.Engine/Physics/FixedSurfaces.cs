@@ -12,8 +12,6 @@ internal sealed class FixedSurfaces
 {
     private readonly DynamicTree tree = new(static (_, _) => false);
 
-    public FixedSurfaces() => SolverReserve.Tree(tree);
-
     public void Add(Collider collider)
     {
         if (!collider.OwnsHost || collider.IsTrigger) return;

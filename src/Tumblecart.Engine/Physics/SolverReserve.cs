@@ -1,7 +1,6 @@
 using System.Reflection;
 using Jitter2;
 using Jitter2.Collision;
-using Jitter2.LinearMath;
 using Tumblecart.Engine.Logging;
 
 namespace Tumblecart.Engine.Physics;
@@ -9,9 +8,10 @@ namespace Tumblecart.Engine.Physics;
 /// <summary>
 /// Sizes the solver's own bookkeeping ahead, so that a step in play never grows it: each body's
 /// contact, connection and constraint sets, each island's body set, the pools of contact records
-/// and islands, and the world's sweep and solve-order lists. The solver starts them empty and grows
-/// them the first time a count is reached, and it offers no setting for their size, so they are
-/// reached through their fields. A field the solver no longer has is logged once and left alone.
+/// and islands, and the world's sweep and solve-order lists and bags. The solver starts them empty
+/// and grows them the first time a count is reached, and it offers no setting for their size, so
+/// they are reached through their fields. A field the solver no longer has is logged once and left
+/// alone.
 /// </summary>
 internal static class SolverReserve
 {
@@ -31,8 +31,8 @@ internal static class SolverReserve
     private const int SweepHits = 64;
     private const int SolveRanges = 128;
     private const int SolveItems = 1024;
-    // Up to ~1,750 shapes in a tree at once on a level-10 course.
-    private const int TreeProxies = 2560;
+    // Up to ~1,750 shapes in the tree at once on a level-10 course, the moving ones a few hundred.
+    private const int MovedShapes = 1024;
 
     private const BindingFlags Instance = BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public;
 
@@ -93,23 +93,29 @@ internal static class SolverReserve
         FillSweepQueries(world);
         foreach (var bag in WorldBags) EnsureBag(bag?.GetValue(world), PooledContactRecords);
         if (!islandSearchSized) islandSearchSized = SizeIslandSearch();
-        Tree(world.DynamicTree);
+        EnsureBag(TreeBag?.GetValue(world.DynamicTree), MovedShapes);
     }
 
     /// <summary>
-    /// Grows a tree's node store and proxy set to a course's worth of shapes and frees them again, so
-    /// that pieces coming into reach reuse nodes instead of doubling the store in play.
+    /// Sizes a body's sets for the shapes it has now: a moving body's contacts and joints, a fixed
+    /// host's contacts. Called again when shapes are added.
     /// </summary>
-    public static void Tree(DynamicTree tree)
+    public static void Body(Jitter2.Dynamics.RigidBody body)
     {
-        var placeholders = new Placeholder[TreeProxies];
-        for (var i = 0; i < placeholders.Length; i++)
+        // Typed, not through reflection's calls: this runs for every body a scene builds.
+        var shapes = Math.Max(body.Shapes.Count, 1);
+        var contacts = Contacts?.GetValue(body) as HashSet<Jitter2.Dynamics.Arbiter>;
+        if (body.MotionType == Jitter2.Dynamics.MotionType.Static)
         {
-            placeholders[i] = new Placeholder(i);
-            tree.AddProxy(placeholders[i], active: false);
+            contacts?.EnsureCapacity(Math.Min(FixedHostContacts + shapes / 2, MostContacts));
+            return;
         }
-        foreach (var placeholder in placeholders) tree.RemoveProxy(placeholder);
-        EnsureBag(TreeBag?.GetValue(tree), TreeProxies);
+        var most = Math.Min(ContactsPerShape * shapes, MostContacts);
+        contacts?.EnsureCapacity(most);
+        // One entry for each contact and each constraint with another body.
+        (Connections?.GetValue(body) as List<Jitter2.Dynamics.RigidBody>)?.EnsureCapacity(most + BodyConstraints);
+        (Constraints?.GetValue(body) as HashSet<Jitter2.Dynamics.Constraints.Constraint>)?.EnsureCapacity(BodyConstraints);
+        if (body.Island is { } island) (IslandBodySet?.GetValue(island) as HashSet<Jitter2.Dynamics.RigidBody>)?.EnsureCapacity(IslandBodies);
     }
 
     /// <summary>Gives an empty bag a larger array; the bag has no call for it and doubles its array when full.</summary>
@@ -119,21 +125,6 @@ internal static class SolverReserve
         var count = bag?.GetType().GetField("counter", Instance);
         if (items?.GetValue(bag) is not Array array || count?.GetValue(bag) is not 0 || array.Length >= capacity) return;
         items.SetValue(bag, Array.CreateInstance(array.GetType().GetElementType()!, capacity));
-    }
-
-    /// <summary>A small box far below the course, one metre from the next.</summary>
-    private sealed class Placeholder(int index) : IDynamicTreeProxy
-    {
-        private static readonly JVector Below = new(0f, -100_000f, 0f);
-
-        public int NodePtr { get; set; }
-
-        public int SetIndex { get; set; } = -1;
-
-        public JVector Velocity => JVector.Zero;
-
-        public JBoundingBox WorldBoundingBox { get; } =
-            new(Below + new JVector(index, 0f, 0f), Below + new JVector(index + 0.5f, 0.5f, 0.5f));
     }
 
     /// <summary>One query with room for its hits for each shape swept at once; the world adds one when it has too few.</summary>
@@ -164,28 +155,6 @@ internal static class SolverReserve
             Ensure(field.GetValue(null), IslandBodies);
         }
         return true;
-    }
-
-    /// <summary>
-    /// Sizes a body's sets for the shapes it has now: a moving body's contacts and joints, a fixed
-    /// host's contacts. Called again when shapes are added.
-    /// </summary>
-    public static void Body(Jitter2.Dynamics.RigidBody body)
-    {
-        // Typed, not through reflection's calls: this runs for every body a scene builds.
-        var shapes = Math.Max(body.Shapes.Count, 1);
-        var contacts = Contacts?.GetValue(body) as HashSet<Jitter2.Dynamics.Arbiter>;
-        if (body.MotionType == Jitter2.Dynamics.MotionType.Static)
-        {
-            contacts?.EnsureCapacity(Math.Min(FixedHostContacts + shapes / 2, MostContacts));
-            return;
-        }
-        var most = Math.Min(ContactsPerShape * shapes, MostContacts);
-        contacts?.EnsureCapacity(most);
-        // One entry for each contact and each constraint with another body.
-        (Connections?.GetValue(body) as List<Jitter2.Dynamics.RigidBody>)?.EnsureCapacity(most + BodyConstraints);
-        (Constraints?.GetValue(body) as HashSet<Jitter2.Dynamics.Constraints.Constraint>)?.EnsureCapacity(BodyConstraints);
-        if (body.Island is { } island) (IslandBodySet?.GetValue(island) as HashSet<Jitter2.Dynamics.RigidBody>)?.EnsureCapacity(IslandBodies);
     }
 
     private static Island NewIsland()
