@@ -29,7 +29,9 @@ public static class WindowedRunner
     public static int Run(GameSession session, HostOptions options)
     {
         Raylib.SetTraceLogLevel(RaylibTraceLevel);
+        var startup = session.Startup;
         var msaa = options.Msaa ?? !SoftwareRendererProbe.IsSoftware();
+        startup.EndSection("driver probe");
         Raylib.SetConfigFlags(msaa ? ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint : ConfigFlags.ResizableWindow);
         var (width, height) = options.WindowSize ?? (1280, 720);
         Raylib.InitWindow(width, height, AppInfo.DisplayName);
@@ -46,16 +48,19 @@ public static class WindowedRunner
         WindowIcon.Apply(assets);
         var window = new WindowPreferences(session.Preferences);
         window.Restore(sizeGiven: options.WindowSize != null);
+        startup.EndSection("window");
         using var audio = AudioOutput.Open();
+        startup.EndSection("audio device");
         // The pacer keeps the frame rate, so that it can poll the window while a frame waits.
         Raylib.SetTargetFPS(0);
         var pacer = new FramePacer();
         var frames = 0;
         var focused = true;
         var renderer = new SceneRenderer(options.Shadows, options.RenderScale);
+        startup.EndSection("renderer");
         var stats = new FrameStats();
-        var startup = new StartupClock();
         var ui = new UiRenderer(assets);
+        startup.EndSection("interface");
         var exitCode = 0;
         try
         {
