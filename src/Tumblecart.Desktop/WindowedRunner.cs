@@ -30,18 +30,12 @@ public static class WindowedRunner
     {
         Raylib.SetTraceLogLevel(RaylibTraceLevel);
         var startup = session.Startup;
-        var msaa = options.Msaa ?? !SoftwareRendererProbe.IsSoftware();
-        startup.EndSection("driver probe");
-        Raylib.SetConfigFlags(msaa ? ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint : ConfigFlags.ResizableWindow);
         var (width, height) = options.WindowSize ?? (1280, 720);
-        Raylib.InitWindow(width, height, AppInfo.DisplayName);
-        if (!Raylib.IsWindowReady())
+        if (!GameWindow.Open(width, height, AppInfo.DisplayName, options.Msaa, session.Preferences))
         {
             Log.Error("the window could not be opened (is there a display?)");
             return NoWindowExitCode;
         }
-        // Start flags add up across windows, so the driver probe's hidden flag is still set here.
-        if (Raylib.IsWindowHidden()) Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
         FitToDisplay(width, height);
         Raylib.SetExitKey(KeyboardKey.Null);
         var assets = Path.Combine(AppContext.BaseDirectory, "Assets");
