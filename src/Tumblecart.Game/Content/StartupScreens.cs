@@ -3,6 +3,7 @@ using Tumblecart.Engine.Application;
 using Tumblecart.Engine.Objects;
 using Tumblecart.Engine.Rendering;
 using Tumblecart.Engine.UI;
+using Tumblecart.Game.Content.Sounds;
 using Tumblecart.Game.Core;
 
 namespace Tumblecart.Game.Content;
@@ -27,6 +28,8 @@ internal static class StartupScreens
 
     public static void BuildSplash()
     {
+        // The sounds take a while to synthesize: they are made while the splash and loading screens show.
+        SoundLibrary.BuildAhead();
         Backdrop("Splash", "Hold on to your passengers");
         new SceneObject("Splash").AddComponent(new SplashScript { DelayTime = SplashSeconds, NextSceneIndex = 2 });
     }
