@@ -16,7 +16,8 @@ internal static class StartupScreens
     /// <summary>A full-window canvas with the game's name and a line under it.</summary>
     public static Transform Backdrop(string name, string line)
     {
-        new SceneObject(name + " camera").AddComponent<Camera>();
+        // The backdrop covers the whole window: the camera only clears, without drawing a sky under it.
+        new SceneObject(name + " camera").AddComponent(new Camera { UseSkyGradient = false, ClearColor = Palette.NightClear });
         var canvas = UiFactory.Canvas(name + " screen");
         UiFactory.Image(UiFactory.Fill("Background", canvas.Transform), Palette.Night);
         UiFactory.Text(UiFactory.Rect("Title", canvas.Transform, new Vector2(0.5f, 0.6f), Vector2.Zero, new Vector2(1200f, 180f)),
