@@ -117,13 +117,16 @@ public sealed class WindowTests : IDisposable
     }
 
     [Fact]
-    public void The_window_remembers_whether_its_driver_suits_multisampling_and_times_the_start()
+    public void A_start_keeps_what_the_next_one_needs_and_times_itself()
     {
         var preferences = Path.Combine(dir, "preferences.json");
         var (code, output) = RunWindowed("--scene", "Gameplay", "--frames", "3", "--data-dir", dir);
         Assert.True(code == 0, output);
         var software = output.Contains("rasterises on the CPU", StringComparison.Ordinal);
         Assert.Contains($"\"multisampling\": {(software ? 0 : 1)}", File.ReadAllText(preferences));
+        var profile = new FileInfo(Path.Combine(dir, JitProfile.FileName));
+        Assert.True(profile.Exists && profile.Length > 0, output);
+        if (!OperatingSystem.IsWindows()) Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, profile.UnixFileMode);
         var log = File.ReadAllText(Path.Combine(dir, "tumblecart.log"));
         Assert.Contains("start-up: window", log);
         Assert.Contains("first menu frame", log);
