@@ -21,7 +21,7 @@ public sealed class GameSession : IDisposable
     private readonly InstanceLock instanceLock;
     private readonly QuitSignals signals = new();
 
-    private GameSession(FrameLoop loop, string dataDirectory, DesktopPreferences preferences, SoundPreferences sound, KeyBindingPreferences keys, InstanceLock instanceLock)
+    private GameSession(FrameLoop loop, string dataDirectory, DesktopPreferences preferences, SoundPreferences sound, KeyBindingPreferences keys, InstanceLock instanceLock, StartupClock startup)
     {
         Loop = loop;
         DataDirectory = dataDirectory;
@@ -29,6 +29,7 @@ public sealed class GameSession : IDisposable
         this.sound = sound;
         this.keys = keys;
         this.instanceLock = instanceLock;
+        Startup = startup;
     }
 
     public FrameLoop Loop { get; }
@@ -38,12 +39,16 @@ public sealed class GameSession : IDisposable
     /// <summary>The desktop's own choices: sound switches, window, full screen, key bindings.</summary>
     public DesktopPreferences Preferences { get; }
 
+    /// <summary>The sections of the start-up, timed until the first menu frame.</summary>
+    internal StartupClock Startup { get; }
+
     /// <summary>
     /// Prepares a session; a problem is returned as a message. Every check comes before the
     /// first write, so a refused start changes nothing stored.
     /// </summary>
     public static GameSession? Open(HostOptions options, out string? error)
     {
+        var startup = new StartupClock();
         var scene = options.Scene ?? GameContent.FirstScene;
         if (options.ReplayPath is { } replayPath)
         {
@@ -64,11 +69,13 @@ public sealed class GameSession : IDisposable
         if (error != null) return null;
         var held = InstanceLock.Take(dir, out error);
         if (held == null) return null;
+        startup.EndSection("data folder and lock");
 
         Log.ClearSinks();
         Log.AddSink(new ConsoleFilter(new StandardErrorSink(), options.Verbose));
         Log.AddSink(new FileLogSink(Path.Combine(dir, "tumblecart.log")));
         if (note != null) Log.Warn(note);
+        startup.EndSection("log");
 
         ISettingsStore store = new FileSettingsStore(Path.Combine(dir, "settings.json"));
         if (options.Course != null) store = new SessionProgressStore(store);
@@ -78,6 +85,7 @@ public sealed class GameSession : IDisposable
         sound.Restore();
         var keys = new KeyBindingPreferences(preferences);
         keys.Restore();
+        startup.EndSection("settings and preferences");
         AppInfo.DataDirectory = dir;
         GameContent.RegisterScenes();
         AutoplayBot.IsOn = options.Autoplay;
@@ -97,7 +105,8 @@ public sealed class GameSession : IDisposable
         SceneManager.Load(scene);
         var loop = new FrameLoop();
         if (options.HashEvery is { } every) loop.AddFrameSystem(new WorldHashLog(every));
-        return new GameSession(loop, dir, preferences, sound, keys, held);
+        startup.EndSection("scenes");
+        return new GameSession(loop, dir, preferences, sound, keys, held, startup);
     }
 
     /// <summary>Stores the sound switches and key bindings the frame changed; call after every frame.</summary>

@@ -20,6 +20,7 @@ if (session == null)
     Console.Error.WriteLine($"tumblecart: {error}");
     return 2;
 }
+JitProfile.Start(session.DataDirectory);
 var exitCode = 0;
 if (options.Headless) HeadlessRunner.Run(session, options);
 else exitCode = WindowedRunner.Run(session, options);

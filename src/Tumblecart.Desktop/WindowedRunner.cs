@@ -29,33 +29,32 @@ public static class WindowedRunner
     public static int Run(GameSession session, HostOptions options)
     {
         Raylib.SetTraceLogLevel(RaylibTraceLevel);
-        var msaa = options.Msaa ?? !SoftwareRendererProbe.IsSoftware();
-        Raylib.SetConfigFlags(msaa ? ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint : ConfigFlags.ResizableWindow);
+        var startup = session.Startup;
         var (width, height) = options.WindowSize ?? (1280, 720);
-        Raylib.InitWindow(width, height, AppInfo.DisplayName);
-        if (!Raylib.IsWindowReady())
+        if (!GameWindow.Open(width, height, AppInfo.DisplayName, options.Msaa, session.Preferences))
         {
             Log.Error("the window could not be opened (is there a display?)");
             return NoWindowExitCode;
         }
-        // Start flags add up across windows, so the driver probe's hidden flag is still set here.
-        if (Raylib.IsWindowHidden()) Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
         FitToDisplay(width, height);
         Raylib.SetExitKey(KeyboardKey.Null);
         var assets = Path.Combine(AppContext.BaseDirectory, "Assets");
         WindowIcon.Apply(assets);
         var window = new WindowPreferences(session.Preferences);
         window.Restore(sizeGiven: options.WindowSize != null);
+        startup.EndSection("window");
         using var audio = AudioOutput.Open();
+        startup.EndSection("audio device");
         // The pacer keeps the frame rate, so that it can poll the window while a frame waits.
         Raylib.SetTargetFPS(0);
         var pacer = new FramePacer();
         var frames = 0;
         var focused = true;
         var renderer = new SceneRenderer(options.Shadows, options.RenderScale);
+        startup.EndSection("renderer");
         var stats = new FrameStats();
-        var startup = new StartupClock();
         var ui = new UiRenderer(assets);
+        startup.EndSection("interface");
         var exitCode = 0;
         try
         {

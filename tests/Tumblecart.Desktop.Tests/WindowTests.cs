@@ -116,6 +116,31 @@ public sealed class WindowTests : IDisposable
         Assert.True(seen.LooksLikeTheGame && seen.SkyInUpperHalf > 0.75f, $"the picture shows {seen}");
     }
 
+    [Fact]
+    public void A_start_keeps_what_the_next_one_needs_and_times_itself()
+    {
+        var preferences = Path.Combine(dir, "preferences.json");
+        var (code, output) = RunWindowed("--scene", "Gameplay", "--frames", "3", "--data-dir", dir);
+        Assert.True(code == 0, output);
+        var software = output.Contains("rasterises on the CPU", StringComparison.Ordinal);
+        Assert.Contains($"\"multisampling\": {(software ? 0 : 1)}", File.ReadAllText(preferences));
+        var profile = new FileInfo(Path.Combine(dir, JitProfile.FileName));
+        Assert.True(profile.Exists && profile.Length > 0, output);
+        if (!OperatingSystem.IsWindows()) Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, profile.UnixFileMode);
+        var log = File.ReadAllText(Path.Combine(dir, "tumblecart.log"));
+        Assert.Contains("start-up: window", log);
+        Assert.Contains("first menu frame", log);
+        Assert.DoesNotContain("start-up:", output);
+        if (!software) return;
+
+        // A stored answer that no longer holds is put right for the next start.
+        File.WriteAllText(preferences, """{ "multisampling": 1 }""");
+        (code, output) = RunWindowed("--scene", "Gameplay", "--frames", "3", "--data-dir", dir);
+        Assert.True(code == 0, output);
+        Assert.Contains("multisampling stays on until the game starts again", output);
+        Assert.Contains("\"multisampling\": 0", File.ReadAllText(preferences));
+    }
+
     [Theory]
     [Trait("Category", "Slow")]
     [InlineData("")]

@@ -7,11 +7,12 @@ namespace Tumblecart.Bench.Quick;
 /// The windowed figures, each from a fresh process of the built game on a display, with the software
 /// rasteriser held to eight threads (an eight-core machine): level 10 with eight passengers under
 /// autoplay with the frame rate uncapped (as it opens, with sun shadows, and at 1920×1080), an empty
-/// window cleared and presented, and the start-up to the first menu frame.
+/// window cleared and presented, and the start-up to the first menu frame, first and later.
 /// </summary>
 internal static partial class RenderFigures
 {
     private const int Frames = 600;
+    private const int StartupRounds = 3;
     private const string RasteriserThreads = "8";
     private static readonly TimeSpan Timeout = TimeSpan.FromMinutes(4);
 
@@ -46,18 +47,46 @@ internal static partial class RenderFigures
     /// <summary>
     /// A fresh process to its first menu frame. Each frame advances a tenth of a second without waiting,
     /// so the designed delays (hand-over, splash, loading bar) pass as game time and are reported apart.
+    /// The first start has a data folder of its own; the start after it, in the same folder, finds what
+    /// the first one kept (the driver's answer, the compile profile), as a player's later starts do.
+    /// Each is the middle of <see cref="StartupRounds"/> rounds.
     /// </summary>
     private static void Startup(string game, Action<string, string> report)
     {
-        var output = RunGame(game, ["--fixed-dt", "0.1", "--uncapped", "--frames", "60"], out var failure);
-        var match = output == null ? null : StartupLine().Match(output);
-        if (match is not { Success: true })
+        var (first, again) = (new List<double>(), new List<double>());
+        var delays = "";
+        string? failure = null;
+        for (var round = 0; round < StartupRounds && failure == null; round++)
         {
-            report("startup_menu_ms", $"n/a ({failure ?? "the game wrote no first-menu line"})");
+            var data = DataFolder();
+            try
+            {
+                foreach (var starts in new[] { first, again })
+                {
+                    var output = RunGame(game, data, ["--fixed-dt", "0.1", "--uncapped", "--frames", "60"], out failure);
+                    var match = output == null ? null : StartupLine().Match(output);
+                    if (match is not { Success: true })
+                    {
+                        failure ??= "the game wrote no first-menu line";
+                        break;
+                    }
+                    starts.Add(double.Parse(match.Groups["wall"].Value, CultureInfo.InvariantCulture));
+                    delays = match.Groups["game"].Value;
+                }
+            }
+            finally
+            {
+                Directory.Delete(data, recursive: true);
+            }
+        }
+        if (failure != null)
+        {
+            report("startup_menu_ms", $"n/a ({failure})");
             return;
         }
-        report("startup_menu_ms", match.Groups["wall"].Value);
-        report("startup_designed_delays_ms", match.Groups["game"].Value);
+        report("startup_menu_ms", Samples.Median(first).ToString("0", CultureInfo.InvariantCulture));
+        report("startup_again_ms", Samples.Median(again).ToString("0", CultureInfo.InvariantCulture));
+        report("startup_designed_delays_ms", delays);
     }
 
     private static void Gameplay(string game, string[] extra, string timeName, string? callsName, Action<string, string> report)
@@ -80,22 +109,34 @@ internal static partial class RenderFigures
     /// <summary>The game in a data folder of its own that holds eight passengers.</summary>
     private static string? RunGame(string game, string[] args, out string? failure)
     {
-        var data = Directory.CreateTempSubdirectory("tumblecart-bench-").FullName;
+        var data = DataFolder();
         try
         {
-            File.WriteAllText(Path.Combine(data, "settings.json"), """{ " SaveCharactersAvaibility": 8 }""");
-            var command = Child.OnDisplay(["dotnet", game, .. args, "--data-dir", data]);
-            if (command == null)
-            {
-                failure = "no DISPLAY and no xvfb-run on the PATH";
-                return null;
-            }
-            return Child.RunWindowed(command, Timeout, out failure);
+            return RunGame(game, data, args, out failure);
         }
         finally
         {
             Directory.Delete(data, recursive: true);
         }
+    }
+
+    private static string? RunGame(string game, string data, string[] args, out string? failure)
+    {
+        var command = Child.OnDisplay(["dotnet", game, .. args, "--data-dir", data]);
+        if (command == null)
+        {
+            failure = "no DISPLAY and no xvfb-run on the PATH";
+            return null;
+        }
+        return Child.RunWindowed(command, Timeout, out failure);
+    }
+
+    /// <summary>A new data folder whose progress holds eight passengers.</summary>
+    private static string DataFolder()
+    {
+        var data = Directory.CreateTempSubdirectory("tumblecart-bench-").FullName;
+        File.WriteAllText(Path.Combine(data, "settings.json"), """{ " SaveCharactersAvaibility": 8 }""");
+        return data;
     }
 
     /// <summary>The desktop game built in Release, its assembly's path; null with a reason when it cannot be built.</summary>
@@ -119,7 +160,7 @@ internal static partial class RenderFigures
 
     private static void NotAvailable(Action<string, string> report, string reason)
     {
-        foreach (var name in new[] { "startup_menu_ms", "render_frame_ms", "render_frame_shadows_ms", "render_frame_1080_ms", "render_clear_ms" })
+        foreach (var name in new[] { "startup_menu_ms", "startup_again_ms", "render_frame_ms", "render_frame_shadows_ms", "render_frame_1080_ms", "render_clear_ms" })
             report(name, $"n/a ({reason})");
     }
 

@@ -4,7 +4,7 @@ namespace Tumblecart.Desktop.Logging;
 
 /// <summary>
 /// Passes log lines on to the console, less the information lines that mean nothing on a desktop
-/// (phone permissions, service plumbing, the audio library's own chatter): those stay in the
+/// (phone permissions, service plumbing, the audio library's own chatter, the start-up's sections): those stay in the
 /// log file. Warnings and errors always pass; with verbose on, everything does.
 /// </summary>
 public sealed class ConsoleFilter : ILogSink
@@ -24,6 +24,7 @@ public sealed class ConsoleFilter : ILogSink
         "Logging a login event.",
         "Notification: ",
         "INFO " + NativePrefix,
+        "INFO " + StartupClock.SectionPrefix,
     ];
 
     private readonly ILogSink console;

@@ -25,6 +25,7 @@ public sealed class DesktopPreferences
     private const string WindowYKey = "window.y";
     private const string WindowWidthKey = "window.width";
     private const string WindowHeightKey = "window.height";
+    private const string MultisamplingKey = "multisampling";
 
     private readonly ISettingsStore store;
 
@@ -56,6 +57,16 @@ public sealed class DesktopPreferences
     {
         get => Switch(FullscreenKey, false);
         set => store.Set(FullscreenKey, value ? 1 : 0);
+    }
+
+    /// <summary>Whether the window's driver suited multisampling when last asked (a GPU does); null when never asked.</summary>
+    public bool? Multisampling
+    {
+        get => store.TryGet(MultisamplingKey, out var v) ? v != 0 : null;
+        set
+        {
+            if (value is { } on) store.Set(MultisamplingKey, on ? 1 : 0);
+        }
     }
 
     /// <summary>Where the window last stood, out of full screen; null when never stored or out of range.</summary>

@@ -1,4 +1,3 @@
-using System.Security.Cryptography;
 using System.Text;
 
 namespace Tumblecart.Engine.Files;
@@ -84,7 +83,8 @@ public static class DataFile
     /// <exception cref="IOException">The data could not be written; the old file is left as it was.</exception>
     public static void WriteAtomically(string path, ReadOnlySpan<byte> bytes)
     {
-        var temp = $"{path}.tmp-{Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(6))}";
+        // A name no one can guess, from the system's random source (a crypto library takes ~6 ms to load).
+        var temp = $"{path}.tmp-{Guid.NewGuid().ToString("N")[..12]}";
         try
         {
             using (var stream = new FileStream(temp, OwnerOnlyOptions(FileMode.CreateNew, FileAccess.Write)))

@@ -53,7 +53,7 @@ internal static class GalleryScene
     {
         var camera = new SceneObject("GalleryCamera");
         camera.Transform.Position = new Vector3(0f, 0f, -10f);
-        camera.AddComponent(new Camera { UseSkyGradient = false, ClearColor = RgbaColor.FromHex(0x1B2236) });
+        camera.AddComponent(new Camera { UseSkyGradient = false, ClearColor = Palette.NightClear });
         Sunlight.Build();
 
         var own = new Material { Color = RgbaColor.FromHex(0x4AA3F0) };

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tumblecart.Engine.Rendering;
 
 namespace Tumblecart.Game.Content;
 
@@ -6,6 +7,10 @@ namespace Tumblecart.Game.Content;
 internal static class Palette
 {
     public static readonly Vector4 Night = Rgb(0x1B, 0x22, 0x36);
+
+    /// <summary><see cref="Night"/> as a camera's clear colour, behind screens that cover the window.</summary>
+    public static readonly RgbaColor NightClear = RgbaColor.FromHex(0x1B2236);
+
     public static readonly Vector4 Panel = Rgb(0x2A, 0x34, 0x4F);
     public static readonly Vector4 Track = Rgb(0x3B, 0x47, 0x69);
     public static readonly Vector4 Ink = Rgb(0xF4, 0xF1, 0xEA);

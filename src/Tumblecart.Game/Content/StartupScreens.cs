@@ -3,6 +3,7 @@ using Tumblecart.Engine.Application;
 using Tumblecart.Engine.Objects;
 using Tumblecart.Engine.Rendering;
 using Tumblecart.Engine.UI;
+using Tumblecart.Game.Content.Sounds;
 using Tumblecart.Game.Core;
 
 namespace Tumblecart.Game.Content;
@@ -12,12 +13,13 @@ internal static class StartupScreens
 {
     public const float SplashSeconds = 0.8f;
 
-    /// <summary>A full-window canvas with the game's name and a line under it.</summary>
+    /// <summary>A night-blue window with the game's name and a line under it.</summary>
     public static Transform Backdrop(string name, string line)
     {
-        new SceneObject(name + " camera").AddComponent<Camera>();
+        // The camera's clear is the backdrop: no sky, and no full-window image over it (each costs a
+        // software renderer a millisecond or two a frame).
+        new SceneObject(name + " camera").AddComponent(new Camera { UseSkyGradient = false, ClearColor = Palette.NightClear });
         var canvas = UiFactory.Canvas(name + " screen");
-        UiFactory.Image(UiFactory.Fill("Background", canvas.Transform), Palette.Night);
         UiFactory.Text(UiFactory.Rect("Title", canvas.Transform, new Vector2(0.5f, 0.6f), Vector2.Zero, new Vector2(1200f, 180f)),
             AppInfo.DisplayName, 140f, Palette.Sun, bold: true);
         if (line.Length > 0)
@@ -27,6 +29,8 @@ internal static class StartupScreens
 
     public static void BuildSplash()
     {
+        // The sounds take a while to synthesize: they are made while the splash and loading screens show.
+        SoundLibrary.BuildAhead();
         Backdrop("Splash", "Hold on to your passengers");
         new SceneObject("Splash").AddComponent(new SplashScript { DelayTime = SplashSeconds, NextSceneIndex = 2 });
     }

@@ -10,6 +10,12 @@ internal sealed class SoundLibrary
 
     public static SoundLibrary Shared => Built.Value;
 
+    /// <summary>
+    /// Starts the synthesis on the thread pool, so that the first scene that plays sounds finds
+    /// them ready; a failure there is met again by whoever asks for <see cref="Shared"/>.
+    /// </summary>
+    public static void BuildAhead() => _ = Task.Run(() => Built.Value);
+
     private SoundLibrary()
     {
         // Every clip is independent of the others, so they are synthesized side by side.
