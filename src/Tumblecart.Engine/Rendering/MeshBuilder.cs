@@ -22,6 +22,19 @@ public sealed class MeshBuilder
 
     public int IndexCount => indices.Count;
 
+    /// <summary>Empties the builder for another mesh, keeping the room its buffers grew to.</summary>
+    public MeshBuilder Clear()
+    {
+        positions.Clear();
+        normals.Clear();
+        colors.Clear();
+        texCoords.Clear();
+        indices.Clear();
+        placement = normalPlacement = Matrix4x4.Identity;
+        mirrored = false;
+        return this;
+    }
+
     /// <summary>Places shapes added from now on (row-vector matrix: scale, rotate, then translate).</summary>
     public MeshBuilder PlaceAt(Matrix4x4 matrix)
     {
@@ -100,22 +113,25 @@ public sealed class MeshBuilder
     /// <summary>Builds the mesh; triangles that point past the vertices are dropped with a warning.</summary>
     public Mesh Build(string name)
     {
+        var dropped = indices.Count % 3 == 0 ? 0 : 1;
+        for (var i = 0; i + 2 < indices.Count; i += 3)
+            if (!InRange(indices[i]) || !InRange(indices[i + 1]) || !InRange(indices[i + 2])) dropped++;
+        if (dropped > 0) Logging.Log.Warn($"mesh '{name}': dropped {dropped} broken triangle(s)");
+        return new Mesh(name, positions.ToArray(), normals.ToArray(), colors.ToArray(), texCoords.ToArray(), dropped == 0 ? indices.ToArray() : ValidIndices());
+    }
+
+    private int[] ValidIndices()
+    {
         var valid = new List<int>(indices.Count);
-        var dropped = 0;
         for (var i = 0; i + 2 < indices.Count; i += 3)
         {
             int a = indices[i], b = indices[i + 1], c = indices[i + 2];
-            if (InRange(a) && InRange(b) && InRange(c))
-            {
-                valid.Add(a);
-                valid.Add(b);
-                valid.Add(c);
-            }
-            else dropped++;
+            if (!InRange(a) || !InRange(b) || !InRange(c)) continue;
+            valid.Add(a);
+            valid.Add(b);
+            valid.Add(c);
         }
-        dropped += indices.Count % 3 == 0 ? 0 : 1;
-        if (dropped > 0) Logging.Log.Warn($"mesh '{name}': dropped {dropped} broken triangle(s)");
-        return new Mesh(name, positions.ToArray(), normals.ToArray(), colors.ToArray(), texCoords.ToArray(), valid.ToArray());
+        return valid.ToArray();
     }
 
     private bool InRange(int index) => index >= 0 && index < positions.Count;

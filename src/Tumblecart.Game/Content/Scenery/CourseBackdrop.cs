@@ -20,6 +20,9 @@ public sealed class CourseBackdrop : Component
     private static readonly RgbaColor Needles = RgbaColor.FromHex(0x3E9A4E);
     private static readonly RgbaColor Tips = RgbaColor.FromHex(0x4DB05C);
 
+    // Kept for the next course, its buffers grown to a course's trees already.
+    private static readonly MeshBuilder TreeBuilder = new();
+
     // The last course's valley and trees: a retry builds the same course again.
     private static (Vector3[] Line, Mesh[] Tiles, Mesh Trees)? last;
 
@@ -38,7 +41,8 @@ public sealed class CourseBackdrop : Component
     {
         if (last is { } seen && seen.Line.AsSpan().SequenceEqual(CollectionsMarshal.AsSpan(line))) return (seen.Tiles, seen.Trees);
         var terrain = new ValleyTerrain(line);
-        var built = (Tiles: terrain.BuildTiles().ToArray(), Trees: Trees(line, terrain));
+        var built = (Tiles: Array.Empty<Mesh>(), Trees: (Mesh)null!);
+        Parallel.Invoke(() => built.Tiles = terrain.BuildTiles(), () => built.Trees = Trees(line, terrain));
         last = (line.ToArray(), built.Tiles, built.Trees);
         return built;
     }
@@ -64,7 +68,7 @@ public sealed class CourseBackdrop : Component
 
     private static Mesh Trees(List<Vector3> line, ValleyTerrain terrain)
     {
-        var b = new MeshBuilder();
+        var b = TreeBuilder.Clear();
         var count = 0;
         var travelled = 0f;
         for (var i = 1; i < line.Count; i++)
