@@ -40,11 +40,12 @@ internal sealed class LongRun
                 if (i == frames / 3) NextToLevel(50);
                 var scene = SceneManager.ActiveScene;
                 var gcs = GC.CollectionCount(0);
-                var bytes = GC.GetAllocatedBytesForCurrentThread();
+                // Every thread's: a load builds some of its meshes side by side.
+                var bytes = GC.GetTotalAllocatedBytes(precise: true);
                 var start = Stopwatch.GetTimestamp();
                 host.Step();
                 run.Times[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
-                run.Bytes[i] = GC.GetAllocatedBytesForCurrentThread() - bytes;
+                run.Bytes[i] = GC.GetTotalAllocatedBytes(precise: true) - bytes;
                 run.Collections[i] = GC.CollectionCount(0) - gcs;
                 run.Loads[i] = !ReferenceEquals(scene, SceneManager.ActiveScene);
             }

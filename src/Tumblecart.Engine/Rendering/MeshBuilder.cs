@@ -17,6 +17,7 @@ public sealed class MeshBuilder
     private Matrix4x4 placement = Matrix4x4.Identity;
     private Matrix4x4 normalPlacement = Matrix4x4.Identity;
     private bool mirrored;
+    private bool placed;
 
     public int VertexCount => positions.Count;
 
@@ -31,7 +32,7 @@ public sealed class MeshBuilder
         texCoords.Clear();
         indices.Clear();
         placement = normalPlacement = Matrix4x4.Identity;
-        mirrored = false;
+        mirrored = placed = false;
         return this;
     }
 
@@ -39,6 +40,7 @@ public sealed class MeshBuilder
     public MeshBuilder PlaceAt(Matrix4x4 matrix)
     {
         placement = matrix;
+        placed = !matrix.IsIdentity;
         normalPlacement = Matrix4x4.Invert(matrix, out var inverse) ? Matrix4x4.Transpose(inverse) : Matrix4x4.Identity;
         // A mirroring placement turns triangles inside out unless their winding flips too.
         mirrored = matrix.GetDeterminant() < 0f;
@@ -51,8 +53,8 @@ public sealed class MeshBuilder
     /// <summary>Adds a vertex (in shape coordinates) and returns its index.</summary>
     public int AddVertex(Vector3 position, Vector3 normal, RgbaColor color, Vector2 texCoord = default)
     {
-        positions.Add(Vector3.Transform(position, placement));
-        var n = Vector3.TransformNormal(normal, normalPlacement);
+        positions.Add(placed ? Vector3.Transform(position, placement) : position);
+        var n = placed ? Vector3.TransformNormal(normal, normalPlacement) : normal;
         var length = n.Length();
         normals.Add(length > 1e-8f ? n / length : Vector3.UnitY);
         colors.Add(color);
@@ -111,27 +113,38 @@ public sealed class MeshBuilder
     }
 
     /// <summary>Builds the mesh; triangles that point past the vertices are dropped with a warning.</summary>
-    public Mesh Build(string name)
+    public Mesh Build(string name) => Build(name, spent: null);
+
+    /// <summary>
+    /// As <see cref="Build(string)"/>, into the buffers of a mesh that is done with (see
+    /// <see cref="Mesh.Refill"/>): <paramref name="spent"/> must not be drawn or read again.
+    /// </summary>
+    public Mesh Build(string name, Mesh? spent)
     {
         var dropped = indices.Count % 3 == 0 ? 0 : 1;
         for (var i = 0; i + 2 < indices.Count; i += 3)
             if (!InRange(indices[i]) || !InRange(indices[i + 1]) || !InRange(indices[i + 2])) dropped++;
-        if (dropped > 0) Logging.Log.Warn($"mesh '{name}': dropped {dropped} broken triangle(s)");
-        return new Mesh(name, positions.ToArray(), normals.ToArray(), colors.ToArray(), texCoords.ToArray(), dropped == 0 ? indices.ToArray() : ValidIndices());
+        if (dropped > 0)
+        {
+            Logging.Log.Warn($"mesh '{name}': dropped {dropped} broken triangle(s)");
+            KeepWholeTriangles();
+        }
+        return spent?.Refill(name, positions, normals, colors, texCoords, indices)
+            ?? new Mesh(name, positions.ToArray(), normals.ToArray(), colors.ToArray(), texCoords.ToArray(), indices.ToArray());
     }
 
-    private int[] ValidIndices()
+    private void KeepWholeTriangles()
     {
-        var valid = new List<int>(indices.Count);
+        var kept = 0;
         for (var i = 0; i + 2 < indices.Count; i += 3)
         {
             int a = indices[i], b = indices[i + 1], c = indices[i + 2];
             if (!InRange(a) || !InRange(b) || !InRange(c)) continue;
-            valid.Add(a);
-            valid.Add(b);
-            valid.Add(c);
+            indices[kept++] = a;
+            indices[kept++] = b;
+            indices[kept++] = c;
         }
-        return valid.ToArray();
+        indices.RemoveRange(kept, indices.Count - kept);
     }
 
     private bool InRange(int index) => index >= 0 && index < positions.Count;

@@ -41,8 +41,10 @@ public sealed class CourseBackdrop : Component
     {
         if (last is { } seen && seen.Line.AsSpan().SequenceEqual(CollectionsMarshal.AsSpan(line))) return (seen.Tiles, seen.Trees);
         var terrain = new ValleyTerrain(line);
+        // The last course's meshes lend their buffers: its scene is gone, and a retry of it can no longer come.
+        var spent = last;
         var built = (Tiles: Array.Empty<Mesh>(), Trees: (Mesh)null!);
-        Parallel.Invoke(() => built.Tiles = terrain.BuildTiles(), () => built.Trees = Trees(line, terrain));
+        Parallel.Invoke(() => built.Tiles = terrain.BuildTiles(spent?.Tiles), () => built.Trees = Trees(line, terrain, spent?.Trees));
         last = (line.ToArray(), built.Tiles, built.Trees);
         return built;
     }
@@ -66,7 +68,7 @@ public sealed class CourseBackdrop : Component
         return thin;
     }
 
-    private static Mesh Trees(List<Vector3> line, ValleyTerrain terrain)
+    private static Mesh Trees(List<Vector3> line, ValleyTerrain terrain, Mesh? spent)
     {
         var b = TreeBuilder.Clear();
         var count = 0;
@@ -92,7 +94,7 @@ public sealed class CourseBackdrop : Component
                 AddTree(b, spot, 0.8f + Hash(n + 211) * 0.7f);
             }
         }
-        return b.Build("trees");
+        return b.Build("trees", spent);
     }
 
     private static void AddTree(MeshBuilder b, Vector3 foot, float size) =>

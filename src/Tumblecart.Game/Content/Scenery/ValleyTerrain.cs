@@ -61,8 +61,11 @@ internal sealed class ValleyTerrain
     /// <summary>Distance from the road's centre line to a point, across the ground.</summary>
     public float DistanceFromRoad(float x, float z) => road.Nearest(new Vector2(x, z)).Distance;
 
-    /// <summary>The tiles, built side by side; the same course always gives the same tiles.</summary>
-    public Mesh[] BuildTiles()
+    /// <summary>
+    /// The tiles, built side by side; the same course always gives the same tiles. The buffers of
+    /// <paramref name="spent"/> (the last course's tiles, not to be used again) take them where they can.
+    /// </summary>
+    public Mesh[] BuildTiles(Mesh[]? spent = null)
     {
         if (line.Count < 2) return [];
         var min = new Vector2(float.MaxValue);
@@ -96,7 +99,7 @@ internal sealed class ValleyTerrain
             for (var i = ti; i < Math.Min(ti + TileCells, columns); i++)
                 for (var j = tj; j < Math.Min(tj + TileCells, rows); j++)
                     AddCell(b, heights, distances, min, i, j);
-            tiles[t] = b.Build("valley");
+            tiles[t] = b.Build("valley", spent != null && t < spent.Length ? spent[t] : null);
         });
         return tiles;
     }
