@@ -115,6 +115,7 @@ public static class SceneManager
         {
             ActiveScene.IsLoaded = false;
             Lifecycle.UnloadScene(ActiveScene);
+            LoadCollection.AfterUnload();
         }
         var scene = new Scene(reg.Name, reg.BuildIndex);
         ActiveScene = scene;
