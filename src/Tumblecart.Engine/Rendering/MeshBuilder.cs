@@ -80,9 +80,31 @@ public sealed class MeshBuilder
     public void AddFlatTriangle(Vector3 a, Vector3 b, Vector3 c, RgbaColor color)
     {
         var n = Vector3.Cross(b - a, c - a);
-        var i = AddVertex(a, n, color, new Vector2(0, 0));
-        AddVertex(b, n, color, new Vector2(1, 0));
-        AddVertex(c, n, color, new Vector2(1, 1));
+        var i = positions.Count;
+        if (placed)
+        {
+            AddVertex(a, n, color, new Vector2(0, 0));
+            AddVertex(b, n, color, new Vector2(1, 0));
+            AddVertex(c, n, color, new Vector2(1, 1));
+        }
+        else
+        {
+            // Unplaced: the corners go in as they are, with the normal made unit once for all three.
+            var length = n.Length();
+            n = length > 1e-8f ? n / length : Vector3.UnitY;
+            positions.Add(a);
+            positions.Add(b);
+            positions.Add(c);
+            normals.Add(n);
+            normals.Add(n);
+            normals.Add(n);
+            colors.Add(color);
+            colors.Add(color);
+            colors.Add(color);
+            texCoords.Add(new Vector2(0, 0));
+            texCoords.Add(new Vector2(1, 0));
+            texCoords.Add(new Vector2(1, 1));
+        }
         AddTriangle(i, i + 1, i + 2);
     }
 

@@ -2,13 +2,17 @@ namespace Tumblecart.Engine.Scenes;
 
 /// <summary>
 /// Collects the youngest garbage during a scene load, just after the old scene is torn down (when
-/// nearly all of it is dead and the frame is a load anyway), once half the young generation's
-/// budget has been allocated since the last collection: so that collections fall between runs
-/// rather than in play, and the new scene's objects are not carried into an older generation.
+/// nearly all of it is dead and the frame is a load anyway), when the young generation's budget
+/// would not last until the next load at the rate of the last load and run: so that collections
+/// fall between runs rather than in play, and the new scene's objects are not carried into an
+/// older generation.
 /// </summary>
 public static class LoadCollection
 {
-    private static long budget;
+    // Taken until the runtime's first collection shows the real one: a small young generation's.
+    private const long FirstBudget = 4 << 20;
+
+    private static long budget = FirstBudget;
     private static long allocatedAtLast;
     private static long allocatedAtLastLoad;
     private static long seenCollection;
@@ -16,7 +20,7 @@ public static class LoadCollection
     /// <summary>Collections this made since the process started.</summary>
     public static int Count { get; private set; }
 
-    /// <summary>Called by a load between tearing the old scene down and building the new one.</summary>
+    /// <summary>Called by a load between tearing the old scene down (if there is one) and building the new one.</summary>
     internal static void AfterUnload()
     {
         var allocated = GC.GetTotalAllocatedBytes();
@@ -26,11 +30,13 @@ public static class LoadCollection
             // The runtime collected by itself since the last load: what the young generation held
             // then is its budget, and it was allocated since the last load at the latest.
             seenCollection = last.Index;
-            budget = last.GenerationInfo[0].SizeBeforeBytes;
+            budget = Math.Max(last.GenerationInfo[0].SizeBeforeBytes, FirstBudget);
             allocatedAtLast = allocatedAtLastLoad;
         }
+        var sinceLastLoad = allocated - allocatedAtLastLoad;
         allocatedAtLastLoad = allocated;
-        if (budget <= 0 || allocated - allocatedAtLast < budget / 2) return;
+        // Half as much again as the last load and run took, for a longer run or a larger course.
+        if (allocated - allocatedAtLast + sinceLastLoad * 3 / 2 < budget) return;
         GC.Collect(0, GCCollectionMode.Forced, blocking: true);
         allocatedAtLast = allocatedAtLastLoad = GC.GetTotalAllocatedBytes();
         seenCollection = GC.GetGCMemoryInfo(GCKind.Any).Index;

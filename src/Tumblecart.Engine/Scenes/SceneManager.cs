@@ -115,8 +115,8 @@ public static class SceneManager
         {
             ActiveScene.IsLoaded = false;
             Lifecycle.UnloadScene(ActiveScene);
-            LoadCollection.AfterUnload();
         }
+        LoadCollection.AfterUnload();
         var scene = new Scene(reg.Name, reg.BuildIndex);
         ActiveScene = scene;
         building = scene;

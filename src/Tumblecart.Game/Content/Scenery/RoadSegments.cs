@@ -47,45 +47,49 @@ internal sealed class RoadSegments
     /// to the last bit. Each block of grid points tests only the segments that can be nearest to
     /// any point in it: those within the nearest one's distance from its centre plus its width.
     /// </summary>
-    // Called for every ground point at scene start: compiled fully at once rather than warmed up.
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void NearestOnGrid(Vector2 origin, float cell, float[,] distances, float[,] roadHeights)
     {
         var columns = distances.GetLength(0);
         var rows = distances.GetLength(1);
-        var squared = new float[segments.Length];
-        var candidates = new int[segments.Length];
-        for (var bi = 0; bi < columns; bi += Block)
-            for (var bj = 0; bj < rows; bj += Block)
-            {
-                var lastI = Math.Min(bi + Block, columns) - 1;
-                var lastJ = Math.Min(bj + Block, rows) - 1;
-                var low = origin + new Vector2(bi, bj) * cell;
-                var high = origin + new Vector2(lastI, lastJ) * cell;
-                var centre = (low + high) * 0.5f;
-                var half = Vector2.Distance(low, high) * 0.5f;
-                var nearest = float.MaxValue;
-                for (var s = 0; s < segments.Length; s++)
-                {
-                    squared[s] = DistanceSquared(centre, segments[s], out _);
-                    nearest = MathF.Min(nearest, squared[s]);
-                }
-                var limit = MathF.Sqrt(nearest) + 2f * half + Slack;
-                limit *= limit;
-                var count = 0;
-                for (var s = 0; s < segments.Length; s++)
-                    if (squared[s] <= limit) candidates[count++] = s;
+        // Each column of blocks on its own thread: they write apart.
+        Parallel.For(0, (columns + Block - 1) / Block, () => (new float[segments.Length], new int[segments.Length]), (column, _, scratch) =>
+        {
+            for (var bj = 0; bj < rows; bj += Block) NearestInBlock(origin, cell, column * Block, bj, distances, roadHeights, scratch.Item1, scratch.Item2);
+            return scratch;
+        }, static _ => { });
+    }
 
-                for (var i = bi; i <= lastI; i++)
-                    for (var j = bj; j <= lastJ; j++)
-                    {
-                        var p = new Vector2(origin.X + i * cell, origin.Y + j * cell);
-                        var best = float.MaxValue;
-                        var y = firstY;
-                        for (var c = 0; c < count; c++) Consider(p, candidates[c], ref best, ref y);
-                        distances[i, j] = MathF.Sqrt(best);
-                        roadHeights[i, j] = y;
-                    }
+    // Called for every block of ground points at scene start: compiled fully at once rather than warmed up.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private void NearestInBlock(Vector2 origin, float cell, int bi, int bj, float[,] distances, float[,] roadHeights, float[] squared, int[] candidates)
+    {
+        var lastI = Math.Min(bi + Block, distances.GetLength(0)) - 1;
+        var lastJ = Math.Min(bj + Block, distances.GetLength(1)) - 1;
+        var low = origin + new Vector2(bi, bj) * cell;
+        var high = origin + new Vector2(lastI, lastJ) * cell;
+        var centre = (low + high) * 0.5f;
+        var half = Vector2.Distance(low, high) * 0.5f;
+        var nearest = float.MaxValue;
+        for (var s = 0; s < segments.Length; s++)
+        {
+            squared[s] = DistanceSquared(centre, segments[s], out _);
+            nearest = MathF.Min(nearest, squared[s]);
+        }
+        var limit = MathF.Sqrt(nearest) + 2f * half + Slack;
+        limit *= limit;
+        var count = 0;
+        for (var s = 0; s < segments.Length; s++)
+            if (squared[s] <= limit) candidates[count++] = s;
+
+        for (var i = bi; i <= lastI; i++)
+            for (var j = bj; j <= lastJ; j++)
+            {
+                var p = new Vector2(origin.X + i * cell, origin.Y + j * cell);
+                var best = float.MaxValue;
+                var y = firstY;
+                for (var c = 0; c < count; c++) Consider(p, candidates[c], ref best, ref y);
+                distances[i, j] = MathF.Sqrt(best);
+                roadHeights[i, j] = y;
             }
     }
 
