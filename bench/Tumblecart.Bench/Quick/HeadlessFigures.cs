@@ -19,9 +19,7 @@ internal static class HeadlessFigures
 
     private static void LongRunFigures(Action<string, string> report)
     {
-        var made = LoadCollection.Count;
         var run = LongRun.Record(LongRunFrames);
-        made = LoadCollection.Count - made;
         int collections = 0, steadyCollections = 0, loads = 0;
         long loadBytes = 0;
         for (var i = 0; i < run.Times.Length; i++)
@@ -36,7 +34,7 @@ internal static class HeadlessFigures
         }
         report("slowest_frame_ms", run.Times.Max().ToString("0.0"));
         // A load's frame is the outcome screen held still until the next run's first frame: collections there are counted apart.
-        report("gc_in_play", $"{steadyCollections} (in frames of play; the {loads} scene-load frames of {run.Times.Length} held {collections - steadyCollections}, {made} of them made there on purpose)");
+        report("gc_in_play", $"{steadyCollections} (in frames of play; the {loads} scene-load frames of {run.Times.Length} held {collections - steadyCollections}, {run.CollectionsMadeByLoads} of them made there on purpose)");
         report("scene_load_alloc_kb", loads == 0 ? "n/a" : (loadBytes / 1024.0 / loads).ToString("0"));
     }
 

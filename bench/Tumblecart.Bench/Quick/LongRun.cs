@@ -29,10 +29,14 @@ internal sealed class LongRun
     /// <summary>Frames that built a new scene.</summary>
     public bool[] Loads { get; }
 
+    /// <summary>Collections the loads of the run made themselves, at their set point.</summary>
+    public int CollectionsMadeByLoads { get; private set; }
+
     public static LongRun Record(int frames)
     {
         var run = new LongRun(frames);
         var host = GameplayBoot.IntoTheRun();
+        var made = LoadCollection.Count;
         try
         {
             for (var i = 0; i < frames; i++)
@@ -54,6 +58,7 @@ internal sealed class LongRun
         {
             AutoplayBot.IsOn = false;
         }
+        run.CollectionsMadeByLoads = LoadCollection.Count - made;
         return run;
     }
 

@@ -27,10 +27,10 @@ public static class LoadCollection
         var last = GC.GetGCMemoryInfo(GCKind.Any);
         if (last.Index != seenCollection)
         {
-            // The runtime collected by itself since the last load: what the young generation held
-            // then is its budget, and it was allocated since the last load at the latest.
+            // The runtime collected by itself since the last load, at the latest when the young
+            // generation was full (or sooner, for an older one), and after the last load at the earliest.
             seenCollection = last.Index;
-            budget = Math.Max(last.GenerationInfo[0].SizeBeforeBytes, FirstBudget);
+            budget = Math.Max(budget, last.GenerationInfo[0].SizeBeforeBytes);
             allocatedAtLast = allocatedAtLastLoad;
         }
         var sinceLastLoad = allocated - allocatedAtLastLoad;
