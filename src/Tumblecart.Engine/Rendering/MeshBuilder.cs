@@ -9,15 +9,30 @@ namespace Tumblecart.Engine.Rendering;
 /// </summary>
 public sealed class MeshBuilder
 {
-    private readonly List<Vector3> positions = new();
-    private readonly List<Vector3> normals = new();
-    private readonly List<RgbaColor> colors = new();
-    private readonly List<Vector2> texCoords = new();
-    private readonly List<int> indices = new();
+    private readonly List<Vector3> positions;
+    private readonly List<Vector3> normals;
+    private readonly List<RgbaColor> colors;
+    private readonly List<Vector2> texCoords;
+    private readonly List<int> indices;
     private Matrix4x4 placement = Matrix4x4.Identity;
     private Matrix4x4 normalPlacement = Matrix4x4.Identity;
     private bool mirrored;
     private bool placed;
+
+    public MeshBuilder()
+        : this(0, 0)
+    {
+    }
+
+    /// <summary>A builder with room for a mesh of a known size, so that its buffers never grow on the way.</summary>
+    public MeshBuilder(int vertexCapacity, int indexCapacity)
+    {
+        positions = new List<Vector3>(vertexCapacity);
+        normals = new List<Vector3>(vertexCapacity);
+        colors = new List<RgbaColor>(vertexCapacity);
+        texCoords = new List<Vector2>(vertexCapacity);
+        indices = new List<int>(indexCapacity);
+    }
 
     public int VertexCount => positions.Count;
 

@@ -90,7 +90,8 @@ internal sealed class ValleyTerrain
         var tileColumns = (columns + TileCells - 1) / TileCells;
         var tileRows = (rows + TileCells - 1) / TileCells;
         var tiles = new Mesh[tileColumns * tileRows];
-        while (Builders.Count < tiles.Length) Builders.Add(new MeshBuilder());
+        // Room for a whole tile of two flat triangles a cell.
+        while (Builders.Count < tiles.Length) Builders.Add(new MeshBuilder(TileCells * TileCells * 6, TileCells * TileCells * 6));
         Parallel.For(0, tiles.Length, t =>
         {
             var b = Builders[t].Clear();
