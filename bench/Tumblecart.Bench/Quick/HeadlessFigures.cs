@@ -33,7 +33,8 @@ internal static class HeadlessFigures
             }
         }
         report("slowest_frame_ms", run.Times.Max().ToString("0.0"));
-        report("gc_in_play", $"{collections} ({steadyCollections} outside the {loads} scene-load frames of {run.Times.Length})");
+        // A load's frame is the outcome screen held still until the next run's first frame: collections there are counted apart.
+        report("gc_in_play", $"{steadyCollections} (in frames of play; the {loads} scene-load frames of {run.Times.Length} held {collections - steadyCollections}, {run.CollectionsMadeByLoads} of them made there on purpose)");
         report("scene_load_alloc_kb", loads == 0 ? "n/a" : (loadBytes / 1024.0 / loads).ToString("0"));
     }
 

@@ -29,10 +29,14 @@ internal sealed class LongRun
     /// <summary>Frames that built a new scene.</summary>
     public bool[] Loads { get; }
 
+    /// <summary>Collections the loads of the run made themselves, at their set point.</summary>
+    public int CollectionsMadeByLoads { get; private set; }
+
     public static LongRun Record(int frames)
     {
         var run = new LongRun(frames);
         var host = GameplayBoot.IntoTheRun();
+        var made = LoadCollection.Count;
         try
         {
             for (var i = 0; i < frames; i++)
@@ -40,11 +44,12 @@ internal sealed class LongRun
                 if (i == frames / 3) NextToLevel(50);
                 var scene = SceneManager.ActiveScene;
                 var gcs = GC.CollectionCount(0);
-                var bytes = GC.GetAllocatedBytesForCurrentThread();
+                // Every thread's: a load builds some of its meshes side by side.
+                var bytes = GC.GetTotalAllocatedBytes(precise: true);
                 var start = Stopwatch.GetTimestamp();
                 host.Step();
                 run.Times[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
-                run.Bytes[i] = GC.GetAllocatedBytesForCurrentThread() - bytes;
+                run.Bytes[i] = GC.GetTotalAllocatedBytes(precise: true) - bytes;
                 run.Collections[i] = GC.CollectionCount(0) - gcs;
                 run.Loads[i] = !ReferenceEquals(scene, SceneManager.ActiveScene);
             }
@@ -53,6 +58,7 @@ internal sealed class LongRun
         {
             AutoplayBot.IsOn = false;
         }
+        run.CollectionsMadeByLoads = LoadCollection.Count - made;
         return run;
     }
 

@@ -105,7 +105,8 @@ internal static class Lifecycle
     public static void SetScene(SceneObject obj, Scene? scene)
     {
         obj.Scene = scene;
-        foreach (var child in obj.Transform.Children) SetScene(child.Object, scene);
+        var children = obj.Transform.Children;
+        for (var i = 0; i < children.Count; i++) SetScene(children[i].Object, scene);
     }
 
     public static void Forget(Component c)

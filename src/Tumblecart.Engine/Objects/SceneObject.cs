@@ -151,7 +151,13 @@ public sealed class SceneObject
         TornDown = true;
         for (var i = Transform.Children.Count - 1; i >= 0; i--)
             Transform.Children[i].Object.TearDown();
-        foreach (var c in components.ToArray()) c.TearDown();
+        // In order; each one leaves the list as it is torn down.
+        while (components.Count > 0)
+        {
+            var c = components[0];
+            c.TearDown();
+            if (components.Count > 0 && ReferenceEquals(components[0], c)) components.RemoveAt(0);
+        }
         Transform.Detach();
         Lifecycle.Unregister(this);
     }

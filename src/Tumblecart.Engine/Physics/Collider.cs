@@ -60,6 +60,8 @@ public abstract class Collider : Component
 
     protected sealed override void OnDisabled() => PhysicsWorld.Current.RemoveCollider(this);
 
+    protected sealed override void OnDestroyed() => PhysicsWorld.Current.Filter.Forget(this);
+
     /// <summary>Rebuilds the shapes after a change of size or offset.</summary>
     protected void Reshape()
     {

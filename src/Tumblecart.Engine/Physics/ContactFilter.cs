@@ -12,10 +12,12 @@ internal sealed class ContactFilter : IBroadPhaseFilter, INarrowPhaseFilter
 {
     private readonly Dictionary<ulong, Collider> colliders;
     private readonly TriggerTracker triggers;
-    private readonly HashSet<ulong> ignoredColliders = new();
-    private readonly HashSet<ulong> ignoredBodies = new();
+    private readonly IgnoredPairs<Collider> ignoredColliders = new(static c => c.Id);
+    private readonly IgnoredPairs<RigidBody> ignoredBodies = new(static b => b.Id);
     // Why two bodies never touch: one for an ignore, one for each joint between them.
-    private readonly Dictionary<ulong, int> apart = new();
+    private readonly Dictionary<ulong, int> apart = new(PairKey.Comparer);
+    private readonly List<Collider> releasedColliders = new();
+    private readonly List<RigidBody> releasedBodies = new();
     private readonly TriangleEdgeCollisionFilter edges = new();
 
     public ContactFilter(Dictionary<ulong, Collider> colliders, TriggerTracker triggers)
@@ -27,17 +29,38 @@ internal sealed class ContactFilter : IBroadPhaseFilter, INarrowPhaseFilter
     /// <summary>Told when two bodies that were kept apart may touch again.</summary>
     public Action<RigidBody, RigidBody>? Released;
 
-    public void Ignore(Collider a, Collider b, bool ignore) => Set(ignoredColliders, PairKey.Of(a.Id, b.Id), ignore);
+    public void Ignore(Collider a, Collider b, bool ignore)
+    {
+        if (ignore) ignoredColliders.Add(a, b);
+        else ignoredColliders.Remove(a, b);
+    }
 
     public void Ignore(RigidBody a, RigidBody b, bool ignore)
     {
-        var key = PairKey.Of(a.Id, b.Id);
-        if (ignore ? ignoredBodies.Add(key) : ignoredBodies.Remove(key)) KeepApart(a, b, ignore ? +1 : -1);
+        if (ignore ? ignoredBodies.Add(a, b) : ignoredBodies.Remove(a, b)) KeepApart(a, b, ignore ? +1 : -1);
     }
 
-    public bool IsIgnored(Collider a, Collider b) => ignoredColliders.Contains(PairKey.Of(a.Id, b.Id));
+    public bool IsIgnored(Collider a, Collider b) => ignoredColliders.Contains(a, b);
 
-    public bool IsIgnored(RigidBody a, RigidBody b) => ignoredBodies.Contains(PairKey.Of(a.Id, b.Id));
+    public bool IsIgnored(RigidBody a, RigidBody b) => ignoredBodies.Contains(a, b);
+
+    /// <summary>Pairs held for ignores of either kind and for joints.</summary>
+    internal int PairsHeld => ignoredColliders.Count + ignoredBodies.Count + apart.Count;
+
+    /// <summary>A destroyed collider's ignores go with it.</summary>
+    public void Forget(Collider collider)
+    {
+        ignoredColliders.Forget(collider, releasedColliders);
+        releasedColliders.Clear();
+    }
+
+    /// <summary>A destroyed body's ignores go with it (its joints let go of it as they are removed).</summary>
+    public void Forget(RigidBody body)
+    {
+        ignoredBodies.Forget(body, releasedBodies);
+        foreach (var other in releasedBodies) KeepApart(body, other, -1);
+        releasedBodies.Clear();
+    }
 
     /// <summary>Two bodies the game asked to ignore each other, or a joint holds together.</summary>
     public bool KeepsApart(RigidBody a, RigidBody b) => apart.ContainsKey(PairKey.Of(a.Id, b.Id));
@@ -59,7 +82,7 @@ internal sealed class ContactFilter : IBroadPhaseFilter, INarrowPhaseFilter
         if (proxyA is not RigidBodyShape sa || proxyB is not RigidBodyShape sb) return true;
         if (!colliders.TryGetValue(sa.ShapeId, out var a) || !colliders.TryGetValue(sb.ShapeId, out var b)) return true;
         if (a.IsTrigger && b.IsTrigger) return false;
-        return ignoredColliders.Count == 0 || !ignoredColliders.Contains(PairKey.Of(a.Id, b.Id));
+        return ignoredColliders.Count == 0 || !ignoredColliders.Contains(a, b);
     }
 
     public bool Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB, ref JVector normal, ref float penetration)
@@ -72,11 +95,5 @@ internal sealed class ContactFilter : IBroadPhaseFilter, INarrowPhaseFilter
             return false;
         }
         return edges.Filter(shapeA, shapeB, ref pointA, ref pointB, ref normal, ref penetration);
-    }
-
-    private static void Set(HashSet<ulong> set, ulong key, bool add)
-    {
-        if (add) set.Add(key);
-        else set.Remove(key);
     }
 }

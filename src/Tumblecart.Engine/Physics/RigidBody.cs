@@ -210,6 +210,8 @@ public sealed class RigidBody : Component
 
     protected override void OnDisabled() => PhysicsWorld.Current.RemoveBody(this);
 
+    protected override void OnDestroyed() => PhysicsWorld.Current.Filter.Forget(this);
+
     internal void Enter(Jitter2.World world)
     {
         var body = world.CreateRigidBody();

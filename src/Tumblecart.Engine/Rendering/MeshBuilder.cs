@@ -9,23 +9,53 @@ namespace Tumblecart.Engine.Rendering;
 /// </summary>
 public sealed class MeshBuilder
 {
-    private readonly List<Vector3> positions = new();
-    private readonly List<Vector3> normals = new();
-    private readonly List<RgbaColor> colors = new();
-    private readonly List<Vector2> texCoords = new();
-    private readonly List<int> indices = new();
+    private readonly List<Vector3> positions;
+    private readonly List<Vector3> normals;
+    private readonly List<RgbaColor> colors;
+    private readonly List<Vector2> texCoords;
+    private readonly List<int> indices;
     private Matrix4x4 placement = Matrix4x4.Identity;
     private Matrix4x4 normalPlacement = Matrix4x4.Identity;
     private bool mirrored;
+    private bool placed;
+
+    public MeshBuilder()
+        : this(0, 0)
+    {
+    }
+
+    /// <summary>A builder with room for a mesh of a known size, so that its buffers never grow on the way.</summary>
+    public MeshBuilder(int vertexCapacity, int indexCapacity)
+    {
+        positions = new List<Vector3>(vertexCapacity);
+        normals = new List<Vector3>(vertexCapacity);
+        colors = new List<RgbaColor>(vertexCapacity);
+        texCoords = new List<Vector2>(vertexCapacity);
+        indices = new List<int>(indexCapacity);
+    }
 
     public int VertexCount => positions.Count;
 
     public int IndexCount => indices.Count;
 
+    /// <summary>Empties the builder for another mesh, keeping the room its buffers grew to.</summary>
+    public MeshBuilder Clear()
+    {
+        positions.Clear();
+        normals.Clear();
+        colors.Clear();
+        texCoords.Clear();
+        indices.Clear();
+        placement = normalPlacement = Matrix4x4.Identity;
+        mirrored = placed = false;
+        return this;
+    }
+
     /// <summary>Places shapes added from now on (row-vector matrix: scale, rotate, then translate).</summary>
     public MeshBuilder PlaceAt(Matrix4x4 matrix)
     {
         placement = matrix;
+        placed = !matrix.IsIdentity;
         normalPlacement = Matrix4x4.Invert(matrix, out var inverse) ? Matrix4x4.Transpose(inverse) : Matrix4x4.Identity;
         // A mirroring placement turns triangles inside out unless their winding flips too.
         mirrored = matrix.GetDeterminant() < 0f;
@@ -38,8 +68,8 @@ public sealed class MeshBuilder
     /// <summary>Adds a vertex (in shape coordinates) and returns its index.</summary>
     public int AddVertex(Vector3 position, Vector3 normal, RgbaColor color, Vector2 texCoord = default)
     {
-        positions.Add(Vector3.Transform(position, placement));
-        var n = Vector3.TransformNormal(normal, normalPlacement);
+        positions.Add(placed ? Vector3.Transform(position, placement) : position);
+        var n = placed ? Vector3.TransformNormal(normal, normalPlacement) : normal;
         var length = n.Length();
         normals.Add(length > 1e-8f ? n / length : Vector3.UnitY);
         colors.Add(color);
@@ -65,9 +95,31 @@ public sealed class MeshBuilder
     public void AddFlatTriangle(Vector3 a, Vector3 b, Vector3 c, RgbaColor color)
     {
         var n = Vector3.Cross(b - a, c - a);
-        var i = AddVertex(a, n, color, new Vector2(0, 0));
-        AddVertex(b, n, color, new Vector2(1, 0));
-        AddVertex(c, n, color, new Vector2(1, 1));
+        var i = positions.Count;
+        if (placed)
+        {
+            AddVertex(a, n, color, new Vector2(0, 0));
+            AddVertex(b, n, color, new Vector2(1, 0));
+            AddVertex(c, n, color, new Vector2(1, 1));
+        }
+        else
+        {
+            // Unplaced: the corners go in as they are, with the normal made unit once for all three.
+            var length = n.Length();
+            n = length > 1e-8f ? n / length : Vector3.UnitY;
+            positions.Add(a);
+            positions.Add(b);
+            positions.Add(c);
+            normals.Add(n);
+            normals.Add(n);
+            normals.Add(n);
+            colors.Add(color);
+            colors.Add(color);
+            colors.Add(color);
+            texCoords.Add(new Vector2(0, 0));
+            texCoords.Add(new Vector2(1, 0));
+            texCoords.Add(new Vector2(1, 1));
+        }
         AddTriangle(i, i + 1, i + 2);
     }
 
@@ -98,24 +150,38 @@ public sealed class MeshBuilder
     }
 
     /// <summary>Builds the mesh; triangles that point past the vertices are dropped with a warning.</summary>
-    public Mesh Build(string name)
+    public Mesh Build(string name) => Build(name, spent: null);
+
+    /// <summary>
+    /// As <see cref="Build(string)"/>, into the buffers of a mesh that is done with (see
+    /// <see cref="Mesh.Refill"/>): <paramref name="spent"/> must not be drawn or read again.
+    /// </summary>
+    public Mesh Build(string name, Mesh? spent)
     {
-        var valid = new List<int>(indices.Count);
-        var dropped = 0;
+        var dropped = indices.Count % 3 == 0 ? 0 : 1;
+        for (var i = 0; i + 2 < indices.Count; i += 3)
+            if (!InRange(indices[i]) || !InRange(indices[i + 1]) || !InRange(indices[i + 2])) dropped++;
+        if (dropped > 0)
+        {
+            Logging.Log.Warn($"mesh '{name}': dropped {dropped} broken triangle(s)");
+            KeepWholeTriangles();
+        }
+        return spent?.Refill(name, positions, normals, colors, texCoords, indices)
+            ?? new Mesh(name, positions.ToArray(), normals.ToArray(), colors.ToArray(), texCoords.ToArray(), indices.ToArray());
+    }
+
+    private void KeepWholeTriangles()
+    {
+        var kept = 0;
         for (var i = 0; i + 2 < indices.Count; i += 3)
         {
             int a = indices[i], b = indices[i + 1], c = indices[i + 2];
-            if (InRange(a) && InRange(b) && InRange(c))
-            {
-                valid.Add(a);
-                valid.Add(b);
-                valid.Add(c);
-            }
-            else dropped++;
+            if (!InRange(a) || !InRange(b) || !InRange(c)) continue;
+            indices[kept++] = a;
+            indices[kept++] = b;
+            indices[kept++] = c;
         }
-        dropped += indices.Count % 3 == 0 ? 0 : 1;
-        if (dropped > 0) Logging.Log.Warn($"mesh '{name}': dropped {dropped} broken triangle(s)");
-        return new Mesh(name, positions.ToArray(), normals.ToArray(), colors.ToArray(), texCoords.ToArray(), valid.ToArray());
+        indices.RemoveRange(kept, indices.Count - kept);
     }
 
     private bool InRange(int index) => index >= 0 && index < positions.Count;

@@ -116,6 +116,7 @@ public static class SceneManager
             ActiveScene.IsLoaded = false;
             Lifecycle.UnloadScene(ActiveScene);
         }
+        LoadCollection.AfterUnload();
         var scene = new Scene(reg.Name, reg.BuildIndex);
         ActiveScene = scene;
         building = scene;

@@ -31,6 +31,35 @@ public class WorldQueryTests
     }
 
     [Fact]
+    public void A_destroyed_body_or_collider_leaves_none_of_its_pairs_behind()
+    {
+        using var h = PhysicsScene.Boot();
+        var a = PhysicsScene.Box(new Vector3(0f, 1f, 0f), name: "A");
+        var b = PhysicsScene.Box(new Vector3(3f, 1f, 0f), name: "B");
+        var c = PhysicsScene.Box(new Vector3(6f, 1f, 0f), name: "C");
+        b.Object.AddComponent(new ConfigurableJoint { ConnectedBody = c });
+        World.IgnoreCollision(a, b);
+        World.IgnoreCollision(a, c);
+        World.IgnoreCollision(b, c);
+        World.IgnoreCollision(a.GetComponent<BoxCollider>()!, c.GetComponent<BoxCollider>()!);
+        h.Step();
+        var filter = PhysicsWorld.Current.Filter;
+        // Three body ignores, one collider ignore, and the three pairs they and the joint keep apart.
+        Assert.Equal(7, filter.PairsHeld);
+
+        a.Object.Destroy();
+        h.Step();
+        // b and c stay ignored and joined: their ignore and the pair it keeps apart are left.
+        Assert.True(World.IsCollisionIgnored(b, c));
+        Assert.Equal(2, filter.PairsHeld);
+
+        b.Object.Destroy();
+        c.Object.Destroy();
+        h.Step();
+        Assert.Equal(0, filter.PairsHeld);
+    }
+
+    [Fact]
     public void A_ray_finds_the_nearest_collider_and_passes_through_an_excluded_body_and_triggers()
     {
         using var h = PhysicsScene.Boot();

@@ -20,6 +20,9 @@ public sealed class CourseBackdrop : Component
     private static readonly RgbaColor Needles = RgbaColor.FromHex(0x3E9A4E);
     private static readonly RgbaColor Tips = RgbaColor.FromHex(0x4DB05C);
 
+    // Kept for the next course, its buffers grown to a course's trees already.
+    private static readonly MeshBuilder TreeBuilder = new();
+
     // The last course's valley and trees: a retry builds the same course again.
     private static (Vector3[] Line, Mesh[] Tiles, Mesh Trees)? last;
 
@@ -38,7 +41,10 @@ public sealed class CourseBackdrop : Component
     {
         if (last is { } seen && seen.Line.AsSpan().SequenceEqual(CollectionsMarshal.AsSpan(line))) return (seen.Tiles, seen.Trees);
         var terrain = new ValleyTerrain(line);
-        var built = (Tiles: terrain.BuildTiles().ToArray(), Trees: Trees(line, terrain));
+        // The last course's meshes lend their buffers: its scene is gone, and a retry of it can no longer come.
+        var spent = last;
+        var built = (Tiles: Array.Empty<Mesh>(), Trees: (Mesh)null!);
+        Parallel.Invoke(() => built.Tiles = terrain.BuildTiles(spent?.Tiles), () => built.Trees = Trees(line, terrain, spent?.Trees));
         last = (line.ToArray(), built.Tiles, built.Trees);
         return built;
     }
@@ -62,9 +68,9 @@ public sealed class CourseBackdrop : Component
         return thin;
     }
 
-    private static Mesh Trees(List<Vector3> line, ValleyTerrain terrain)
+    private static Mesh Trees(List<Vector3> line, ValleyTerrain terrain, Mesh? spent)
     {
-        var b = new MeshBuilder();
+        var b = TreeBuilder.Clear();
         var count = 0;
         var travelled = 0f;
         for (var i = 1; i < line.Count; i++)
@@ -88,7 +94,7 @@ public sealed class CourseBackdrop : Component
                 AddTree(b, spot, 0.8f + Hash(n + 211) * 0.7f);
             }
         }
-        return b.Build("trees");
+        return b.Build("trees", spent);
     }
 
     private static void AddTree(MeshBuilder b, Vector3 foot, float size) =>

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using Tumblecart.Engine.Rendering;
 
 namespace Tumblecart.Game.Content.Scenery;
@@ -27,30 +26,24 @@ internal sealed class ValleyTerrain
     private static readonly RgbaColor Hill = RgbaColor.FromHex(0x5AA64C);
     private static readonly RgbaColor Ridge = RgbaColor.FromHex(0x4A9044);
 
+    // One per tile, kept for the next course: their buffers have grown to a tile's size already.
+    private static readonly List<MeshBuilder> Builders = new();
+
     private readonly List<Vector3> line;
-    private readonly Segment[] segments;
+    private readonly RoadSegments road;
     private float cell = SmallestCell;
 
-    /// <param name="line">The course's centre line, in driving order (a few hundred points at most keeps it quick).</param>
+    /// <param name="line">The course's centre line, in driving order.</param>
     public ValleyTerrain(List<Vector3> line)
     {
         this.line = line;
-        segments = new Segment[Math.Max(line.Count - 1, 0)];
-        for (var i = 1; i < line.Count; i++)
-        {
-            var a = new Vector2(line[i - 1].X, line[i - 1].Z);
-            var ab = new Vector2(line[i].X, line[i].Z) - a;
-            var lengthSquared = ab.LengthSquared();
-            segments[i - 1] = new Segment(a, ab, lengthSquared > 1e-6f ? 1f / lengthSquared : 0f, line[i - 1].Y, line[i].Y - line[i - 1].Y);
-        }
+        road = new RoadSegments(line);
     }
-
-    private readonly record struct Segment(Vector2 Start, Vector2 Along, float InverseLengthSquared, float Y, float Rise);
 
     /// <summary>Ground height at a point: the nearby road's height less the depth, plus the hills.</summary>
     public float HeightAt(float x, float z)
     {
-        var (distance, roadY) = Nearest(new Vector2(x, z));
+        var (distance, roadY) = road.Nearest(new Vector2(x, z));
         return HeightAt(x, z, distance, roadY);
     }
 
@@ -66,12 +59,15 @@ internal sealed class ValleyTerrain
     public static float HillRise(float away) => MathF.Min(MathF.Pow(away / 40f, 1.3f) * 9f, 20f);
 
     /// <summary>Distance from the road's centre line to a point, across the ground.</summary>
-    public float DistanceFromRoad(float x, float z) => Nearest(new Vector2(x, z)).Distance;
+    public float DistanceFromRoad(float x, float z) => road.Nearest(new Vector2(x, z)).Distance;
 
-    public List<Mesh> BuildTiles()
+    /// <summary>
+    /// The tiles, built side by side; the same course always gives the same tiles. The buffers of
+    /// <paramref name="spent"/> (the last course's tiles, not to be used again) take them where they can.
+    /// </summary>
+    public Mesh[] BuildTiles(Mesh[]? spent = null)
     {
-        var tiles = new List<Mesh>();
-        if (line.Count < 2) return tiles;
+        if (line.Count < 2) return [];
         var min = new Vector2(float.MaxValue);
         var max = new Vector2(float.MinValue);
         foreach (var p in line)
@@ -87,24 +83,25 @@ internal sealed class ValleyTerrain
         var rows = (int)MathF.Ceiling(size.Y / cell);
         var heights = new float[columns + 1, rows + 1];
         var distances = new float[columns + 1, rows + 1];
+        road.NearestOnGrid(min, cell, distances, heights);
         for (var i = 0; i <= columns; i++)
             for (var j = 0; j <= rows; j++)
-            {
-                float x = min.X + i * cell, z = min.Y + j * cell;
-                var (distance, roadY) = Nearest(new Vector2(x, z));
-                distances[i, j] = distance;
-                heights[i, j] = HeightAt(x, z, distance, roadY);
-            }
-
-        for (var ti = 0; ti < columns; ti += TileCells)
-            for (var tj = 0; tj < rows; tj += TileCells)
-            {
-                var b = new MeshBuilder();
-                for (var i = ti; i < Math.Min(ti + TileCells, columns); i++)
-                    for (var j = tj; j < Math.Min(tj + TileCells, rows); j++)
-                        AddCell(b, heights, distances, min, i, j);
-                tiles.Add(b.Build("valley"));
-            }
+                heights[i, j] = HeightAt(min.X + i * cell, min.Y + j * cell, distances[i, j], heights[i, j]);
+        var tileColumns = (columns + TileCells - 1) / TileCells;
+        var tileRows = (rows + TileCells - 1) / TileCells;
+        var tiles = new Mesh[tileColumns * tileRows];
+        // Room for a whole tile of two flat triangles a cell.
+        while (Builders.Count < tiles.Length) Builders.Add(new MeshBuilder(TileCells * TileCells * 6, TileCells * TileCells * 6));
+        Parallel.For(0, tiles.Length, t =>
+        {
+            var b = Builders[t].Clear();
+            var ti = t / tileRows * TileCells;
+            var tj = t % tileRows * TileCells;
+            for (var i = ti; i < Math.Min(ti + TileCells, columns); i++)
+                for (var j = tj; j < Math.Min(tj + TileCells, rows); j++)
+                    AddCell(b, heights, distances, min, i, j);
+            tiles[t] = b.Build("valley", spent != null && t < spent.Length ? spent[t] : null);
+        });
         return tiles;
     }
 
@@ -137,22 +134,5 @@ internal sealed class ValleyTerrain
         // A touch of per-facet variation keeps the low-poly look lively.
         var jitter = 0.96f + 0.07f * (MathF.Sin(centre.X * 12.9898f + centre.Z * 78.233f) * 0.5f + 0.5f);
         return colour.Scaled(jitter);
-    }
-
-    // Called for every ground point at scene start: compiled fully at once rather than warmed up.
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private (float Distance, float RoadY) Nearest(Vector2 p)
-    {
-        var best = float.MaxValue;
-        var y = line[0].Y;
-        foreach (var s in segments)
-        {
-            var t = Math.Clamp(Vector2.Dot(p - s.Start, s.Along) * s.InverseLengthSquared, 0f, 1f);
-            var d = Vector2.DistanceSquared(p, s.Start + s.Along * t);
-            if (d >= best) continue;
-            best = d;
-            y = s.Y + s.Rise * t;
-        }
-        return (MathF.Sqrt(best), y);
     }
 }
