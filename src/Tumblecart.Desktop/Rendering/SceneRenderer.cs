@@ -52,7 +52,7 @@ internal sealed class SceneRenderer : IDisposable
         var scale = renderScale ?? 1f;
         scaled = scale < 1f ? new ScaledView(scale) : null;
         Log.Info($"renderer: {(gpuName.Length > 0 ? gpuName : "unknown GPU")}, sun shadows {(ShadowsOn ? "on" : "off")}, 3D view at {scale:0.##} of the window's resolution");
-        world = new WorldShader();
+        world = new WorldShader(this.shadows is { IsAvailable: true });
         sky = new SkyShader();
         material = Raylib.LoadMaterialDefault();
         unsafe { white = material.Maps[0].Texture; }
@@ -181,7 +181,11 @@ internal sealed class SceneRenderer : IDisposable
         usedTextures.Clear();
         foreach (var b in queue.Batcher.Batches) Use(b.Mesh, b.Material);
         foreach (var r in RenderWorld.MeshRenderers)
-            if (r.Mesh != null && !StaticBatcher.Merges(r)) Use(r.Mesh, r.Material);
+        {
+            if (r.Mesh == null || StaticBatcher.Merges(r)) continue;
+            Use(r.Mesh, r.Material);
+            if (r.FarMesh != null) Use(r.FarMesh, r.Material);
+        }
         gpu.KeepOnly(usedMeshes, usedTextures);
     }
 

@@ -12,9 +12,11 @@ internal sealed class WorldShader : IDisposable
     private readonly int lightViewProjection, shadowMap, shadowStrength, shadowTexel, shadowBias;
     private float unlitValue = -1f;
 
-    public WorldShader()
+    /// <param name="shadows">Compiled with the shadow look-up; without it a CPU rasteriser shades each pixel far quicker.</param>
+    public WorldShader(bool shadows)
     {
-        Shader = Raylib.LoadShaderFromMemory(ShaderSources.WorldVertex, ShaderSources.WorldFragment);
+        var header = "#version 330\n" + (shadows ? ShaderSources.ShadowsOn : "");
+        Shader = Raylib.LoadShaderFromMemory(header + ShaderSources.WorldVertex, header + ShaderSources.WorldFragment);
         lightDirection = Raylib.GetShaderLocation(Shader, "lightDirection");
         lightColor = Raylib.GetShaderLocation(Shader, "lightColor");
         ambientColor = Raylib.GetShaderLocation(Shader, "ambientColor");

@@ -76,6 +76,23 @@ public class RenderQueueTests
         Assert.Equal(1, queue.CulledCount);
     }
 
+    [Theory]
+    [InlineData(5f, false)]
+    [InlineData(30f, true)]
+    public void A_moving_renderer_farther_than_its_far_distance_draws_its_lighter_mesh(float ahead, bool light)
+    {
+        using var h = GameHarness.Bare();
+        var lighter = new MeshBuilder().AddBox(Vector3.Zero, Vector3.One, RgbaColor.White).Build("lighter cube");
+        var r = Renderer(new Vector3(0, 0, ahead), isStatic: false);
+        r.FarMesh = lighter;
+        r.FarDistance = 12f;
+        var queue = new RenderQueue();
+
+        queue.Build(LookingAlongZ(Vector3.Zero), 1f);
+
+        Assert.Same(light ? lighter : Cube, Assert.Single(queue.Opaque).Mesh);
+    }
+
     [Fact]
     public void Batches_are_rebuilt_only_when_statics_come_go_change_or_move()
     {
