@@ -20,7 +20,8 @@ internal static class ShaderSources
     /// <summary>
     /// Light and fog are worked out per vertex: the world is flat-shaded facets and smooth small
     /// parts, where they look the same as per pixel, and a software rasteriser shades far more
-    /// pixels than vertices. Only the shadow look-up stays per pixel.
+    /// pixels than vertices. A pixel is its texture times the lit, fogged vertex colour plus the
+    /// fog's own colour; only the shadow look-up stays per pixel.
     /// </summary>
     public const string WorldVertex = """
         in vec3 vertexPosition;
@@ -30,6 +31,7 @@ internal static class ShaderSources
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
+        uniform vec4 colDiffuse;
         uniform vec3 lightDirection;
         uniform vec3 lightColor;
         uniform vec3 ambientColor;
@@ -39,9 +41,8 @@ internal static class ShaderSources
         uniform vec2 fogRange;
         uniform float unlit;
         out vec2 fragTexCoord;
-        out vec4 fragColor;
-        out vec3 fragLight;
-        out vec4 fragFog;
+        out vec4 fragLit;
+        out vec3 fragFog;
         """ + SkyFunction + """
 
         #ifdef SHADOWS
@@ -57,30 +58,30 @@ internal static class ShaderSources
             vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
             float facing = max(dot(n, -lightDirection), 0.0);
             vec3 light = ambientColor + mix(hemiGround, hemiSky, n.y * 0.5 + 0.5);
+            vec3 toVertex = world.xyz - viewPosition;
+            float dist = length(toVertex);
+            float fog = smoothstep(fogRange.x, fogRange.y, dist);
+            vec4 base = colDiffuse * vertexColor;
+            vec3 clear = base.rgb * (1.0 - fog);
         #ifdef SHADOWS
             fragLightPosition = lightViewProjection * world;
-            fragSun = lightColor * facing * (1.0 - unlit);
+            fragSun = clear * lightColor * facing * (1.0 - unlit);
             fragFacing = facing;
         #else
             light += lightColor * facing;
         #endif
-            fragLight = mix(light, vec3(1.0), unlit);
-            vec3 toVertex = world.xyz - viewPosition;
-            float dist = length(toVertex);
-            fragFog = vec4(skyColor(toVertex / max(dist, 0.0001)), smoothstep(fogRange.x, fogRange.y, dist));
+            fragLit = vec4(clear * mix(light, vec3(1.0), unlit), base.a);
+            fragFog = skyColor(toVertex / max(dist, 0.0001)) * fog;
             fragTexCoord = vertexTexCoord;
-            fragColor = vertexColor;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
 
     public const string WorldFragment = """
         in vec2 fragTexCoord;
-        in vec4 fragColor;
-        in vec3 fragLight;
-        in vec4 fragFog;
+        in vec4 fragLit;
+        in vec3 fragFog;
         uniform sampler2D texture0;
-        uniform vec4 colDiffuse;
         out vec4 finalColor;
         #ifdef SHADOWS
         in vec4 fragLightPosition;
@@ -110,12 +111,12 @@ internal static class ShaderSources
 
         void main()
         {
-            vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
-            vec3 light = fragLight;
+            vec4 texel = texture(texture0, fragTexCoord);
+            vec3 lit = fragLit.rgb;
         #ifdef SHADOWS
-            light += fragSun * (fragFacing > 0.0 ? sunlight(fragFacing) : 1.0);
+            lit += fragSun * (fragFacing > 0.0 ? sunlight(fragFacing) : 1.0);
         #endif
-            finalColor = vec4(mix(base.rgb * light, fragFog.rgb, fragFog.a), base.a);
+            finalColor = vec4(texel.rgb * lit + fragFog, texel.a * fragLit.a);
         }
         """;
 
