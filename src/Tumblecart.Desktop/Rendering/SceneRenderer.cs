@@ -92,7 +92,8 @@ internal sealed class SceneRenderer : IDisposable
         var (pixelWidth, pixelHeight) = (Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         var intoScaled = scaled != null && scaled.Begin(pixelWidth, pixelHeight);
         if (intoScaled) (pixelWidth, pixelHeight) = (scaled!.Width, scaled.Height);
-        Raylib.ClearBackground(ToColor(camera.ClearColor));
+        // Under the horizon the sky is its horizon colour: the clear paints it, the sky only what is above.
+        Raylib.ClearBackground(ToColor(camera.UseSkyGradient ? camera.SkyHorizonColor : camera.ClearColor));
         world.SetFrame(camera, sun);
         BeginWorldView(camera, aspect);
         DrawAll(queue.Opaque);
