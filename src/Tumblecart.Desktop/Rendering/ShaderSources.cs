@@ -17,6 +17,9 @@ internal static class ShaderSources
     /// <summary>Put before <see cref="WorldVertex"/> and <see cref="WorldFragment"/> to compile them with sun shadows.</summary>
     public const string ShadowsOn = "#define SHADOWS\n";
 
+    /// <summary>Put before both to compile them with the material's texture; without it no pixel reads one.</summary>
+    public const string TextureOn = "#define TEXTURED\n";
+
     /// <summary>
     /// Light and fog are worked out per vertex: the world is flat-shaded facets and smooth small
     /// parts, where they look the same as per pixel, and a software rasteriser shades far more
@@ -40,11 +43,13 @@ internal static class ShaderSources
         uniform vec3 viewPosition;
         uniform vec2 fogRange;
         uniform float unlit;
-        out vec2 fragTexCoord;
         out vec4 fragLit;
         out vec3 fragFog;
         """ + SkyFunction + """
 
+        #ifdef TEXTURED
+        out vec2 fragTexCoord;
+        #endif
         #ifdef SHADOWS
         uniform mat4 lightViewProjection;
         out vec4 fragLightPosition;
@@ -72,17 +77,21 @@ internal static class ShaderSources
         #endif
             fragLit = vec4(clear * mix(light, vec3(1.0), unlit), base.a);
             fragFog = skyColor(toVertex / max(dist, 0.0001)) * fog;
+        #ifdef TEXTURED
             fragTexCoord = vertexTexCoord;
+        #endif
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
 
     public const string WorldFragment = """
-        in vec2 fragTexCoord;
         in vec4 fragLit;
         in vec3 fragFog;
-        uniform sampler2D texture0;
         out vec4 finalColor;
+        #ifdef TEXTURED
+        in vec2 fragTexCoord;
+        uniform sampler2D texture0;
+        #endif
         #ifdef SHADOWS
         in vec4 fragLightPosition;
         in vec3 fragSun;
@@ -111,7 +120,11 @@ internal static class ShaderSources
 
         void main()
         {
+        #ifdef TEXTURED
             vec4 texel = texture(texture0, fragTexCoord);
+        #else
+            vec4 texel = vec4(1.0);
+        #endif
             vec3 lit = fragLit.rgb;
         #ifdef SHADOWS
             lit += fragSun * (fragFacing > 0.0 ? sunlight(fragFacing) : 1.0);

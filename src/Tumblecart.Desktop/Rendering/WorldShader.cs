@@ -13,9 +13,10 @@ internal sealed class WorldShader : IDisposable
     private float unlitValue = -1f;
 
     /// <param name="shadows">Compiled with the shadow look-up; without it a CPU rasteriser shades each pixel far quicker.</param>
-    public WorldShader(bool shadows)
+    /// <param name="textured">Compiled to read the material's texture; without it a pixel reads none.</param>
+    public WorldShader(bool shadows, bool textured)
     {
-        var header = "#version 330\n" + (shadows ? ShaderSources.ShadowsOn : "");
+        var header = "#version 330\n" + (shadows ? ShaderSources.ShadowsOn : "") + (textured ? ShaderSources.TextureOn : "");
         Shader = Raylib.LoadShaderFromMemory(header + ShaderSources.WorldVertex, header + ShaderSources.WorldFragment);
         lightDirection = Raylib.GetShaderLocation(Shader, "lightDirection");
         lightColor = Raylib.GetShaderLocation(Shader, "lightColor");
