@@ -13,11 +13,12 @@ namespace Tumblecart.Desktop.Rendering;
 internal sealed class SkyShader : IDisposable
 {
     private readonly Shader shader;
+    private readonly bool compiled;
     private readonly int resolution, right, up, forward, viewScale, sunDirection, sunColor, skyTop, skyHorizon;
 
     public SkyShader()
     {
-        shader = Raylib.LoadShaderFromMemory(ShaderSources.SkyVertex, ShaderSources.SkyFragment);
+        shader = Shaders.Load("sky", ShaderSources.SkyVertex, ShaderSources.SkyFragment, out compiled);
         resolution = Raylib.GetShaderLocation(shader, "resolution");
         right = Raylib.GetShaderLocation(shader, "cameraRight");
         up = Raylib.GetShaderLocation(shader, "cameraUp");
@@ -31,6 +32,8 @@ internal sealed class SkyShader : IDisposable
 
     public void Draw(Camera camera, DirectionalLight? sun, float aspect, int pixelWidth, int pixelHeight)
     {
+        // Without its shader the sky stays the horizon colour of the clear.
+        if (!compiled) return;
         var t = camera.Transform;
         var tanHalf = camera.HalfViewTangent(aspect);
         Raylib.SetShaderValue(shader, resolution, new Vector2(pixelWidth, pixelHeight), ShaderUniformDataType.Vec2);

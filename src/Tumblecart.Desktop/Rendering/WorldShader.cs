@@ -17,7 +17,7 @@ internal sealed class WorldShader : IDisposable
     public WorldShader(bool shadows, bool textured)
     {
         var header = "#version 330\n" + (shadows ? ShaderSources.ShadowsOn : "") + (textured ? ShaderSources.TextureOn : "");
-        Shader = Raylib.LoadShaderFromMemory(header + ShaderSources.WorldVertex, header + ShaderSources.WorldFragment);
+        Shader = Shaders.Load(textured ? "textured world" : "world", header + ShaderSources.WorldVertex, header + ShaderSources.WorldFragment, out _);
         lightDirection = Raylib.GetShaderLocation(Shader, "lightDirection");
         lightColor = Raylib.GetShaderLocation(Shader, "lightColor");
         ambientColor = Raylib.GetShaderLocation(Shader, "ambientColor");
