@@ -26,6 +26,7 @@ internal sealed class SceneRenderer : IDisposable
     private readonly ShadowMap? shadows;
     private readonly GpuResources gpu = new();
     private readonly WorldShader world;
+    private readonly WorldShader texturedWorld;
     private readonly SkyShader sky;
     private readonly ScaledView? scaled;
     private readonly HashSet<int> usedMeshes = new();
@@ -52,11 +53,12 @@ internal sealed class SceneRenderer : IDisposable
         var scale = renderScale ?? 1f;
         scaled = scale < 1f ? new ScaledView(scale) : null;
         Log.Info($"renderer: {(gpuName.Length > 0 ? gpuName : "unknown GPU")}, sun shadows {(ShadowsOn ? "on" : "off")}, 3D view at {scale:0.##} of the window's resolution");
-        world = new WorldShader();
+        // Most of the world has no texture: its shader reads none, which a CPU rasteriser pays for at every pixel.
+        world = new WorldShader(this.shadows is { IsAvailable: true }, textured: false);
+        texturedWorld = new WorldShader(this.shadows is { IsAvailable: true }, textured: true);
         sky = new SkyShader();
         material = Raylib.LoadMaterialDefault();
         unsafe { white = material.Maps[0].Texture; }
-        material.Shader = world.Shader;
     }
 
     public bool ShadowsOn { get; }
@@ -92,8 +94,10 @@ internal sealed class SceneRenderer : IDisposable
         var (pixelWidth, pixelHeight) = (Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         var intoScaled = scaled != null && scaled.Begin(pixelWidth, pixelHeight);
         if (intoScaled) (pixelWidth, pixelHeight) = (scaled!.Width, scaled.Height);
-        Raylib.ClearBackground(ToColor(camera.ClearColor));
+        // Under the horizon the sky is its horizon colour: the clear paints it, the sky only what is above.
+        Raylib.ClearBackground(ToColor(camera.UseSkyGradient ? camera.SkyHorizonColor : camera.ClearColor));
         world.SetFrame(camera, sun);
+        texturedWorld.SetFrame(camera, sun);
         BeginWorldView(camera, aspect);
         DrawAll(queue.Opaque);
         if (camera.UseSkyGradient)
@@ -138,7 +142,7 @@ internal sealed class SceneRenderer : IDisposable
     {
         if (shadows == null || !shadows.IsAvailable || sun == null || !sun.CastsShadows || sun.ShadowStrength <= 0f)
         {
-            world.SetShadows(Matrix4x4.Identity, 0f, 1, 0f);
+            SetShadows(Matrix4x4.Identity, 0f, 1, 0f);
             return;
         }
         var t = camera.Transform;
@@ -148,8 +152,14 @@ internal sealed class SceneRenderer : IDisposable
         shadows.Render(lightViewProjection, casters, gpu);
         DrawCalls += shadows.DrawCalls;
         // The shadow view is four radii deep and two radii wide.
-        world.SetShadows(lightViewProjection, Math.Clamp(sun.ShadowStrength, 0f, 1f), shadows.Size, 2f / shadows.Size / 4f);
+        SetShadows(lightViewProjection, Math.Clamp(sun.ShadowStrength, 0f, 1f), shadows.Size, 2f / shadows.Size / 4f);
         shadows.Bind();
+    }
+
+    private void SetShadows(in Matrix4x4 lightViewProjection, float strength, int mapSize, float depthPerTexel)
+    {
+        world.SetShadows(lightViewProjection, strength, mapSize, depthPerTexel);
+        texturedWorld.SetShadows(lightViewProjection, strength, mapSize, depthPerTexel);
     }
 
     private void DrawAll(IReadOnlyList<DrawItem> items)
@@ -168,7 +178,9 @@ internal sealed class SceneRenderer : IDisposable
     {
         material.Maps[0].Color = ToColor(m.Color);
         material.Maps[0].Texture = gpu.TextureFor(m.Texture, white);
-        world.SetUnlit(m.Unlit);
+        var shader = m.Texture != null ? texturedWorld : world;
+        material.Shader = shader.Shader;
+        shader.SetUnlit(m.Unlit);
     }
 
     /// <summary>After renderers come and go, frees the uploads nothing draws any more.</summary>
@@ -181,7 +193,11 @@ internal sealed class SceneRenderer : IDisposable
         usedTextures.Clear();
         foreach (var b in queue.Batcher.Batches) Use(b.Mesh, b.Material);
         foreach (var r in RenderWorld.MeshRenderers)
-            if (r.Mesh != null && !StaticBatcher.Merges(r)) Use(r.Mesh, r.Material);
+        {
+            if (r.Mesh == null || StaticBatcher.Merges(r)) continue;
+            Use(r.Mesh, r.Material);
+            if (r.FarMesh != null) Use(r.FarMesh, r.Material);
+        }
         gpu.KeepOnly(usedMeshes, usedTextures);
     }
 
@@ -201,6 +217,7 @@ internal sealed class SceneRenderer : IDisposable
         shadows?.Dispose();
         scaled?.Dispose();
         world.Dispose();
+        texturedWorld.Dispose();
         sky.Dispose();
         // The default material's maps are freed here; its shader is ours and unloaded above.
         unsafe { Raylib.MemFree(material.Maps); }

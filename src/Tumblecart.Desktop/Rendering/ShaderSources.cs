@@ -14,8 +14,19 @@ internal static class ShaderSources
         }
         """;
 
+    /// <summary>Put before <see cref="WorldVertex"/> and <see cref="WorldFragment"/> to compile them with sun shadows.</summary>
+    public const string ShadowsOn = "#define SHADOWS\n";
+
+    /// <summary>Put before both to compile them with the material's texture; without it no pixel reads one.</summary>
+    public const string TextureOn = "#define TEXTURED\n";
+
+    /// <summary>
+    /// Light and fog are worked out per vertex: the world is flat-shaded facets and smooth small
+    /// parts, where they look the same as per pixel, and a software rasteriser shades far more
+    /// pixels than vertices. A pixel is its texture times the lit, fogged vertex colour plus the
+    /// fog's own colour; only the shadow look-up stays per pixel.
+    /// </summary>
     public const string WorldVertex = """
-        #version 330
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
@@ -23,36 +34,6 @@ internal static class ShaderSources
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
-        uniform mat4 lightViewProjection;
-        out vec3 fragPosition;
-        out vec4 fragLightPosition;
-        out vec2 fragTexCoord;
-        out vec4 fragColor;
-        out vec3 fragNormal;
-        void main()
-        {
-            vec4 world = matModel * vec4(vertexPosition, 1.0);
-            fragPosition = world.xyz;
-            fragLightPosition = lightViewProjection * world;
-            fragTexCoord = vertexTexCoord;
-            fragColor = vertexColor;
-            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
-        }
-        """;
-
-    public const string WorldFragment = """
-        #version 330
-        in vec3 fragPosition;
-        in vec2 fragTexCoord;
-        in vec4 fragColor;
-        in vec3 fragNormal;
-        in vec4 fragLightPosition;
-        uniform sampler2D texture0;
-        uniform sampler2D shadowMap;
-        uniform float shadowStrength;
-        uniform float shadowTexel;
-        uniform float shadowBias;
         uniform vec4 colDiffuse;
         uniform vec3 lightDirection;
         uniform vec3 lightColor;
@@ -62,8 +43,63 @@ internal static class ShaderSources
         uniform vec3 viewPosition;
         uniform vec2 fogRange;
         uniform float unlit;
-        out vec4 finalColor;
+        out vec4 fragLit;
+        out vec3 fragFog;
         """ + SkyFunction + """
+
+        #ifdef TEXTURED
+        out vec2 fragTexCoord;
+        #endif
+        #ifdef SHADOWS
+        uniform mat4 lightViewProjection;
+        out vec4 fragLightPosition;
+        out vec3 fragSun;
+        out float fragFacing;
+        #endif
+
+        void main()
+        {
+            vec4 world = matModel * vec4(vertexPosition, 1.0);
+            vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            float facing = max(dot(n, -lightDirection), 0.0);
+            vec3 light = ambientColor + mix(hemiGround, hemiSky, n.y * 0.5 + 0.5);
+            vec3 toVertex = world.xyz - viewPosition;
+            float dist = length(toVertex);
+            float fog = smoothstep(fogRange.x, fogRange.y, dist);
+            vec4 base = colDiffuse * vertexColor;
+            vec3 clear = base.rgb * (1.0 - fog);
+        #ifdef SHADOWS
+            fragLightPosition = lightViewProjection * world;
+            fragSun = clear * lightColor * facing * (1.0 - unlit);
+            fragFacing = facing;
+        #else
+            light += lightColor * facing;
+        #endif
+            fragLit = vec4(clear * mix(light, vec3(1.0), unlit), base.a);
+            fragFog = skyColor(toVertex / max(dist, 0.0001)) * fog;
+        #ifdef TEXTURED
+            fragTexCoord = vertexTexCoord;
+        #endif
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string WorldFragment = """
+        in vec4 fragLit;
+        in vec3 fragFog;
+        out vec4 finalColor;
+        #ifdef TEXTURED
+        in vec2 fragTexCoord;
+        uniform sampler2D texture0;
+        #endif
+        #ifdef SHADOWS
+        in vec4 fragLightPosition;
+        in vec3 fragSun;
+        in float fragFacing;
+        uniform sampler2D shadowMap;
+        uniform float shadowStrength;
+        uniform float shadowTexel;
+        uniform float shadowBias;
 
         float sunlight(float facing)
         {
@@ -80,21 +116,20 @@ internal static class ShaderSources
             float fade = smoothstep(0.0, 0.08, min(edge.x, edge.y));
             return mix(1.0, 1.0 - shadowStrength * (1.0 - lit * 0.25), fade);
         }
+        #endif
 
         void main()
         {
-            vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
-            vec3 n = normalize(fragNormal);
-            float facing = max(dot(n, -lightDirection), 0.0);
-            float diffuse = facing * (facing > 0.0 ? sunlight(facing) : 1.0);
-            vec3 hemi = mix(hemiGround, hemiSky, n.y * 0.5 + 0.5);
-            vec3 lit = base.rgb * (ambientColor + hemi + lightColor * diffuse);
-            vec3 color = mix(lit, base.rgb, unlit);
-            vec3 toFrag = fragPosition - viewPosition;
-            float dist = length(toFrag);
-            float fog = smoothstep(fogRange.x, fogRange.y, dist);
-            color = mix(color, skyColor(toFrag / max(dist, 0.0001)), fog);
-            finalColor = vec4(color, base.a);
+        #ifdef TEXTURED
+            vec4 texel = texture(texture0, fragTexCoord);
+        #else
+            vec4 texel = vec4(1.0);
+        #endif
+            vec3 lit = fragLit.rgb;
+        #ifdef SHADOWS
+            lit += fragSun * (fragFacing > 0.0 ? sunlight(fragFacing) : 1.0);
+        #endif
+            finalColor = vec4(texel.rgb * lit + fragFog, texel.a * fragLit.a);
         }
         """;
 

@@ -23,7 +23,8 @@ internal sealed class ShadowMap : IDisposable
     public ShadowMap(int size)
     {
         Size = size;
-        depthShader = Raylib.LoadShaderFromMemory(ShaderSources.DepthVertex, ShaderSources.DepthFragment);
+        // Raylib's plain shader writes the same depth if ours does not compile.
+        depthShader = Shaders.Load("shadow depth", ShaderSources.DepthVertex, ShaderSources.DepthFragment, out _);
         material = Raylib.LoadMaterialDefault();
         material.Shader = depthShader;
         framebuffer = Rlgl.LoadFramebuffer();

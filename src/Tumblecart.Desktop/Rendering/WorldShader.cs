@@ -12,9 +12,12 @@ internal sealed class WorldShader : IDisposable
     private readonly int lightViewProjection, shadowMap, shadowStrength, shadowTexel, shadowBias;
     private float unlitValue = -1f;
 
-    public WorldShader()
+    /// <param name="shadows">Compiled with the shadow look-up; without it a CPU rasteriser shades each pixel far quicker.</param>
+    /// <param name="textured">Compiled to read the material's texture; without it a pixel reads none.</param>
+    public WorldShader(bool shadows, bool textured)
     {
-        Shader = Raylib.LoadShaderFromMemory(ShaderSources.WorldVertex, ShaderSources.WorldFragment);
+        var header = "#version 330\n" + (shadows ? ShaderSources.ShadowsOn : "") + (textured ? ShaderSources.TextureOn : "");
+        Shader = Shaders.Load(textured ? "textured world" : "world", header + ShaderSources.WorldVertex, header + ShaderSources.WorldFragment, out _);
         lightDirection = Raylib.GetShaderLocation(Shader, "lightDirection");
         lightColor = Raylib.GetShaderLocation(Shader, "lightColor");
         ambientColor = Raylib.GetShaderLocation(Shader, "ambientColor");

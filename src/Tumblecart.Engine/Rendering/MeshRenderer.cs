@@ -6,6 +6,7 @@ namespace Tumblecart.Engine.Rendering;
 public sealed class MeshRenderer : Component
 {
     private Mesh? mesh;
+    private Mesh? farMesh;
     private Material material = Material.Default;
     private bool isStatic;
     private bool visible = true;
@@ -15,6 +16,19 @@ public sealed class MeshRenderer : Component
         get => mesh;
         set { if (mesh != value) { mesh = value; Touch(); } }
     }
+
+    /// <summary>
+    /// A lighter mesh of the same shape, drawn in place of <see cref="Mesh"/> farther than
+    /// <see cref="FarDistance"/> from the eye, where the difference is a pixel or two. Not for static renderers.
+    /// </summary>
+    public Mesh? FarMesh
+    {
+        get => farMesh;
+        set { if (farMesh != value) { farMesh = value; Touch(); } }
+    }
+
+    /// <summary>From how far away <see cref="FarMesh"/> is drawn, in world units.</summary>
+    public float FarDistance { get; set; } = float.PositiveInfinity;
 
     public Material Material
     {

@@ -5,8 +5,8 @@ namespace Tumblecart.Engine.Rendering;
 /// <summary>
 /// What one camera sees this frame: the static batches and dynamic renderers whose bounds meet
 /// its view, the opaque ones near to far (so that a rasteriser's depth test skips what they hide),
-/// then the translucent ones far to near. Reuses its lists: building it
-/// every frame allocates nothing once they have grown.
+/// then the translucent ones far to near. A dynamic renderer far enough away draws its lighter mesh.
+/// Reuses its lists: building it every frame allocates nothing once they have grown.
 /// </summary>
 public sealed class RenderQueue
 {
@@ -60,7 +60,9 @@ public sealed class RenderQueue
                 CulledCount++;
                 continue;
             }
-            var item = new DrawItem(mesh, r.Material, world, Vector3.Distance(eye, bounds.Center));
+            var distance = Vector3.Distance(eye, bounds.Center);
+            if (r.FarMesh != null && distance > r.FarDistance) mesh = r.FarMesh;
+            var item = new DrawItem(mesh, r.Material, world, distance);
             (r.Material.IsTranslucent ? translucent : opaque).Add(item);
         }
         opaque.Sort(NearFirst.Instance);

@@ -76,6 +76,23 @@ public class RenderQueueTests
         Assert.Equal(1, queue.CulledCount);
     }
 
+    [Theory]
+    [InlineData(5f, false)]
+    [InlineData(30f, true)]
+    public void A_moving_renderer_farther_than_its_far_distance_draws_its_lighter_mesh(float ahead, bool light)
+    {
+        using var h = GameHarness.Bare();
+        var lighter = new MeshBuilder().AddBox(Vector3.Zero, Vector3.One, RgbaColor.White).Build("lighter cube");
+        var r = Renderer(new Vector3(0, 0, ahead), isStatic: false);
+        r.FarMesh = lighter;
+        r.FarDistance = 12f;
+        var queue = new RenderQueue();
+
+        queue.Build(LookingAlongZ(Vector3.Zero), 1f);
+
+        Assert.Same(light ? lighter : Cube, Assert.Single(queue.Opaque).Mesh);
+    }
+
     [Fact]
     public void Batches_are_rebuilt_only_when_statics_come_go_change_or_move()
     {
@@ -108,6 +125,30 @@ public class RenderQueueTests
         h.Step();
         queue.Build(camera, 1f);
         Assert.Equal(Cube.VertexCount, Assert.Single(queue.Batcher.Batches).Mesh.VertexCount);
+    }
+
+    [Fact]
+    public void A_static_wider_than_a_patch_is_cut_into_patches_and_only_those_in_view_are_drawn()
+    {
+        using var h = GameHarness.Bare();
+        // A strip of ground 200 m long, four patches and a bit, one renderer.
+        var b = new MeshBuilder();
+        for (var z = 0; z < 200; z += 5) b.AddFlatQuad(new Vector3(0, 0, z), new Vector3(0, 0, z + 5), new Vector3(4, 0, z + 5), new Vector3(4, 0, z), RgbaColor.White);
+        var strip = b.Build("strip");
+        Renderer(new Vector3(1, -1, 0), isStatic: true, mesh: strip);
+        var camera = LookingAlongZ(new Vector3(2, 1, 100));
+        var queue = new RenderQueue();
+
+        queue.Build(camera, 1f);
+
+        var batches = queue.Batcher.Batches;
+        Assert.Equal(5, batches.Count);
+        // A patch reaches past its edge by at most the triangles whose middle is inside it.
+        Assert.All(batches, p => Assert.InRange(p.Bounds.Size.Z, 1f, queue.Batcher.CellSize + 5f));
+        Assert.Equal(strip.TriangleCount, batches.Sum(p => p.Mesh.TriangleCount));
+        Assert.All(batches, p => MeshChecks.AssertNormalsFollowWinding(p.Mesh));
+        // Looking on from the middle, the patches behind are left out.
+        Assert.Equal(2, queue.CulledCount);
     }
 
     [Fact]

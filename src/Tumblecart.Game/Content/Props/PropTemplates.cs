@@ -37,15 +37,24 @@ internal static class PropTemplates
         return b.Build("flag");
     });
 
-    private static readonly Lazy<Mesh>[] SpectatorMeshes = Shirts.Select(shirt => new Lazy<Mesh>(() =>
+    /// <summary>From how far away a prop that has a lighter mesh is drawn with it.</summary>
+    private const float FarDistance = 10f;
+
+    private static readonly Lazy<Mesh>[] SpectatorMeshes = Shirts.Select(shirt => new Lazy<Mesh>(() => Spectator(shirt, light: false))).ToArray();
+
+    private static readonly Lazy<Mesh>[] LightSpectatorMeshes = Shirts.Select(shirt => new Lazy<Mesh>(() => Spectator(shirt, light: true))).ToArray();
+
+    private static Mesh Spectator(RgbaColor shirt, bool light)
     {
+        var (segments, rings) = light ? (6, 4) : (10, 6);
+        var (armSegments, armRings) = light ? (4, 2) : (6, 4);
         var b = new MeshBuilder();
-        b.AddCapsule(new Vector3(0f, 0.75f, 0f), 0.22f, 1.0f, shirt, 10, 6);
-        b.AddSphere(new Vector3(0f, 1.45f, 0f), 0.17f, Skin, 10, 6);
-        b.AddCapsule(new Vector3(-0.26f, 1.35f, 0f), 0.06f, 0.5f, shirt, 6, 4);
-        b.AddCapsule(new Vector3(0.26f, 1.35f, 0f), 0.06f, 0.5f, shirt, 6, 4);
+        b.AddCapsule(new Vector3(0f, 0.75f, 0f), 0.22f, 1.0f, shirt, segments, rings);
+        b.AddSphere(new Vector3(0f, 1.45f, 0f), 0.17f, Skin, segments, rings);
+        b.AddCapsule(new Vector3(-0.26f, 1.35f, 0f), 0.06f, 0.5f, shirt, armSegments, armRings);
+        b.AddCapsule(new Vector3(0.26f, 1.35f, 0f), 0.06f, 0.5f, shirt, armSegments, armRings);
         return b.Build("spectator");
-    })).ToArray();
+    }
 
     public static readonly Template Fence = Prop("Fence", FenceMesh, Vector3.One);
 
@@ -54,13 +63,13 @@ internal static class PropTemplates
     public static readonly Template Flag = Prop("Flag", FlagMesh, Vector3.One);
 
     public static readonly Template[] Spectators =
-        SpectatorMeshes.Select((mesh, i) => Prop($"Spectator{i}", mesh, Vector3.One)).ToArray();
+        SpectatorMeshes.Select((mesh, i) => Prop($"Spectator{i}", mesh, Vector3.One, LightSpectatorMeshes[i])).ToArray();
 
-    private static Template Prop(string name, Lazy<Mesh> mesh, Vector3 scale) => new(name, () =>
+    private static Template Prop(string name, Lazy<Mesh> mesh, Vector3 scale, Lazy<Mesh>? far = null) => new(name, () =>
     {
         var prop = new SceneObject(name);
         prop.Transform.LocalScale = scale;
-        prop.AddComponent(new MeshRenderer { Mesh = mesh.Value });
+        prop.AddComponent(new MeshRenderer { Mesh = mesh.Value, FarMesh = far?.Value, FarDistance = far == null ? float.PositiveInfinity : FarDistance });
         return prop;
     });
 }

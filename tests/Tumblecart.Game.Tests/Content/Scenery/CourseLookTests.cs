@@ -33,7 +33,7 @@ public class CourseLookTests
         queue.Build(camera, 16f / 9f);
         // The pieces, the valley and its trees all end up in merged meshes, nothing lost on the way.
         var statics = RenderWorld.MeshRenderers.Where(StaticBatcher.Merges).ToList();
-        Assert.Equal(statics.Sum(r => r.Mesh!.VertexCount), queue.Batcher.Batches.Sum(b => b.Mesh.VertexCount));
+        Assert.Equal(statics.Sum(r => r.Mesh!.TriangleCount), queue.Batcher.Batches.Sum(b => b.Mesh.TriangleCount));
         Assert.NotEmpty(queue.Opaque);
         Assert.All(queue.Batcher.Batches, b => MeshChecks.AssertNormalsFollowWinding(b.Mesh));
         Assert.Empty(h.Errors);
