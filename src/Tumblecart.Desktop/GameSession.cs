@@ -19,10 +19,12 @@ public sealed class GameSession : IDisposable
     private readonly SoundPreferences sound;
     private readonly KeyBindingPreferences keys;
     private readonly InstanceLock instanceLock;
+    private readonly EngineRuntime runtime;
     private readonly QuitSignals signals = new();
 
-    private GameSession(FrameLoop loop, string dataDirectory, DesktopPreferences preferences, SoundPreferences sound, KeyBindingPreferences keys, InstanceLock instanceLock)
+    private GameSession(EngineRuntime runtime, FrameLoop loop, string dataDirectory, DesktopPreferences preferences, SoundPreferences sound, KeyBindingPreferences keys, InstanceLock instanceLock)
     {
+        this.runtime = runtime;
         Loop = loop;
         DataDirectory = dataDirectory;
         Preferences = preferences;
@@ -45,10 +47,11 @@ public sealed class GameSession : IDisposable
     public static GameSession? Open(HostOptions options, out string? error)
     {
         var scene = options.Scene ?? GameContent.FirstScene;
+        ReplayClip? replay = null;
         if (options.ReplayPath is { } replayPath)
         {
-            ReplayScene.Clip = ReplayFile.Load(replayPath, out var reason);
-            if (ReplayScene.Clip == null)
+            replay = ReplayFile.Load(replayPath, out var reason);
+            if (replay == null)
             {
                 error = $"cannot show the replay {replayPath}: {reason}";
                 return null;
@@ -65,6 +68,9 @@ public sealed class GameSession : IDisposable
         var held = InstanceLock.Take(dir, out error);
         if (held == null) return null;
 
+        // The run's engine state, reached from the signal handlers and the services' threads too.
+        var runtime = EngineRuntime.Boot(new MemorySettingsStore(), options.Seed).InstallProcessWide();
+        ReplayScene.Clip = replay;
         Log.ClearSinks();
         Log.AddSink(new ConsoleFilter(new StandardErrorSink(), options.Verbose));
         Log.AddSink(new FileLogSink(Path.Combine(dir, "tumblecart.log")));
@@ -72,7 +78,7 @@ public sealed class GameSession : IDisposable
 
         ISettingsStore store = new FileSettingsStore(Path.Combine(dir, "settings.json"));
         if (options.Course != null) store = new SessionProgressStore(store);
-        EngineRuntime.Reset(store, options.Seed);
+        StoredSettings.Store = store;
         var preferences = DesktopPreferences.Open(dir);
         var sound = new SoundPreferences(preferences);
         sound.Restore();
@@ -97,7 +103,7 @@ public sealed class GameSession : IDisposable
         SceneManager.Load(scene);
         var loop = new FrameLoop();
         if (options.HashEvery is { } every) loop.AddFrameSystem(new WorldHashLog(every));
-        return new GameSession(loop, dir, preferences, sound, keys, held);
+        return new GameSession(runtime, loop, dir, preferences, sound, keys, held);
     }
 
     /// <summary>Stores the sound switches and key bindings the frame changed; call after every frame.</summary>
@@ -115,5 +121,6 @@ public sealed class GameSession : IDisposable
         Log.Info("quit");
         Log.ClearSinks();
         instanceLock.Dispose();
+        runtime.Dispose();
     }
 }

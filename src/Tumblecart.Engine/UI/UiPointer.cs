@@ -1,5 +1,6 @@
 using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
+using Tumblecart.Engine.Hosting;
 using Tumblecart.Engine.Input;
 using Tumblecart.Engine.Objects;
 
@@ -15,24 +16,67 @@ namespace Tumblecart.Engine.UI;
 /// </summary>
 public static class UiPointer
 {
+    private sealed class State
+    {
+        public IPointerTarget? Pressed;
+        public Vector2 PressStart;
+        public Selectable? Hovered;
+        public bool OverInterface;
+        public bool PressTaken;
+        public Widget? Hit;
+        public Vector2 Position;
+    }
+
+    private static readonly RuntimeSlot<State> Slot = new();
+
     /// <summary>Pixels a press on a button in a list may travel before the list takes it as a drag.</summary>
     public const float DragThreshold = 12f;
 
-    private static IPointerTarget? pressed;
-    private static Vector2 pressStart;
-    private static Selectable? hovered;
+    private static IPointerTarget? pressed
+    {
+        get => Slot.Value.Pressed;
+        set => Slot.Value.Pressed = value;
+    }
+
+    private static Vector2 pressStart
+    {
+        get => Slot.Value.PressStart;
+        set => Slot.Value.PressStart = value;
+    }
+
+    private static Selectable? hovered
+    {
+        get => Slot.Value.Hovered;
+        set => Slot.Value.Hovered = value;
+    }
 
     /// <summary>The pointer is over a widget that takes hits.</summary>
-    public static bool OverInterface { get; private set; }
+    public static bool OverInterface
+    {
+        get => Slot.Value.OverInterface;
+        private set => Slot.Value.OverInterface = value;
+    }
 
     /// <summary>The current (or just ended) press began on a widget.</summary>
-    public static bool PressTaken { get; private set; }
+    public static bool PressTaken
+    {
+        get => Slot.Value.PressTaken;
+        private set => Slot.Value.PressTaken = value;
+    }
 
     /// <summary>The topmost widget under the pointer, if any.</summary>
-    public static Widget? Hit { get; private set; }
+    public static Widget? Hit
+    {
+        get => Slot.Value.Hit;
+        private set => Slot.Value.Hit = value;
+    }
 
     /// <summary>Pointer position in world pixels, y up.</summary>
-    public static Vector2 Position { get; private set; }
+    public static Vector2 Position
+    {
+        get => Slot.Value.Position;
+        private set => Slot.Value.Position = value;
+    }
 
     internal static void Update()
     {
@@ -128,15 +172,4 @@ public static class UiPointer
 
     [SuppressMessage("Performance", "CA1859", Justification = "A scroll view takes the scroll through its interface only.")]
     private static IPointerTarget? ScrollTarget(SceneObject obj) => obj.GetComponentInParent<ScrollView>();
-
-    internal static void Reset()
-    {
-        pressed = null;
-        hovered = null;
-        Hit = null;
-        OverInterface = false;
-        PressTaken = false;
-        Position = Vector2.Zero;
-        UiKeyboard.Reset();
-    }
 }

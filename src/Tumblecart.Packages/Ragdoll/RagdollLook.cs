@@ -44,7 +44,11 @@ internal sealed class RagdollLook
     private static Mesh MeshFor(float radius, float height, bool alongX, bool face)
     {
         var key = (radius, height, alongX, face);
-        if (Meshes.TryGetValue(key, out var mesh)) return mesh;
+        lock (Meshes) return Meshes.TryGetValue(key, out var mesh) ? mesh : Meshes[key] = Build(radius, height, alongX, face);
+    }
+
+    private static Mesh Build(float radius, float height, bool alongX, bool face)
+    {
         var b = new MeshBuilder();
         var turn = alongX ? Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2f) : Quaternion.Identity;
         b.PlaceAt(Vector3.Zero, turn).AddCapsule(Vector3.Zero, radius, height, RgbaColor.White, segments: 12, rings: 8);
@@ -55,8 +59,6 @@ internal sealed class RagdollLook
             b.AddSphere(new Vector3(-radius * 0.38f, radius * 0.25f, radius * 0.86f), eye, Eyes, segments: 8, rings: 4);
             b.AddSphere(new Vector3(radius * 0.38f, radius * 0.25f, radius * 0.86f), eye, Eyes, segments: 8, rings: 4);
         }
-        mesh = b.Build(face ? "RagdollHead" : "RagdollLimb");
-        Meshes[key] = mesh;
-        return mesh;
+        return b.Build(face ? "RagdollHead" : "RagdollLimb");
     }
 }

@@ -12,20 +12,49 @@ namespace Tumblecart.Packages.Sound;
 /// </summary>
 public static class SoundPlayer
 {
+    private sealed class State
+    {
+        public readonly List<ManagedSound> OneShots = new(MaxOneShots);
+        public readonly List<ManagedSound> Music = new();
+        public SceneObject? Root;
+        public float SoundVolume = 1f;
+        public float MusicVolume = 1f;
+        public long Started;
+    }
+
+    private static readonly RuntimeSlot<State> Slot = new();
+
     /// <summary>
     /// One-shot sounds that may sound at once; a further one takes over the voice closest to its
     /// end (the oldest of equals), so a burst of short sounds never cuts off a long one.
     /// </summary>
     public const int MaxOneShots = 24;
 
-    private static readonly List<ManagedSound> OneShots = new(MaxOneShots);
-    private static readonly List<ManagedSound> Music = new();
-    private static SceneObject? root;
-    private static float soundVolume = 1f;
-    private static float musicVolume = 1f;
-    private static long started;
+    private static List<ManagedSound> OneShots => Slot.Value.OneShots;
+    private static List<ManagedSound> Music => Slot.Value.Music;
+    private static SceneObject? root
+    {
+        get => Slot.Value.Root;
+        set => Slot.Value.Root = value;
+    }
 
-    static SoundPlayer() => EngineRuntime.OnReset(Reset);
+    private static float soundVolume
+    {
+        get => Slot.Value.SoundVolume;
+        set => Slot.Value.SoundVolume = value;
+    }
+
+    private static float musicVolume
+    {
+        get => Slot.Value.MusicVolume;
+        set => Slot.Value.MusicVolume = value;
+    }
+
+    private static long started
+    {
+        get => Slot.Value.Started;
+        set => Slot.Value.Started = value;
+    }
 
     /// <summary>Global gain of one-shot sounds, in [0, 1]; applies to those playing, too.</summary>
     public static float SoundVolume
@@ -142,14 +171,4 @@ public static class SoundPlayer
     private static void PruneMusic() => Music.RemoveAll(static m => !m.IsLive());
 
     private static float Unit(float value) => float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
-
-    private static void Reset()
-    {
-        OneShots.Clear();
-        Music.Clear();
-        root = null;
-        soundVolume = 1f;
-        musicVolume = 1f;
-        started = 0;
-    }
 }

@@ -11,6 +11,15 @@ namespace Tumblecart.Packages.Vibration;
 /// </summary>
 public static class Vibrator
 {
+    private sealed class State
+    {
+        public float Amplitude;
+        public float Duration;
+        public double StartedAt;
+    }
+
+    private static readonly RuntimeSlot<State> Slot = new();
+
     /// <summary>Longer requests shake no harder than this.</summary>
     public const long MaxMilliseconds = 60;
 
@@ -22,11 +31,23 @@ public static class Vibrator
 
     private const float SecondsPerMillisecond = 0.004f;
 
-    private static float amplitude;
-    private static float duration;
-    private static double startedAt;
+    private static float amplitude
+    {
+        get => Slot.Value.Amplitude;
+        set => Slot.Value.Amplitude = value;
+    }
 
-    static Vibrator() => EngineRuntime.OnReset(Reset);
+    private static float duration
+    {
+        get => Slot.Value.Duration;
+        set => Slot.Value.Duration = value;
+    }
+
+    private static double startedAt
+    {
+        get => Slot.Value.StartedAt;
+        set => Slot.Value.StartedAt = value;
+    }
 
     /// <summary>Starts a vibration, unless a stronger one is still under way.</summary>
     public static void Vibrate(long milliseconds)
@@ -51,12 +72,5 @@ public static class Vibrator
             var left = 1f - elapsed / duration;
             return amplitude * left * left;
         }
-    }
-
-    private static void Reset()
-    {
-        amplitude = 0f;
-        duration = 0f;
-        startedAt = 0;
     }
 }

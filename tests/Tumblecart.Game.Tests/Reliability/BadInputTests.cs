@@ -164,8 +164,8 @@ public sealed class BadInputTests : IDisposable
     [Fact]
     public void Remote_values_read_as_integers_by_the_invariant_rules_and_anything_else_as_the_fallbacks_and_a_value_that_is_no_text_spoils_the_file()
     {
-        using var data = new TempDataDirectory();
         using var h = GameHarness.Bare();
+        using var data = new TempDataDirectory();
         var config = StartRemote(data);
         int[] updateDefaults = [0, 10, 0, 1];
         int[] readFallbacks = [0, 10, 1, 1];
@@ -197,8 +197,8 @@ public sealed class BadInputTests : IDisposable
     [Fact]
     public void Any_remote_file_keeps_the_game_on_the_update_defaults_with_at_most_one_warning()
     {
-        using var data = new TempDataDirectory();
         using var h = GameHarness.Bare();
+        using var data = new TempDataDirectory();
         var config = StartRemote(data);
 
         BadFiles.Contents(RemoteKeys).Sample(bytes =>

@@ -47,6 +47,7 @@ public sealed class MistypedServiceFileTests : IDisposable
                 var remote = new DesktopFirstAnalytics { FetchDelaySeconds = 0 };
                 using (var h = GameHarness.Bare())
                 {
+                    data.Apply();
                     Log.AddSink(log);
                     remote.OnRemoteConfigsUpdated(() => { });
                     h.Step(2);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
+using Tumblecart.Engine.Hosting;
 using Tumblecart.Engine.Objects;
 using Tumblecart.Engine.Rendering;
 using Tumblecart.Game.Gameplay;
@@ -20,8 +21,8 @@ public sealed class CourseBackdrop : Component
     private static readonly RgbaColor Needles = RgbaColor.FromHex(0x3E9A4E);
     private static readonly RgbaColor Tips = RgbaColor.FromHex(0x4DB05C);
 
-    // The last course's valley and trees: a retry builds the same course again.
-    private static (Vector3[] Line, Mesh[] Tiles, Mesh Trees)? last;
+    // The run's last course's valley and trees: a retry builds the same course again.
+    private static readonly RuntimeVariable<(Vector3[] Line, Mesh[] Tiles, Mesh Trees)?> Last = new();
 
     protected override void OnSceneStart()
     {
@@ -36,10 +37,10 @@ public sealed class CourseBackdrop : Component
 
     private static (Mesh[] Tiles, Mesh Trees) MeshesFor(List<Vector3> line)
     {
-        if (last is { } seen && seen.Line.AsSpan().SequenceEqual(CollectionsMarshal.AsSpan(line))) return (seen.Tiles, seen.Trees);
+        if (Last.Value is { } seen && seen.Line.AsSpan().SequenceEqual(CollectionsMarshal.AsSpan(line))) return (seen.Tiles, seen.Trees);
         var terrain = new ValleyTerrain(line);
         var built = (Tiles: terrain.BuildTiles().ToArray(), Trees: Trees(line, terrain));
-        last = (line.ToArray(), built.Tiles, built.Trees);
+        Last.Value = (line.ToArray(), built.Tiles, built.Trees);
         return built;
     }
 
