@@ -19,12 +19,11 @@ public sealed class GameSession : IDisposable
     private readonly SoundPreferences sound;
     private readonly KeyBindingPreferences keys;
     private readonly InstanceLock instanceLock;
-    private readonly EngineRuntime runtime;
     private readonly QuitSignals signals = new();
 
     private GameSession(EngineRuntime runtime, FrameLoop loop, string dataDirectory, DesktopPreferences preferences, SoundPreferences sound, KeyBindingPreferences keys, InstanceLock instanceLock)
     {
-        this.runtime = runtime;
+        Runtime = runtime;
         Loop = loop;
         DataDirectory = dataDirectory;
         Preferences = preferences;
@@ -32,6 +31,9 @@ public sealed class GameSession : IDisposable
         this.keys = keys;
         this.instanceLock = instanceLock;
     }
+
+    /// <summary>The run's engine state, current on the thread that opened the session; disposed with it.</summary>
+    public EngineRuntime Runtime { get; }
 
     public FrameLoop Loop { get; }
 
@@ -68,8 +70,7 @@ public sealed class GameSession : IDisposable
         var held = InstanceLock.Take(dir, out error);
         if (held == null) return null;
 
-        // The run's engine state, reached from the signal handlers and the services' threads too.
-        var runtime = EngineRuntime.Boot(new MemorySettingsStore(), options.Seed).InstallProcessWide();
+        var runtime = EngineRuntime.Boot(new MemorySettingsStore(), options.Seed);
         ReplayScene.Clip = replay;
         Log.ClearSinks();
         Log.AddSink(new ConsoleFilter(new StandardErrorSink(), options.Verbose));
@@ -121,6 +122,6 @@ public sealed class GameSession : IDisposable
         Log.Info("quit");
         Log.ClearSinks();
         instanceLock.Dispose();
-        runtime.Dispose();
+        Runtime.Dispose();
     }
 }

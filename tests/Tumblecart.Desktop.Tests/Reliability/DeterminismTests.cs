@@ -7,7 +7,6 @@ using Tumblecart.Engine.Settings;
 using Tumblecart.Engine.Timing;
 using Tumblecart.Game.Content;
 using Tumblecart.Game.Core;
-using Tumblecart.Game.Gameplay;
 using Tumblecart.Tests.Desktop;
 using Tumblecart.Tests.Harness;
 

@@ -2,7 +2,6 @@ using System.Numerics;
 using Tumblecart.Engine.Settings;
 using Tumblecart.Game.Content;
 using Tumblecart.Game.Core;
-using Tumblecart.Game.Gameplay;
 using Tumblecart.Packages.Vehicle;
 using Tumblecart.Tests.Harness;
 using Xunit.Abstractions;
