@@ -34,18 +34,6 @@ public static class AudioMixer
 
     private static List<AudioSource> Voices => Slot.Value.Voices;
 
-    private static float appliedMaster
-    {
-        get => Slot.Value.AppliedMaster;
-        set => Slot.Value.AppliedMaster = value;
-    }
-
-    private static float appliedHold
-    {
-        get => Slot.Value.AppliedHold;
-        set => Slot.Value.AppliedHold = value;
-    }
-
     /// <summary>Gain over everything, in [0, 1].</summary>
     public static float MasterVolume
     {
@@ -59,11 +47,12 @@ public static class AudioMixer
     /// <summary>Fills the buffer with the next mono samples and advances every playing source.</summary>
     public static void Mix(Span<float> output)
     {
-        var voices = Voices;
+        var s = Slot.Value;
+        var voices = s.Voices;
         output.Clear();
         if (output.Length == 0) return;
         var hold = AppInfo.Frozen ? 0f : 1f;
-        if (hold == 0f && appliedHold == 0f) return;
+        if (hold == 0f && s.AppliedHold == 0f) return;
         for (var i = voices.Count - 1; i >= 0; i--)
         {
             var voice = voices[i];
@@ -74,15 +63,15 @@ public static class AudioMixer
             voices.RemoveAt(voices.Count - 1);
         }
         VoiceReleases.MixInto(output);
-        var gain = appliedMaster * appliedHold;
-        var step = (MasterVolume * hold - gain) / output.Length;
+        var gain = s.AppliedMaster * s.AppliedHold;
+        var step = (s.MasterVolume * hold - gain) / output.Length;
         for (var i = 0; i < output.Length; i++)
         {
             gain += step;
             output[i] = Limit(output[i] * gain);
         }
-        appliedMaster = MasterVolume;
-        appliedHold = hold;
+        s.AppliedMaster = s.MasterVolume;
+        s.AppliedHold = hold;
     }
 
     /// <summary>Adds one voice into the buffer; false when it reached the end of a clip that does not loop.</summary>

@@ -32,24 +32,6 @@ public static class UiPointer
     /// <summary>Pixels a press on a button in a list may travel before the list takes it as a drag.</summary>
     public const float DragThreshold = 12f;
 
-    private static IPointerTarget? pressed
-    {
-        get => Slot.Value.Pressed;
-        set => Slot.Value.Pressed = value;
-    }
-
-    private static Vector2 pressStart
-    {
-        get => Slot.Value.PressStart;
-        set => Slot.Value.PressStart = value;
-    }
-
-    private static Selectable? hovered
-    {
-        get => Slot.Value.Hovered;
-        set => Slot.Value.Hovered = value;
-    }
-
     /// <summary>The pointer is over a widget that takes hits.</summary>
     public static bool OverInterface
     {
@@ -80,6 +62,7 @@ public static class UiPointer
 
     internal static void Update()
     {
+        var state = Slot.Value;
         var canvases = Canvas.All;
         for (var i = 0; i < canvases.Count; i++) canvases[i].EnsureLayout();
 
@@ -97,23 +80,23 @@ public static class UiPointer
         if (InputState.PointerWentDown(PointerButton.Left))
         {
             PressTaken = OverInterface;
-            pressed = target is { AcceptsPointer: true } ? target : null;
-            pressStart = Position;
-            pressed?.PointerDown(Position);
+            state.Pressed = target is { AcceptsPointer: true } ? target : null;
+            state.PressStart = Position;
+            state.Pressed?.PointerDown(Position);
         }
-        else if (pressed != null && InputState.RawPointer(PointerButton.Left))
+        else if (state.Pressed != null && InputState.RawPointer(PointerButton.Left))
         {
-            if (IsGone(pressed)) pressed = null;
+            if (IsGone(state.Pressed)) state.Pressed = null;
             else
             {
-                if (pressed is Button button && Vector2.Distance(pressStart, Position) > DragThreshold) HandToList(button);
-                pressed.PointerDrag(Position);
+                if (state.Pressed is Button button && Vector2.Distance(state.PressStart, Position) > DragThreshold) HandToList(button);
+                state.Pressed.PointerDrag(Position);
             }
         }
         if (InputState.PointerWentUp(PointerButton.Left))
         {
-            var released = pressed;
-            pressed = null;
+            var released = state.Pressed;
+            state.Pressed = null;
             if (released != null && !IsGone(released)) released.PointerUp(Position, ReferenceEquals(released, target));
         }
         else if (!InputState.RawPointer(PointerButton.Left))
@@ -131,10 +114,10 @@ public static class UiPointer
     /// </summary>
     internal static void LetGoOutside(ModalLayer layer)
     {
-        if (pressed is Component held && !layer.Holds(held.Object))
+        if (Slot.Value.Pressed is Component held && !layer.Holds(held.Object))
         {
-            var released = pressed;
-            pressed = null;
+            var released = Slot.Value.Pressed;
+            Slot.Value.Pressed = null;
             if (!IsGone(released)) released.PointerUp(Position, over: false);
         }
         if (UiKeyboard.Focused is { } focused && !layer.Holds(focused.Object)) UiKeyboard.Focus(null);
@@ -146,15 +129,15 @@ public static class UiPointer
         IPointerTarget? list = button.Object.GetComponentInParent<ScrollView>();
         if (list is not { AcceptsPointer: true }) return;
         ((IPointerTarget)button).PointerUp(Position, over: false);
-        pressed = list;
-        list.PointerDown(pressStart);
+        Slot.Value.Pressed = list;
+        list.PointerDown(Slot.Value.PressStart);
     }
 
     private static void SetHovered(Selectable? s)
     {
-        if (ReferenceEquals(s, hovered)) return;
-        if (hovered.IsLive()) hovered!.SetHovered(false);
-        hovered = s;
+        if (ReferenceEquals(s, Slot.Value.Hovered)) return;
+        if (Slot.Value.Hovered.IsLive()) Slot.Value.Hovered!.SetHovered(false);
+        Slot.Value.Hovered = s;
         s?.SetHovered(true);
     }
 

@@ -18,12 +18,6 @@ public static class AutoplayStats
 
     private static readonly RuntimeSlot<State> Slot = new();
 
-    private static int? lastLevel
-    {
-        get => Slot.Value.LastLevel;
-        set => Slot.Value.LastLevel = value;
-    }
-
     public static int Levels
     {
         get => Slot.Value.Levels;
@@ -52,12 +46,12 @@ public static class AutoplayStats
     public static void LevelStarted(int level, bool retry)
     {
         Levels++;
-        if (lastLevel is { } previous)
+        if (Slot.Value.LastLevel is { } previous)
         {
             if (level > previous) Wins++;
             else if (retry) Losses++;
         }
-        lastLevel = level;
+        Slot.Value.LastLevel = level;
     }
 
     public static void SampleMemory()

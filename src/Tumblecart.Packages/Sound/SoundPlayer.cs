@@ -32,37 +32,13 @@ public static class SoundPlayer
 
     private static List<ManagedSound> OneShots => Slot.Value.OneShots;
     private static List<ManagedSound> Music => Slot.Value.Music;
-    private static SceneObject? root
-    {
-        get => Slot.Value.Root;
-        set => Slot.Value.Root = value;
-    }
-
-    private static float soundVolume
-    {
-        get => Slot.Value.SoundVolume;
-        set => Slot.Value.SoundVolume = value;
-    }
-
-    private static float musicVolume
-    {
-        get => Slot.Value.MusicVolume;
-        set => Slot.Value.MusicVolume = value;
-    }
-
-    private static long started
-    {
-        get => Slot.Value.Started;
-        set => Slot.Value.Started = value;
-    }
-
     /// <summary>Global gain of one-shot sounds, in [0, 1]; applies to those playing, too.</summary>
     public static float SoundVolume
     {
-        get => soundVolume;
+        get => Slot.Value.SoundVolume;
         set
         {
-            soundVolume = Unit(value);
+            Slot.Value.SoundVolume = Unit(value);
             foreach (var s in OneShots) s.Refresh();
         }
     }
@@ -70,10 +46,10 @@ public static class SoundPlayer
     /// <summary>Global gain of music, in [0, 1]; applies to the tracks playing, too.</summary>
     public static float MusicVolume
     {
-        get => musicVolume;
+        get => Slot.Value.MusicVolume;
         set
         {
-            musicVolume = Unit(value);
+            Slot.Value.MusicVolume = Unit(value);
             foreach (var m in Music) if (m.IsLive()) m.Refresh();
         }
     }
@@ -99,7 +75,7 @@ public static class SoundPlayer
     public static void PlaySound(AudioClip? clip, float volumeScale = 1f)
     {
         if (clip == null) return;
-        FreeVoice().Begin(clip, volumeScale, music: false, fadeSeconds: 0f, ++started);
+        FreeVoice().Begin(clip, volumeScale, music: false, fadeSeconds: 0f, ++Slot.Value.Started);
     }
 
     /// <summary>
@@ -124,7 +100,7 @@ public static class SoundPlayer
         var obj = new SceneObject($"Music {clip.Name}", persist ? Root.Transform : null);
         var track = obj.AddComponent(new ManagedSound(obj.AddComponent<AudioSource>()));
         Music.Add(track);
-        track.Begin(clip, volumeScale, music: true, fadeSeconds, ++started);
+        track.Begin(clip, volumeScale, music: true, fadeSeconds, ++Slot.Value.Started);
     }
 
     /// <summary>Stops every looping track at once.</summary>
@@ -138,11 +114,11 @@ public static class SoundPlayer
     {
         get
         {
-            if (root.IsLive()) return root!;
-            root = new SceneObject("Sound Player");
-            SceneManager.KeepAcrossLoads(root);
+            if (Slot.Value.Root.IsLive()) return Slot.Value.Root!;
+            Slot.Value.Root = new SceneObject("Sound Player");
+            SceneManager.KeepAcrossLoads(Slot.Value.Root);
             OneShots.Clear();
-            return root;
+            return Slot.Value.Root;
         }
     }
 
