@@ -38,7 +38,6 @@ public sealed class EngineRuntime : IDisposable
         var runtime = new EngineRuntime().Install();
         StoredSettings.Store = store;
         if (seed is { } s) Rng.Seed(s);
-        else Rng.Unseed();
         return runtime;
     }
 

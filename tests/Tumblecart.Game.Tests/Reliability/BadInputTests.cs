@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text;
 using System.Text.Json.Nodes;
 using CsCheck;
+using Tumblecart.Engine.Hosting;
 using Tumblecart.Engine.Logging;
 using Tumblecart.Engine.Settings;
 using Tumblecart.Game.Services;
@@ -18,12 +19,13 @@ namespace Tumblecart.Tests.Reliability;
 /// </summary>
 public sealed class BadInputTests : IDisposable
 {
+    // A runtime of the test's own: the log sink it listens on hears no other test.
+    private readonly EngineRuntime runtime = new EngineRuntime().Install();
     private const int Samples = 250;
     private readonly CapturingLogSink log = new();
 
     public BadInputTests()
     {
-        Log.ClearSinks();
         Log.AddSink(log);
     }
 
@@ -217,5 +219,5 @@ public sealed class BadInputTests : IDisposable
         }, iter: Samples, threads: 1);
     }
 
-    public void Dispose() => Log.ClearSinks();
+    public void Dispose() => runtime.Dispose();
 }
