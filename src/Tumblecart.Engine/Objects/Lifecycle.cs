@@ -81,13 +81,13 @@ internal static class Lifecycle
     {
         var s = Slot.Value;
         c.Order = s.NextOrder++;
-        All.Add(c);
-        if ((c.Hooks & ComponentHooks.Frame) != 0) FrameCalls.Add(c);
-        if ((c.Hooks & ComponentHooks.LateStep) != 0) LateCalls.Add(c);
+        s.All.Add(c);
+        if ((c.Hooks & ComponentHooks.Frame) != 0) s.FrameCalls.Add(c);
+        if ((c.Hooks & ComponentHooks.LateStep) != 0) s.LateCalls.Add(c);
         if (s.BatchDepth > 0)
         {
             c.AwaitingCreation = true;
-            PendingCreation.Add(c);
+            s.PendingCreation.Add(c);
         }
         else
         {

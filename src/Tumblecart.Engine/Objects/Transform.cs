@@ -14,7 +14,14 @@ public sealed class Transform
     private Matrix4x4 worldMatrix = Matrix4x4.Identity;
     private bool worldDirty = true;
 
-    internal Transform(SceneObject owner) => Object = owner;
+    // The run's count of moves, held here: a move is counted without looking the run up.
+    private readonly Moves moves;
+
+    internal Transform(SceneObject owner)
+    {
+        Object = owner;
+        moves = MovesSlot.Value;
+    }
 
     public SceneObject Object { get; }
 
@@ -175,7 +182,7 @@ public sealed class Transform
 
     private void MarkDirty()
     {
-        MovesSlot.Value.Count++;
+        moves.Count++;
         MarkTreeDirty();
     }
 

@@ -46,12 +46,6 @@ public static class SceneManager
         set => Slot.Value.PendingAsyncScene = value;
     }
 
-    private static Scene? building
-    {
-        get => Slot.Value.Building;
-        set => Slot.Value.Building = value;
-    }
-
     /// <summary>Frames a background load takes to reach 0.9.</summary>
     public static int AsyncLoadFrames
     {
@@ -68,7 +62,14 @@ public static class SceneManager
     }
 
     /// <summary>The scene that new objects join: the one being built, else the active one.</summary>
-    internal static Scene? CreationScene => building ?? ActiveScene;
+    internal static Scene? CreationScene
+    {
+        get
+        {
+            var s = Slot.Value;
+            return s.Building ?? s.ActiveScene;
+        }
+    }
 
     public static int SceneCount => Registered.Count;
 
@@ -161,7 +162,7 @@ public static class SceneManager
         }
         var scene = new Scene(reg.Name, reg.BuildIndex);
         ActiveScene = scene;
-        building = scene;
+        Slot.Value.Building = scene;
         try
         {
             using (Lifecycle.Batch())
@@ -175,7 +176,7 @@ public static class SceneManager
         }
         finally
         {
-            building = null;
+            Slot.Value.Building = null;
         }
         scene.IsLoaded = true;
     }
