@@ -72,7 +72,6 @@ public sealed class GameSession : IDisposable
 
         var runtime = EngineRuntime.Boot(new MemorySettingsStore(), options.Seed);
         ReplayScene.Clip = replay;
-        Log.ClearSinks();
         Log.AddSink(new ConsoleFilter(new StandardErrorSink(), options.Verbose));
         Log.AddSink(new FileLogSink(Path.Combine(dir, "tumblecart.log")));
         if (note != null) Log.Warn(note);
