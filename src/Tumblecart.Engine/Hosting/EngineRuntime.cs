@@ -9,7 +9,8 @@ namespace Tumblecart.Engine.Hosting;
 /// Owns one run's state: time, scenes, input, physics, registries, and every slot the layers
 /// above claim (<see cref="RuntimeSlot{T}"/>). The static facades read the current runtime: the
 /// one installed on this thread, else the one the host made process-wide, else a fresh one of
-/// the thread's own. A thread the engine starts captures its runtime and installs it there.
+/// the thread's own. A thread that works for a run captures that run's runtime and enters it
+/// (<see cref="Enter"/>) rather than relying on the lookup.
 /// </summary>
 public sealed class EngineRuntime : IDisposable
 {
