@@ -1,4 +1,6 @@
-// The engine and the game keep process-wide state (time, scenes, shared instances): every test
-// class shares one collection and runs one at a time. A class whose tests only start the game as
-// a process of its own names a collection of its own and runs beside the others.
-[assembly: CollectionBehavior(CollectionBehavior.CollectionPerAssembly)]
+// Every test class is a collection of its own and the classes run side by side: each harness
+// boots an engine runtime of its own (time, scenes, registries, the game's shared instances),
+// current on the test's thread until the harness is disposed. A class that holds something the
+// whole process shares (a signal, the X screen, environment variables, the working directory)
+// names a collection of its own, with the reason, and runs alone in it.
+[assembly: CollectionBehavior(CollectionBehavior.CollectionPerClass)]

@@ -18,7 +18,7 @@ public class AudioMixBenchmark
     [GlobalSetup]
     public void Setup()
     {
-        EngineRuntime.Reset(new MemorySettingsStore(), 1);
+        EngineRuntime.Boot(new MemorySettingsStore(), 1);
         var music = new ClipComposer(2f, loop: true).Tone(0f, 2f, 220f, 0.3f, Envelope.Held(), Waveform.Triangle).ToClip("music");
         shot = new ClipComposer(0.3f).Tone(0f, 0.3f, 880f, 0.3f, Envelope.Pluck(0.1f)).ToClip("shot");
         for (var i = 0; i < 16; i++)

@@ -21,7 +21,7 @@ public class PhysicsStepBenchmark
     [GlobalSetup]
     public void Setup()
     {
-        EngineRuntime.Reset(new MemorySettingsStore(), 1);
+        EngineRuntime.Boot(new MemorySettingsStore(), 1);
         Ground();
         var finish = SceneObject.Create("Finish", new Vector3(0f, 1f, 0f), Quaternion.Identity);
         finish.Tag = "Win";

@@ -21,8 +21,9 @@ public sealed class GameSession : IDisposable
     private readonly InstanceLock instanceLock;
     private readonly QuitSignals signals = new();
 
-    private GameSession(FrameLoop loop, string dataDirectory, DesktopPreferences preferences, SoundPreferences sound, KeyBindingPreferences keys, InstanceLock instanceLock, StartupClock startup)
+    private GameSession(EngineRuntime runtime, FrameLoop loop, string dataDirectory, DesktopPreferences preferences, SoundPreferences sound, KeyBindingPreferences keys, InstanceLock instanceLock, StartupClock startup)
     {
+        Runtime = runtime;
         Loop = loop;
         DataDirectory = dataDirectory;
         Preferences = preferences;
@@ -31,6 +32,9 @@ public sealed class GameSession : IDisposable
         this.instanceLock = instanceLock;
         Startup = startup;
     }
+
+    /// <summary>The run's engine state, current on the thread that opened the session; disposed with it.</summary>
+    public EngineRuntime Runtime { get; }
 
     public FrameLoop Loop { get; }
 
@@ -50,10 +54,11 @@ public sealed class GameSession : IDisposable
     {
         var startup = new StartupClock();
         var scene = options.Scene ?? GameContent.FirstScene;
+        ReplayClip? replay = null;
         if (options.ReplayPath is { } replayPath)
         {
-            ReplayScene.Clip = ReplayFile.Load(replayPath, out var reason);
-            if (ReplayScene.Clip == null)
+            replay = ReplayFile.Load(replayPath, out var reason);
+            if (replay == null)
             {
                 error = $"cannot show the replay {replayPath}: {reason}";
                 return null;
@@ -71,7 +76,8 @@ public sealed class GameSession : IDisposable
         if (held == null) return null;
         startup.EndSection("data folder and lock");
 
-        Log.ClearSinks();
+        var runtime = EngineRuntime.Boot(new MemorySettingsStore(), options.Seed);
+        ReplayScene.Clip = replay;
         Log.AddSink(new ConsoleFilter(new StandardErrorSink(), options.Verbose));
         Log.AddSink(new FileLogSink(Path.Combine(dir, "tumblecart.log")));
         if (note != null) Log.Warn(note);
@@ -79,7 +85,7 @@ public sealed class GameSession : IDisposable
 
         ISettingsStore store = new FileSettingsStore(Path.Combine(dir, "settings.json"));
         if (options.Course != null) store = new SessionProgressStore(store);
-        EngineRuntime.Reset(store, options.Seed);
+        StoredSettings.Store = store;
         var preferences = DesktopPreferences.Open(dir);
         var sound = new SoundPreferences(preferences);
         sound.Restore();
@@ -106,7 +112,7 @@ public sealed class GameSession : IDisposable
         var loop = new FrameLoop();
         if (options.HashEvery is { } every) loop.AddFrameSystem(new WorldHashLog(every));
         startup.EndSection("scenes");
-        return new GameSession(loop, dir, preferences, sound, keys, held, startup);
+        return new GameSession(runtime, loop, dir, preferences, sound, keys, held, startup);
     }
 
     /// <summary>Stores the sound switches and key bindings the frame changed; call after every frame.</summary>
@@ -124,5 +130,6 @@ public sealed class GameSession : IDisposable
         Log.Info("quit");
         Log.ClearSinks();
         instanceLock.Dispose();
+        Runtime.Dispose();
     }
 }

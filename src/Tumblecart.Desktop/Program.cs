@@ -20,6 +20,8 @@ if (session == null)
     Console.Error.WriteLine($"tumblecart: {error}");
     return 2;
 }
+// Threads of the process that were never given a runtime (a library's callbacks) reach this one.
+session.Runtime.InstallProcessWide();
 JitProfile.Start(session.DataDirectory);
 var exitCode = 0;
 if (options.Headless) HeadlessRunner.Run(session, options);

@@ -1,5 +1,6 @@
 using System.Runtime.InteropServices;
 using Tumblecart.Engine.Application;
+using Tumblecart.Engine.Hosting;
 using Tumblecart.Engine.Logging;
 
 namespace Tumblecart.Desktop;
@@ -11,6 +12,7 @@ namespace Tumblecart.Desktop;
 public sealed class QuitSignals : IDisposable
 {
     private readonly List<PosixSignalRegistration> registrations = new();
+    private readonly EngineRuntime runtime = EngineRuntime.Current;
 
     public QuitSignals()
     {
@@ -27,8 +29,9 @@ public sealed class QuitSignals : IDisposable
         }
     }
 
-    private static void OnSignal(PosixSignalContext context)
+    private void OnSignal(PosixSignalContext context)
     {
+        using var scope = runtime.Enter();
         context.Cancel = true;
         Log.Info($"{context.Signal} received; quitting");
         AppInfo.RequestQuit();

@@ -4,7 +4,6 @@ using Tumblecart.Engine.Settings;
 namespace Tumblecart.Tests.Desktop;
 
 /// <summary>Kills the real game at random moments and checks that its progress file is always whole.</summary>
-[Collection(nameof(CrashSafetyTests))]
 public sealed class CrashSafetyTests : IDisposable
 {
     private readonly string dir = Directory.CreateTempSubdirectory("tumblecart-kill-").FullName;

@@ -1,14 +1,14 @@
 using System.Diagnostics;
 using Tumblecart.Desktop;
-using Tumblecart.Engine.Application;
 using Tumblecart.Engine.Logging;
-using Tumblecart.Game.Gameplay;
 using Tumblecart.Packages.Records;
+using Tumblecart.Tests.Harness;
 
 namespace Tumblecart.Tests.Desktop;
 
 /// <summary>The data folder belongs to its user: what the game does with folders and files others could touch.</summary>
 [System.Runtime.Versioning.SupportedOSPlatform("linux")]
+[Collection(StandardError.Collection)]
 public sealed class DataFolderTests : IDisposable
 {
     private readonly string scratch = Directory.CreateTempSubdirectory("tumblecart-folder-").FullName;
@@ -182,8 +182,6 @@ public sealed class DataFolderTests : IDisposable
         {
             try { s.Dispose(); } catch (ObjectDisposedException) { }
         }
-        AppInfo.DataDirectory = "";
-        AutoplayBot.IsOn = false;
         if (Environment.IsPrivilegedProcess) Process.Start("chown", ["-R", "0", scratch])!.WaitForExit();
         Directory.Delete(scratch, recursive: true);
     }

@@ -1,8 +1,10 @@
 using System.Text.Json;
 using Tumblecart.Desktop;
+using Tumblecart.Tests.Harness;
 
 namespace Tumblecart.Tests.Desktop;
 
+[Collection(StandardError.Collection)]
 public sealed class HeadlessRunTests : IDisposable
 {
     private readonly string dir = Path.Combine(Path.GetTempPath(), "tumblecart-run-" + Guid.NewGuid().ToString("N"));
@@ -44,15 +46,8 @@ public sealed class HeadlessRunTests : IDisposable
         Directory.CreateDirectory(dir);
         var before = new Dictionary<string, int> { ["Level"] = 3, ["LostLevel"] = 1, ["Coins"] = 40, ["SelectRandomCar"] = 0 };
         File.WriteAllText(Path.Combine(dir, "settings.json"), JsonSerializer.Serialize(before));
-        try
-        {
-            // Big steps: the bot ends a run or two (a retry or the next level writes progress) in a few hundred frames.
-            Run("--course", "1030-001p", "--autoplay", "--fixed-dt", "0.05", "--frames", "900");
-        }
-        finally
-        {
-            Tumblecart.Game.Gameplay.AutoplayBot.IsOn = false;
-        }
+        // Big steps: the bot ends a run or two (a retry or the next level writes progress) in a few hundred frames.
+        Run("--course", "1030-001p", "--autoplay", "--fixed-dt", "0.05", "--frames", "900");
         var log = File.ReadAllLines(Path.Combine(dir, "tumblecart.log"));
         Assert.Contains("INFO course 1030-001P (level 5)", log);
         Assert.True(log.Count(l => l.StartsWith("INFO course ")) >= 2, "the bot never ended a run");

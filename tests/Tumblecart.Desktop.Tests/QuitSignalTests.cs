@@ -3,7 +3,6 @@ using System.Diagnostics;
 namespace Tumblecart.Tests.Desktop;
 
 /// <summary>Ctrl+C, a closed terminal and a logout end the game the way its Quit button does.</summary>
-[Collection(nameof(QuitSignalTests))]
 public sealed class QuitSignalTests : IDisposable
 {
     private readonly string dir = Directory.CreateTempSubdirectory("tumblecart-signal-").FullName;

@@ -1,11 +1,10 @@
 using System.Text.Json.Nodes;
 using Tumblecart.Desktop;
-using Tumblecart.Engine.Application;
-using Tumblecart.Game.Gameplay;
 using Tumblecart.Tests.Harness;
 
 namespace Tumblecart.Tests.Desktop;
 
+[Collection(StandardError.Collection)]
 public sealed class ServicesRunTests : IDisposable
 {
     private readonly string dir = Path.Combine(Path.GetTempPath(), "tumblecart-services-run-" + Guid.NewGuid().ToString("N"));
@@ -49,8 +48,6 @@ public sealed class ServicesRunTests : IDisposable
 
     public void Dispose()
     {
-        AppInfo.DataDirectory = "";
-        AutoplayBot.IsOn = false;
         try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
     }
 }

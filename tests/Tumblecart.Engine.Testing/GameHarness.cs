@@ -9,7 +9,10 @@ using Tumblecart.Engine.UI;
 
 namespace Tumblecart.Tests.Harness;
 
-/// <summary>Boots scenes on the headless host and drives them frame by frame.</summary>
+/// <summary>
+/// Boots scenes on the headless host and drives them frame by frame. Each harness has an engine
+/// runtime of its own, current on the thread that made it until the harness is disposed.
+/// </summary>
 public sealed class GameHarness : IDisposable
 {
     private readonly CapturingLogSink log = new();
@@ -18,7 +21,6 @@ public sealed class GameHarness : IDisposable
     {
         Host = host;
         Store = store;
-        Log.ClearSinks();
         Log.AddSink(log);
     }
 
@@ -104,5 +106,5 @@ public sealed class GameHarness : IDisposable
 
     public void ClearLog() => log.Clear();
 
-    public void Dispose() => Log.ClearSinks();
+    public void Dispose() => Host.Dispose();
 }

@@ -2,14 +2,20 @@ using Tumblecart.Engine.Application;
 
 namespace Tumblecart.Tests.Harness;
 
-/// <summary>A fresh data directory for one test, set as the application's and removed afterwards.</summary>
+/// <summary>
+/// A fresh data directory for one test, set as the application's (in the engine runtime current
+/// now) and removed afterwards.
+/// </summary>
 public sealed class TempDataDirectory : IDisposable
 {
     public TempDataDirectory()
     {
         Path = Directory.CreateTempSubdirectory("tumblecart-services-").FullName;
-        AppInfo.DataDirectory = Path;
+        Apply();
     }
+
+    /// <summary>Sets the directory as the application's in the engine runtime current now (one booted after this was made).</summary>
+    public void Apply() => AppInfo.DataDirectory = Path;
 
     public string Path { get; }
 

@@ -1,11 +1,17 @@
 using System.Collections.Concurrent;
+using Tumblecart.Engine.Hosting;
 using Tumblecart.Packages.Ads;
 
 namespace Tumblecart.Tests.Harness;
 
-/// <summary>An ad service that records what it is asked and lets a test raise its callbacks from any thread.</summary>
+/// <summary>
+/// An ad service that records what it is asked and lets a test raise its callbacks from any
+/// thread; like the real one, it raises them in the engine runtime it was made in.
+/// </summary>
 public sealed class FakeAdMediation : IAdMediation
 {
+    private readonly EngineRuntime runtime = EngineRuntime.Current;
+
     public ConcurrentQueue<string> Calls { get; } = new();
     public ConcurrentDictionary<string, byte> Ready { get; } = new();
 
@@ -41,13 +47,19 @@ public sealed class FakeAdMediation : IAdMediation
         t.Join();
     }
 
-    public void RaiseInitialized() => OnOtherThread(() => Initialized?.Invoke());
+    public void RaiseInitialized() => OnOtherThread(() => Raise(() => Initialized?.Invoke()));
 
-    public void RaiseInterstitialHidden(string id) => InterstitialHidden?.Invoke(id, Info(id, AdFormat.Interstitial));
+    public void RaiseInterstitialHidden(string id) => Raise(() => InterstitialHidden?.Invoke(id, Info(id, AdFormat.Interstitial)));
 
-    public void RaiseReward(string id) => RewardedReceivedReward?.Invoke(id, new AdReward("coins", 1), Info(id, AdFormat.Rewarded));
+    public void RaiseReward(string id) => Raise(() => RewardedReceivedReward?.Invoke(id, new AdReward("coins", 1), Info(id, AdFormat.Rewarded)));
 
-    public void RaiseBannerRevenue(string id) => BannerRevenuePaid?.Invoke(id, Info(id, AdFormat.Banner));
+    public void RaiseBannerRevenue(string id) => Raise(() => BannerRevenuePaid?.Invoke(id, Info(id, AdFormat.Banner)));
+
+    private void Raise(Action callback)
+    {
+        using var scope = runtime.Enter();
+        callback();
+    }
 
     public static AdInfo Info(string id, string format) => new(id, format, "Test Network", 0.25);
 

@@ -1,3 +1,4 @@
+using Tumblecart.Engine.Hosting;
 using Tumblecart.Engine.Objects;
 
 namespace Tumblecart.Engine.Application;
@@ -5,19 +6,42 @@ namespace Tumblecart.Engine.Application;
 /// <summary>Application-wide facts and events: name, target frame rate, pause and quit.</summary>
 public static class AppInfo
 {
+    private sealed class State
+    {
+        public int TargetFrameRate = 60;
+        public bool IsPaused;
+        public volatile bool QuitRequested;
+        public int Holds;
+        public readonly HostRequest Fullscreen = new();
+        public readonly HostRequest Screenshot = new();
+        public string DataDirectory = "";
+    }
+
+    private static readonly RuntimeSlot<State> Slot = new();
+
     public const string DisplayName = "Tumblecart";
 
     /// <summary>Frames per second the host aims for; 0 or less means as fast as it can.</summary>
-    public static int TargetFrameRate { get; set; } = 60;
+    public static int TargetFrameRate
+    {
+        get => Slot.Value.TargetFrameRate;
+        set => Slot.Value.TargetFrameRate = value;
+    }
 
-    public static bool IsPaused { get; private set; }
-
-    private static volatile bool quitRequested;
+    public static bool IsPaused
+    {
+        get => Slot.Value.IsPaused;
+        private set => Slot.Value.IsPaused = value;
+    }
 
     /// <summary>Set by the Quit button or, from another thread, by a signal to quit.</summary>
-    public static bool QuitRequested => quitRequested;
+    public static bool QuitRequested => Slot.Value.QuitRequested;
 
-    private static int holds;
+    private static int holds
+    {
+        get => Slot.Value.Holds;
+        set => Slot.Value.Holds = value;
+    }
 
     /// <summary>
     /// While some open screen holds the game (a pause menu, a full-window ad), frames advance no
@@ -29,8 +53,8 @@ public static class AppInfo
 
     internal static void ReleaseGame() => holds = Math.Max(0, holds - 1);
 
-    private static readonly HostRequest Fullscreen = new();
-    private static readonly HostRequest Screenshot = new();
+    private static HostRequest Fullscreen => Slot.Value.Fullscreen;
+    private static HostRequest Screenshot => Slot.Value.Screenshot;
 
     /// <summary>Asks the host to switch between windowed and fullscreen.</summary>
     public static void RequestFullscreenToggle() => Fullscreen.Raise();
@@ -45,7 +69,11 @@ public static class AppInfo
     public static bool TakeScreenshotRequest() => Screenshot.Take();
 
     /// <summary>Where the game keeps its data (settings, log, service records).</summary>
-    public static string DataDirectory { get; set; } = "";
+    public static string DataDirectory
+    {
+        get => Slot.Value.DataDirectory;
+        set => Slot.Value.DataDirectory = value;
+    }
 
     /// <summary>Tells every component that the application went to the background or came back.</summary>
     public static void SetPaused(bool paused)
@@ -56,18 +84,8 @@ public static class AppInfo
     }
 
     /// <summary>Asks the host to stop after this frame.</summary>
-    public static void RequestQuit() => quitRequested = true;
+    public static void RequestQuit() => Slot.Value.QuitRequested = true;
 
     /// <summary>Tells every component that the application is quitting (the host calls it once).</summary>
     internal static void NotifyQuitting() => Lifecycle.Broadcast(static c => c.CallApplicationQuitting(), "application quitting");
-
-    internal static void Reset()
-    {
-        IsPaused = false;
-        quitRequested = false;
-        holds = 0;
-        Fullscreen.Take();
-        Screenshot.Take();
-        TargetFrameRate = 60;
-    }
 }

@@ -1,4 +1,5 @@
 using Tumblecart.Engine.Application;
+using Tumblecart.Engine.Hosting;
 
 namespace Tumblecart.Engine.Audio;
 
@@ -11,21 +12,33 @@ namespace Tumblecart.Engine.Audio;
 /// </summary>
 public static class AudioMixer
 {
+    private sealed class State : IDisposable
+    {
+        public readonly List<AudioSource> Voices = new(64);
+        public float MasterVolume = 1f;
+        public float AppliedMaster = 1f;
+        public float AppliedHold = 1f;
+
+        public void Dispose()
+        {
+            foreach (var v in Voices) v.IsPlaying = false;
+        }
+    }
+
+    private static readonly RuntimeSlot<State> Slot = new();
+
     public const int SampleRate = AudioClip.DefaultSampleRate;
 
     /// <summary>Level above which the sum is softly limited.</summary>
     public const float Knee = 0.8f;
 
-    private static readonly List<AudioSource> Voices = new(64);
-    private static float masterVolume = 1f;
-    private static float appliedMaster = 1f;
-    private static float appliedHold = 1f;
+    private static List<AudioSource> Voices => Slot.Value.Voices;
 
     /// <summary>Gain over everything, in [0, 1].</summary>
     public static float MasterVolume
     {
-        get => masterVolume;
-        set => masterVolume = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
+        get => Slot.Value.MasterVolume;
+        set => Slot.Value.MasterVolume = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
     }
 
     /// <summary>Sources playing now.</summary>
@@ -34,29 +47,31 @@ public static class AudioMixer
     /// <summary>Fills the buffer with the next mono samples and advances every playing source.</summary>
     public static void Mix(Span<float> output)
     {
+        var s = Slot.Value;
+        var voices = s.Voices;
         output.Clear();
         if (output.Length == 0) return;
         var hold = AppInfo.Frozen ? 0f : 1f;
-        if (hold == 0f && appliedHold == 0f) return;
-        for (var i = Voices.Count - 1; i >= 0; i--)
+        if (hold == 0f && s.AppliedHold == 0f) return;
+        for (var i = voices.Count - 1; i >= 0; i--)
         {
-            var voice = Voices[i];
+            var voice = voices[i];
             if (MixVoice(voice, output)) continue;
             voice.IsPlaying = false;
             voice.Cursor = 0;
-            Voices[i] = Voices[^1];
-            Voices.RemoveAt(Voices.Count - 1);
+            voices[i] = voices[^1];
+            voices.RemoveAt(voices.Count - 1);
         }
         VoiceReleases.MixInto(output);
-        var gain = appliedMaster * appliedHold;
-        var step = (masterVolume * hold - gain) / output.Length;
+        var gain = s.AppliedMaster * s.AppliedHold;
+        var step = (s.MasterVolume * hold - gain) / output.Length;
         for (var i = 0; i < output.Length; i++)
         {
             gain += step;
             output[i] = Limit(output[i] * gain);
         }
-        appliedMaster = masterVolume;
-        appliedHold = hold;
+        s.AppliedMaster = s.MasterVolume;
+        s.AppliedHold = hold;
     }
 
     /// <summary>Adds one voice into the buffer; false when it reached the end of a clip that does not loop.</summary>
@@ -125,13 +140,4 @@ public static class AudioMixer
     }
 
     /// <summary>Forgets every voice (an engine reset).</summary>
-    internal static void Reset()
-    {
-        foreach (var v in Voices) v.IsPlaying = false;
-        Voices.Clear();
-        VoiceReleases.Reset();
-        masterVolume = 1f;
-        appliedMaster = 1f;
-        appliedHold = 1f;
-    }
 }

@@ -1,3 +1,5 @@
+using Tumblecart.Engine.Hosting;
+
 namespace Tumblecart.Engine.Audio;
 
 /// <summary>
@@ -7,6 +9,13 @@ namespace Tumblecart.Engine.Audio;
 /// </summary>
 internal static class VoiceReleases
 {
+    private sealed class State
+    {
+        public readonly Release[] Slots = new Release[32];
+    }
+
+    private static readonly RuntimeSlot<State> Slot = new();
+
     /// <summary>Output samples over which a cut-off voice fades out (about 6 ms).</summary>
     public const int Length = 256;
 
@@ -20,20 +29,21 @@ internal static class VoiceReleases
         public bool Loop;
     }
 
-    private static readonly Release[] Slots = new Release[32];
+    private static Release[] Slots => Slot.Value.Slots;
 
     /// <summary>Takes over the sound of a voice that is being cut, from where it was.</summary>
     public static void Begin(AudioSource source)
     {
+        var slots = Slots;
         var clip = source.Clip;
         if (clip == null || clip.SampleCount == 0 || source.AppliedGain <= 0f) return;
         var slot = 0;
-        for (var i = 0; i < Slots.Length; i++)
+        for (var i = 0; i < slots.Length; i++)
         {
-            if (Slots[i].Left < Slots[slot].Left) slot = i;
-            if (Slots[i].Left == 0) break;
+            if (slots[i].Left < slots[slot].Left) slot = i;
+            if (slots[i].Left == 0) break;
         }
-        Slots[slot] = new Release
+        slots[slot] = new Release
         {
             Data = clip.Data,
             Cursor = source.Cursor,
@@ -47,9 +57,10 @@ internal static class VoiceReleases
     /// <summary>Adds every fading voice into the buffer.</summary>
     public static void MixInto(Span<float> output)
     {
-        for (var s = 0; s < Slots.Length; s++)
+        var slots = Slots;
+        for (var s = 0; s < slots.Length; s++)
         {
-            ref var r = ref Slots[s];
+            ref var r = ref slots[s];
             if (r.Left == 0) continue;
             var length = r.Data.Length;
             var count = Math.Min(r.Left, output.Length);
@@ -71,6 +82,4 @@ internal static class VoiceReleases
             if (r.Left == 0) r.Data = null!;
         }
     }
-
-    public static void Reset() => Array.Clear(Slots);
 }

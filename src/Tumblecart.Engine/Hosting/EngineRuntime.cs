@@ -1,52 +1,131 @@
-using Tumblecart.Engine.Animation;
-using Tumblecart.Engine.Application;
-using Tumblecart.Engine.Audio;
-using Tumblecart.Engine.Input;
+using System.Runtime.CompilerServices;
 using Tumblecart.Engine.Objects;
-using Tumblecart.Engine.Physics;
 using Tumblecart.Engine.Randomness;
-using Tumblecart.Engine.Scenes;
 using Tumblecart.Engine.Settings;
-using Tumblecart.Engine.Timing;
-using Tumblecart.Engine.Tweening;
-using Tumblecart.Engine.UI;
 
 namespace Tumblecart.Engine.Hosting;
 
-/// <summary>Puts the whole engine back to a clean start; a host calls it before it boots.</summary>
-public static class EngineRuntime
+/// <summary>
+/// Owns one run's state: time, scenes, input, physics, registries, and every slot the layers
+/// above claim (<see cref="RuntimeSlot{T}"/>). The static facades read the current runtime: the
+/// one installed on this thread, else the one the host made process-wide, else a fresh one of
+/// the thread's own. A thread that works for a run captures that run's runtime and enters it
+/// (<see cref="Enter"/>) rather than relying on the lookup.
+/// </summary>
+public sealed class EngineRuntime : IDisposable
 {
-    private static readonly List<Action> ResetHooks = new();
+    [ThreadStatic]
+    private static EngineRuntime? onThread;
+    private static EngineRuntime? processWide;
+    private static int slotsClaimed;
 
-    /// <summary>Lets an engine layer or a package clear its own process-wide state on reset.</summary>
-    public static void OnReset(Action reset)
+    private readonly Lock gate = new();
+    private object?[] slots = new object?[Volatile.Read(ref slotsClaimed)];
+    private readonly List<IDisposable> owned = new();
+    private EngineRuntime? replaced;
+
+    /// <summary>The runtime the facades use on this thread.</summary>
+    public static EngineRuntime Current
     {
-        if (!ResetHooks.Contains(reset)) ResetHooks.Add(reset);
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        get => onThread ?? processWide ?? OwnOfThisThread();
     }
 
-    public static void Reset(ISettingsStore store, int? seed)
+    public bool IsDisposed { get; private set; }
+
+    /// <summary>A fresh runtime with the given store and seed, current on this thread.</summary>
+    public static EngineRuntime Boot(ISettingsStore store, int? seed)
     {
-        SceneManager.Reset();
-        Lifecycle.Reset();
-        Sequencer.Reset();
-        Scheduler.Reset();
-        Time.Reset();
-        PhysicsWorld.Reset();
-        InputState.Reset();
-        AppInfo.Reset();
-        AudioMixer.Reset();
-        Tweens.Reset();
-        ClipSystem.Reset();
-        Canvas.Reset();
-        ModalLayer.Reset();
-        UiPointer.Reset();
-        Screen.Reset();
+        var runtime = new EngineRuntime().Install();
         StoredSettings.Store = store;
         if (seed is { } s) Rng.Seed(s);
-        else Rng.Unseed();
-        foreach (var hook in ResetHooks) hook();
+        return runtime;
+    }
+
+    /// <summary>Makes this the current runtime of the calling thread until it is disposed.</summary>
+    public EngineRuntime Install()
+    {
+        ObjectDisposedException.ThrowIf(IsDisposed, this);
+        if (onThread == this) return this;
+        replaced = onThread;
+        onThread = this;
+        return this;
+    }
+
+    /// <summary>Makes this the runtime of every thread that has none installed (the real host's).</summary>
+    public EngineRuntime InstallProcessWide()
+    {
+        Install();
+        processWide = this;
+        return this;
+    }
+
+    /// <summary>
+    /// Makes this runtime current on the calling thread until the scope ends: a thread that works
+    /// for a run it did not start (a signal handler, a service's worker) enters the one it captured.
+    /// </summary>
+    public Scope Enter()
+    {
+        var before = onThread;
+        onThread = this;
+        return new Scope(before);
+    }
+
+    /// <summary>Puts back the runtime the thread had before <see cref="Enter"/>.</summary>
+    public readonly struct Scope(EngineRuntime? before) : IDisposable
+    {
+        public void Dispose() => onThread = before;
     }
 
     /// <summary>Number of live scene objects in every loaded scene and among the survivors.</summary>
     public static int LiveObjectCount => Lifecycle.LiveObjectCount;
+
+    /// <summary>Ends the run: its disposable state is released and the thread goes back to the runtime it had before.</summary>
+    public void Dispose()
+    {
+        if (IsDisposed) return;
+        IsDisposed = true;
+        if (onThread == this) onThread = replaced is { IsDisposed: false } ? replaced : null;
+        Interlocked.CompareExchange(ref processWide, null, this);
+        replaced = null;
+        IDisposable[] release;
+        lock (gate)
+        {
+            release = owned.ToArray();
+            owned.Clear();
+        }
+        for (var i = release.Length - 1; i >= 0; i--) release[i].Dispose();
+    }
+
+    internal static int ClaimSlot() => Interlocked.Increment(ref slotsClaimed) - 1;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal T Get<T>(int index) where T : class, new()
+    {
+        var held = slots;
+        if ((uint)index < (uint)held.Length && held[index] is { } value) return Unsafe.As<T>(value);
+        return Create<T>(index);
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private T Create<T>(int index) where T : class, new()
+    {
+        lock (gate)
+        {
+            if (index >= slots.Length) Array.Resize(ref slots, Math.Max(index + 1, Volatile.Read(ref slotsClaimed)));
+            if (slots[index] is T made) return made;
+        }
+        // Made outside the lock: a state's constructor may reach other slots of this runtime.
+        var fresh = new T();
+        lock (gate)
+        {
+            if (slots[index] is T won) return won;
+            slots[index] = fresh;
+            if (fresh is IDisposable disposable) owned.Add(disposable);
+        }
+        return fresh;
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static EngineRuntime OwnOfThisThread() => onThread = new EngineRuntime();
 }

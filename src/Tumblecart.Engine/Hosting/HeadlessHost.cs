@@ -4,13 +4,17 @@ using Tumblecart.Engine.Settings;
 namespace Tumblecart.Engine.Hosting;
 
 /// <summary>Runs frames with no window and no audio device, each advancing a fixed time step.</summary>
-public sealed class HeadlessHost
+public sealed class HeadlessHost : IDisposable
 {
-    public HeadlessHost(FrameLoop loop, float fixedDelta = 1f / 60f)
+    public HeadlessHost(EngineRuntime runtime, FrameLoop loop, float fixedDelta = 1f / 60f)
     {
+        Runtime = runtime;
         Loop = loop;
         FixedDelta = fixedDelta;
     }
+
+    /// <summary>The engine state this host runs; disposed with the host.</summary>
+    public EngineRuntime Runtime { get; }
 
     public FrameLoop Loop { get; }
 
@@ -35,10 +39,9 @@ public sealed class HeadlessHost
 
     public void Quit() => Loop.Quit();
 
-    /// <summary>A fresh engine with the given store and seed.</summary>
-    public static HeadlessHost Boot(ISettingsStore store, int? seed = null, float fixedDelta = 1f / 60f)
-    {
-        EngineRuntime.Reset(store, seed);
-        return new HeadlessHost(new FrameLoop(), fixedDelta);
-    }
+    public void Dispose() => Runtime.Dispose();
+
+    /// <summary>A fresh engine with the given store and seed, current on this thread until the host is disposed.</summary>
+    public static HeadlessHost Boot(ISettingsStore store, int? seed = null, float fixedDelta = 1f / 60f) =>
+        new(EngineRuntime.Boot(store, seed), new FrameLoop(), fixedDelta);
 }

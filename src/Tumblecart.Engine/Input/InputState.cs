@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tumblecart.Engine.Hosting;
 
 namespace Tumblecart.Engine.Input;
 
@@ -14,25 +15,54 @@ namespace Tumblecart.Engine.Input;
 /// </summary>
 public static class InputState
 {
+    private sealed class State
+    {
+        public readonly bool[] Held = new bool[KeyCount];
+        public readonly bool[] WasHeld = new bool[KeyCount];
+        public readonly bool[] Feed = new bool[KeyCount];
+        public readonly bool[] Pulse = new bool[KeyCount];
+        public readonly bool[] Consumed = new bool[KeyCount];
+        public readonly bool[] Claimed = new bool[KeyCount];
+        public readonly List<KeyClaim> Claims = new();
+        public readonly bool[] PointerHeld = new bool[3];
+        public readonly bool[] PointerWasHeld = new bool[3];
+        public readonly bool[] PointerFeed = new bool[3];
+        public readonly bool[] PointerPulse = new bool[3];
+        public readonly bool[] PadHeld = new bool[PadButtonCount];
+        public readonly bool[] PadWasHeld = new bool[PadButtonCount];
+        public readonly bool[] PadFeed = new bool[PadButtonCount];
+        public readonly bool[] PadConsumed = new bool[PadButtonCount];
+        public readonly float[] Axes = new float[Enum.GetValues<PadAxis>().Length];
+        public readonly float[] AxesFeed = new float[Enum.GetValues<PadAxis>().Length];
+        public Vector2 PointerPosition;
+        public Vector2 FeedPointer;
+        public float ScrollDelta;
+        public float FeedScroll;
+        public InputDevice LastDevice;
+        public bool Captured;
+    }
+
+    private static readonly RuntimeSlot<State> Slot = new();
+
     private static readonly int KeyCount = Enum.GetValues<Key>().Length;
-    private static readonly bool[] Held = new bool[KeyCount];
-    private static readonly bool[] WasHeld = new bool[KeyCount];
-    private static readonly bool[] Feed = new bool[KeyCount];
-    private static readonly bool[] Pulse = new bool[KeyCount];
-    private static readonly bool[] Consumed = new bool[KeyCount];
-    private static readonly bool[] Claimed = new bool[KeyCount];
-    private static readonly List<KeyClaim> Claims = new();
-    private static readonly bool[] PointerHeld = new bool[3];
-    private static readonly bool[] PointerWasHeld = new bool[3];
-    private static readonly bool[] PointerFeed = new bool[3];
-    private static readonly bool[] PointerPulse = new bool[3];
+    private static bool[] Held => Slot.Value.Held;
+    private static bool[] WasHeld => Slot.Value.WasHeld;
+    private static bool[] Feed => Slot.Value.Feed;
+    private static bool[] Pulse => Slot.Value.Pulse;
+    private static bool[] Consumed => Slot.Value.Consumed;
+    private static bool[] Claimed => Slot.Value.Claimed;
+    private static List<KeyClaim> Claims => Slot.Value.Claims;
+    private static bool[] PointerHeld => Slot.Value.PointerHeld;
+    private static bool[] PointerWasHeld => Slot.Value.PointerWasHeld;
+    private static bool[] PointerFeed => Slot.Value.PointerFeed;
+    private static bool[] PointerPulse => Slot.Value.PointerPulse;
     private static readonly int PadButtonCount = Enum.GetValues<PadButton>().Length;
-    private static readonly bool[] PadHeld = new bool[PadButtonCount];
-    private static readonly bool[] PadWasHeld = new bool[PadButtonCount];
-    private static readonly bool[] PadFeed = new bool[PadButtonCount];
-    private static readonly bool[] PadConsumed = new bool[PadButtonCount];
-    private static readonly float[] Axes = new float[Enum.GetValues<PadAxis>().Length];
-    private static readonly float[] AxesFeed = new float[Axes.Length];
+    private static bool[] PadHeld => Slot.Value.PadHeld;
+    private static bool[] PadWasHeld => Slot.Value.PadWasHeld;
+    private static bool[] PadFeed => Slot.Value.PadFeed;
+    private static bool[] PadConsumed => Slot.Value.PadConsumed;
+    private static float[] Axes => Slot.Value.Axes;
+    private static float[] AxesFeed => Slot.Value.AxesFeed;
 
     /// <summary>How far a stick or trigger must move to count as use of the pad.</summary>
     private const float AxisUse = 0.5f;
@@ -41,19 +71,31 @@ public static class InputState
     private const float PointerUse = 3f;
 
     /// <summary>Pointer position in window pixels.</summary>
-    public static Vector2 PointerPosition { get; private set; }
+    public static Vector2 PointerPosition
+    {
+        get => Slot.Value.PointerPosition;
+        private set => Slot.Value.PointerPosition = value;
+    }
 
-    private static Vector2 feedPointer;
-
-    public static float ScrollDelta { get; private set; }
-
-    private static float feedScroll;
+    public static float ScrollDelta
+    {
+        get => Slot.Value.ScrollDelta;
+        private set => Slot.Value.ScrollDelta = value;
+    }
 
     /// <summary>What the player used last: a press of a key, button or the pointer, or a move of the pointer or a stick.</summary>
-    public static InputDevice LastDevice { get; private set; }
+    public static InputDevice LastDevice
+    {
+        get => Slot.Value.LastDevice;
+        private set => Slot.Value.LastDevice = value;
+    }
 
     /// <summary>An open screen owns this frame's input: the game reads no key and no pointer.</summary>
-    public static bool Captured { get; internal set; }
+    public static bool Captured
+    {
+        get => Slot.Value.Captured;
+        internal set => Slot.Value.Captured = value;
+    }
 
     public static bool GetKey(Key key) => ReachesGame(key) && Held[(int)key];
 
@@ -134,14 +176,14 @@ public static class InputState
     /// </summary>
     public static void PressKeyOnce(Key key) => Pulse[(int)key] = true;
 
-    public static void SetPointer(Vector2 position) => feedPointer = position;
+    public static void SetPointer(Vector2 position) => Slot.Value.FeedPointer = position;
 
     public static void SetPointerHeld(PointerButton b, bool held) => PointerFeed[(int)b] = held;
 
     /// <summary>The button was pressed since the last frame; it counts as a press like a key's.</summary>
     public static void PressPointerOnce(PointerButton b) => PointerPulse[(int)b] = true;
 
-    public static void AddScroll(float delta) => feedScroll += delta;
+    public static void AddScroll(float delta) => Slot.Value.FeedScroll += delta;
 
     public static void SetPadButtonHeld(PadButton b, bool held) => PadFeed[(int)b] = held;
 
@@ -195,33 +237,35 @@ public static class InputState
     /// <summary>Latches the fed state as this frame's input.</summary>
     internal static void BeginFrame()
     {
-        for (var i = 0; i < KeyCount; i++) Latch(Held, WasHeld, Feed, Pulse, i);
-        for (var i = 0; i < 3; i++) Latch(PointerHeld, PointerWasHeld, PointerFeed, PointerPulse, i);
-        Array.Copy(PadHeld, PadWasHeld, PadButtonCount);
-        Array.Copy(PadFeed, PadHeld, PadButtonCount);
-        Array.Clear(Consumed);
-        Array.Clear(PadConsumed);
-        NoteDevice();
-        PointerPosition = feedPointer;
-        ScrollDelta = feedScroll;
-        feedScroll = 0f;
+        var s = Slot.Value;
+        for (var i = 0; i < KeyCount; i++) Latch(s.Held, s.WasHeld, s.Feed, s.Pulse, i);
+        for (var i = 0; i < 3; i++) Latch(s.PointerHeld, s.PointerWasHeld, s.PointerFeed, s.PointerPulse, i);
+        Array.Copy(s.PadHeld, s.PadWasHeld, PadButtonCount);
+        Array.Copy(s.PadFeed, s.PadHeld, PadButtonCount);
+        Array.Clear(s.Consumed);
+        Array.Clear(s.PadConsumed);
+        NoteDevice(s);
+        s.PointerPosition = s.FeedPointer;
+        s.ScrollDelta = s.FeedScroll;
+        s.FeedScroll = 0f;
     }
 
-    private static void NoteDevice()
+    private static void NoteDevice(State s)
     {
         for (var i = 0; i < KeyCount; i++)
-            if (Held[i] && !WasHeld[i]) LastDevice = InputDevice.Keyboard;
+            if (s.Held[i] && !s.WasHeld[i]) s.LastDevice = InputDevice.Keyboard;
         for (var i = 0; i < PadButtonCount; i++)
-            if (PadHeld[i] && !PadWasHeld[i]) LastDevice = InputDevice.Gamepad;
-        for (var i = 0; i < Axes.Length; i++)
+            if (s.PadHeld[i] && !s.PadWasHeld[i]) s.LastDevice = InputDevice.Gamepad;
+        var axes = s.Axes;
+        for (var i = 0; i < axes.Length; i++)
         {
-            var was = MathF.Abs(Axes[i]) >= AxisUse;
-            Axes[i] = AxesFeed[i];
-            if (!was && MathF.Abs(Axes[i]) >= AxisUse) LastDevice = InputDevice.Gamepad;
+            var was = MathF.Abs(axes[i]) >= AxisUse;
+            axes[i] = s.AxesFeed[i];
+            if (!was && MathF.Abs(axes[i]) >= AxisUse) s.LastDevice = InputDevice.Gamepad;
         }
-        if (Vector2.Distance(feedPointer, PointerPosition) >= PointerUse || PointerWentDown(PointerButton.Left)
-            || PointerWentDown(PointerButton.Right) || feedScroll != 0f)
-            LastDevice = InputDevice.Pointer;
+        if (Vector2.Distance(s.FeedPointer, s.PointerPosition) >= PointerUse || PointerWentDown(PointerButton.Left)
+            || PointerWentDown(PointerButton.Right) || s.FeedScroll != 0f)
+            s.LastDevice = InputDevice.Pointer;
     }
 
     /// <summary>
@@ -239,31 +283,5 @@ public static class InputState
         }
         held[i] = feed[i] || pulse[i];
         pulse[i] = false;
-    }
-
-    internal static void Reset()
-    {
-        Array.Clear(Held);
-        Array.Clear(WasHeld);
-        Array.Clear(Feed);
-        Array.Clear(Pulse);
-        Array.Clear(Consumed);
-        Array.Clear(Claimed);
-        Claims.Clear();
-        Array.Clear(PointerHeld);
-        Array.Clear(PointerWasHeld);
-        Array.Clear(PointerFeed);
-        Array.Clear(PointerPulse);
-        Array.Clear(PadHeld);
-        Array.Clear(PadWasHeld);
-        Array.Clear(PadFeed);
-        Array.Clear(PadConsumed);
-        Array.Clear(Axes);
-        Array.Clear(AxesFeed);
-        LastDevice = InputDevice.Pointer;
-        KeyBindings.ResetToDefaults();
-        Captured = false;
-        PointerPosition = feedPointer = Vector2.Zero;
-        ScrollDelta = feedScroll = 0f;
     }
 }

@@ -1,3 +1,5 @@
+using Tumblecart.Engine.Hosting;
+
 namespace Tumblecart.Engine.Input;
 
 /// <summary>
@@ -8,10 +10,17 @@ namespace Tumblecart.Engine.Input;
 /// </summary>
 public static class KeyBindings
 {
+    private sealed class State
+    {
+        public readonly Key[] Bound = (Key[])Defaults.Clone();
+        public int Version;
+    }
+
+    private static readonly RuntimeSlot<State> Slot = new();
+
     public const int Slots = 2;
 
-    private static readonly int ActionCount = Enum.GetValues<InputAction>().Length;
-    private static readonly Key[] Bound = new Key[ActionCount * Slots];
+    private static Key[] Bound => Slot.Value.Bound;
 
     private static readonly Key[] Defaults =
     {
@@ -26,10 +35,12 @@ public static class KeyBindings
         Key.F11, Key.None,
     };
 
-    static KeyBindings() => ResetToDefaults();
-
     /// <summary>Grows by one with every change, so a reader can tell that something changed.</summary>
-    public static int Version { get; private set; }
+    public static int Version
+    {
+        get => Slot.Value.Version;
+        private set => Slot.Value.Version = value;
+    }
 
     public static IReadOnlyList<InputAction> Actions { get; } = Enum.GetValues<InputAction>();
 

@@ -1,29 +1,42 @@
+using Tumblecart.Engine.Hosting;
+
 namespace Tumblecart.Engine.Logging;
 
 /// <summary>Information, warning and error lines; each line starts with its level.</summary>
 public static class Log
 {
-    private static readonly List<ILogSink> Sinks = new();
-    private static readonly Lock Gate = new();
+    /// <summary>A run's sinks; the lock lets any thread write a line.</summary>
+    private sealed class State : IDisposable
+    {
+        public readonly List<ILogSink> Sinks = new();
+        public readonly Lock Gate = new();
+
+        /// <summary>Closes and forgets every sink.</summary>
+        public void Dispose()
+        {
+            lock (Gate)
+            {
+                foreach (var s in Sinks) (s as IDisposable)?.Dispose();
+                Sinks.Clear();
+            }
+        }
+    }
+
+    private static readonly RuntimeSlot<State> Slot = new();
 
     public static void AddSink(ILogSink sink)
     {
-        lock (Gate) Sinks.Add(sink);
+        var s = Slot.Value;
+        lock (s.Gate) s.Sinks.Add(sink);
     }
 
     public static void RemoveSink(ILogSink sink)
     {
-        lock (Gate) Sinks.Remove(sink);
+        var s = Slot.Value;
+        lock (s.Gate) s.Sinks.Remove(sink);
     }
 
-    public static void ClearSinks()
-    {
-        lock (Gate)
-        {
-            foreach (var s in Sinks) (s as IDisposable)?.Dispose();
-            Sinks.Clear();
-        }
-    }
+    public static void ClearSinks() => Slot.Value.Dispose();
 
     public static void Info(string message) => Write(LogLevel.Info, message);
 
@@ -63,9 +76,10 @@ public static class Log
     public static void Write(LogLevel level, string message)
     {
         var line = $"{Prefix(level)} {OneLine(message)}";
-        lock (Gate)
+        var s = Slot.Value;
+        lock (s.Gate)
         {
-            foreach (var s in Sinks) s.Write(level, line);
+            foreach (var sink in s.Sinks) sink.Write(level, line);
         }
     }
 }

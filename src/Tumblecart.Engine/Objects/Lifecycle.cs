@@ -1,3 +1,4 @@
+using Tumblecart.Engine.Hosting;
 using Tumblecart.Engine.Logging;
 using Tumblecart.Engine.Scenes;
 
@@ -9,38 +10,41 @@ namespace Tumblecart.Engine.Objects;
 /// </summary>
 internal static class Lifecycle
 {
-    private static readonly List<SceneObject> Objects = new();
-    private static readonly List<Component> All = new();
-    private static readonly List<Component> FrameCalls = new();
-    private static readonly List<Component> LateCalls = new();
-    private static readonly List<Component> StartQueue = new();
-    private static readonly List<Component> PendingCreation = new();
-    private static readonly List<SceneObject> TeardownObjects = new();
-    private static readonly List<Component> TeardownComponents = new();
-    private static int batchDepth;
-    private static int nextOrder;
-    private static bool needsCompaction;
+    /// <summary>A run's registry; its objects read as gone once the run ends.</summary>
+    private sealed class State : IDisposable
+    {
+        public readonly List<SceneObject> Objects = new();
+        public readonly List<Component> All = new();
+        public readonly List<Component> FrameCalls = new();
+        public readonly List<Component> LateCalls = new();
+        public readonly List<Component> StartQueue = new();
+        public readonly List<Component> PendingCreation = new();
+        public readonly List<SceneObject> TeardownObjects = new();
+        public readonly List<Component> TeardownComponents = new();
+        public int BatchDepth;
+        public int NextOrder;
+        public bool NeedsCompaction;
+
+        public void Dispose()
+        {
+            foreach (var o in Objects) o.Abandon();
+        }
+    }
+
+    private static readonly RuntimeSlot<State> Slot = new();
+
+    private static List<SceneObject> Objects => Slot.Value.Objects;
+    private static List<Component> All => Slot.Value.All;
+    private static List<Component> FrameCalls => Slot.Value.FrameCalls;
+    private static List<Component> LateCalls => Slot.Value.LateCalls;
+    private static List<Component> StartQueue => Slot.Value.StartQueue;
+    private static List<Component> PendingCreation => Slot.Value.PendingCreation;
+    private static List<SceneObject> TeardownObjects => Slot.Value.TeardownObjects;
+    private static List<Component> TeardownComponents => Slot.Value.TeardownComponents;
 
     public static IReadOnlyList<SceneObject> LiveObjects => Objects;
 
     public static IReadOnlyList<Component> Components => All;
-
-    /// <summary>Forgets everything; objects of the old run read as gone from now on.</summary>
-    public static void Reset()
-    {
-        foreach (var o in Objects) o.Abandon();
-        Objects.Clear();
-        All.Clear();
-        FrameCalls.Clear();
-        LateCalls.Clear();
-        StartQueue.Clear();
-        PendingCreation.Clear();
-        TeardownObjects.Clear();
-        TeardownComponents.Clear();
-        batchDepth = 0;
-        nextOrder = 0;
-        needsCompaction = false;
-    }
 
     public static void Register(SceneObject obj)
     {
@@ -48,12 +52,12 @@ internal static class Lifecycle
         Objects.Add(obj);
     }
 
-    public static void Unregister(SceneObject obj) => needsCompaction = true;
+    public static void Unregister(SceneObject obj) => Slot.Value.NeedsCompaction = true;
 
     /// <summary>Objects built inside a batch wake (created, enabled) only when the outermost batch ends.</summary>
     public static BatchScope Batch()
     {
-        batchDepth++;
+        Slot.Value.BatchDepth++;
         return new BatchScope();
     }
 
@@ -61,7 +65,7 @@ internal static class Lifecycle
     {
         public void Dispose()
         {
-            if (--batchDepth > 0) return;
+            if (--Slot.Value.BatchDepth > 0) return;
             // Wake in creation order; waking may create more, which wake in turn.
             for (var i = 0; i < PendingCreation.Count; i++)
             {
@@ -75,14 +79,15 @@ internal static class Lifecycle
 
     public static void OnComponentAdded(Component c)
     {
-        c.Order = nextOrder++;
-        All.Add(c);
-        if ((c.Hooks & ComponentHooks.Frame) != 0) FrameCalls.Add(c);
-        if ((c.Hooks & ComponentHooks.LateStep) != 0) LateCalls.Add(c);
-        if (batchDepth > 0)
+        var s = Slot.Value;
+        c.Order = s.NextOrder++;
+        s.All.Add(c);
+        if ((c.Hooks & ComponentHooks.Frame) != 0) s.FrameCalls.Add(c);
+        if ((c.Hooks & ComponentHooks.LateStep) != 0) s.LateCalls.Add(c);
+        if (s.BatchDepth > 0)
         {
             c.AwaitingCreation = true;
-            PendingCreation.Add(c);
+            s.PendingCreation.Add(c);
         }
         else
         {
@@ -113,7 +118,7 @@ internal static class Lifecycle
     {
         c.Forgotten = true;
         c.Object.RemoveComponent(c);
-        needsCompaction = true;
+        Slot.Value.NeedsCompaction = true;
     }
 
     public static void QueueTeardown(SceneObject obj) => TeardownObjects.Add(obj);
@@ -123,16 +128,17 @@ internal static class Lifecycle
     /// <summary>Runs scene start for every component that became active and has not started.</summary>
     public static void RunSceneStarts()
     {
-        for (var i = 0; i < StartQueue.Count; i++)
+        var queue = StartQueue;
+        for (var i = 0; i < queue.Count; i++)
         {
-            var c = StartQueue[i];
+            var c = queue[i];
             if (c.Started || !c.IsAlive) continue;
             if (!c.IsActiveAndEnabled) continue;
             c.Started = true;
             Guard(c, "scene start", static x => x.CallSceneStart());
         }
         // Keep those that were not active yet; they start when they are.
-        StartQueue.RemoveAll(static c => c.Started || !c.IsAlive);
+        queue.RemoveAll(static c => c.Started || !c.IsAlive);
     }
 
     public static void RunFrameCalls() => RunList(FrameCalls, static c => c.CallFrame(), "frame");
@@ -170,10 +176,11 @@ internal static class Lifecycle
     /// <summary>Tells every live component, in creation order.</summary>
     public static void Broadcast(Action<Component> call, string what)
     {
-        var count = All.Count;
+        var all = All;
+        var count = all.Count;
         for (var i = 0; i < count; i++)
         {
-            var c = All[i];
+            var c = all[i];
             if (c.IsAlive && c.Created) Guard(c, what, call);
         }
     }
@@ -198,9 +205,10 @@ internal static class Lifecycle
     /// <summary>Tears down at once every root object of a scene (a scene unload).</summary>
     public static void UnloadScene(Scene scene)
     {
-        for (var i = 0; i < Objects.Count; i++)
+        var objects = Objects;
+        for (var i = 0; i < objects.Count; i++)
         {
-            var obj = Objects[i];
+            var obj = objects[i];
             if (obj.Scene == scene && obj.Transform.Parent == null && !obj.TornDown)
             {
                 if (obj.IsAlive) obj.Destroy();
@@ -213,8 +221,9 @@ internal static class Lifecycle
 
     private static void Compact()
     {
-        if (!needsCompaction) return;
-        needsCompaction = false;
+        var s = Slot.Value;
+        if (!s.NeedsCompaction) return;
+        s.NeedsCompaction = false;
         Objects.RemoveAll(static o => o.TornDown);
         All.RemoveAll(static c => c.Forgotten);
         FrameCalls.RemoveAll(static c => c.Forgotten);
@@ -225,9 +234,10 @@ internal static class Lifecycle
     /// <summary>First live component of a type on an active object, in creation order.</summary>
     public static T? FindFirst<T>(bool includeInactive) where T : class
     {
-        for (var i = 0; i < All.Count; i++)
+        var all = All;
+        for (var i = 0; i < all.Count; i++)
         {
-            var c = All[i];
+            var c = all[i];
             if (c is T t && c.IsAlive && (includeInactive || c.Object.ActiveInHierarchy)) return t;
         }
         return null;
@@ -235,9 +245,10 @@ internal static class Lifecycle
 
     public static void FindAll<T>(List<T> results, bool includeInactive) where T : class
     {
-        for (var i = 0; i < All.Count; i++)
+        var all = All;
+        for (var i = 0; i < all.Count; i++)
         {
-            var c = All[i];
+            var c = all[i];
             if (c is T t && c.IsAlive && (includeInactive || c.Object.ActiveInHierarchy)) results.Add(t);
         }
     }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tumblecart.Engine.Hosting;
 using Tumblecart.Engine.Mathematics;
 
 namespace Tumblecart.Engine.Objects;
@@ -13,7 +14,14 @@ public sealed class Transform
     private Matrix4x4 worldMatrix = Matrix4x4.Identity;
     private bool worldDirty = true;
 
-    internal Transform(SceneObject owner) => Object = owner;
+    // The run's count of moves, held here: a move is counted without looking the run up.
+    private readonly Moves moves;
+
+    internal Transform(SceneObject owner)
+    {
+        Object = owner;
+        moves = MovesSlot.Value;
+    }
 
     public SceneObject Object { get; }
 
@@ -26,8 +34,15 @@ public sealed class Transform
     /// <summary>Bumped whenever this transform's world placement may have changed.</summary>
     public int Version { get; private set; }
 
+    private sealed class Moves
+    {
+        public int Count;
+    }
+
+    private static readonly RuntimeSlot<Moves> MovesSlot = new();
+
     /// <summary>Bumped whenever any transform's world placement may have changed.</summary>
-    internal static int MoveCount { get; private set; }
+    internal static int MoveCount => MovesSlot.Value.Count;
 
     public Vector3 LocalPosition
     {
@@ -167,10 +182,15 @@ public sealed class Transform
 
     private void MarkDirty()
     {
+        moves.Count++;
+        MarkTreeDirty();
+    }
+
+    private void MarkTreeDirty()
+    {
         worldDirty = true;
         Version++;
-        MoveCount++;
-        for (var i = 0; i < children.Count; i++) children[i].MarkDirty();
+        for (var i = 0; i < children.Count; i++) children[i].MarkTreeDirty();
     }
 
     private static Matrix4x4 Inverse(Matrix4x4 m) => Matrix4x4.Invert(m, out var inv) ? inv : Matrix4x4.Identity;

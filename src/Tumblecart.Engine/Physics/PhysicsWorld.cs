@@ -3,6 +3,7 @@ using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
+using Tumblecart.Engine.Hosting;
 using Tumblecart.Engine.Logging;
 using Tumblecart.Engine.Objects;
 
@@ -12,7 +13,7 @@ namespace Tumblecart.Engine.Physics;
 /// The simulation of one engine run: keeps the solver's bodies, shapes and constraints in step
 /// with the components, runs the fixed steps, reports trigger entries and breaks joints.
 /// </summary>
-internal sealed class PhysicsWorld
+internal sealed class PhysicsWorld : IDisposable
 {
     private static readonly Comparison<RigidBody> ByDepth = static (a, b) => a.Depth.CompareTo(b.Depth);
     private static int nextId;
@@ -87,8 +88,10 @@ internal sealed class PhysicsWorld
         foreach (var shape in body.Shapes) World.DynamicTree.Update(shape);
     }
 
-    /// <summary>The world of the current engine run; replaced on every engine reset.</summary>
-    public static PhysicsWorld Current { get; private set; } = new();
+    private static readonly RuntimeSlot<PhysicsWorld> Slot = new();
+
+    /// <summary>The world of the current engine run.</summary>
+    public static PhysicsWorld Current => Slot.Value;
 
     public World World { get; }
 
@@ -106,11 +109,7 @@ internal sealed class PhysicsWorld
 
     public static int NextId() => Interlocked.Increment(ref nextId);
 
-    public static void Reset()
-    {
-        Current.World.Dispose();
-        Current = new PhysicsWorld();
-    }
+    public void Dispose() => World.Dispose();
 
     // Registration, from the components' enable and disable calls.
 

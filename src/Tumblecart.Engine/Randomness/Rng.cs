@@ -1,3 +1,5 @@
+using Tumblecart.Engine.Hosting;
+
 namespace Tumblecart.Engine.Randomness;
 
 /// <summary>
@@ -6,7 +8,9 @@ namespace Tumblecart.Engine.Randomness;
 /// </summary>
 public static class Rng
 {
-    private static readonly SplitMix64 Sequence = new((ulong)Random.Shared.NextInt64());
+    private static readonly RuntimeSlot<SplitMix64> Slot = new();
+
+    private static SplitMix64 Sequence => Slot.Value;
 
     public static void Seed(int seed) => Sequence.State = (uint)seed;
 

@@ -8,6 +8,11 @@ public sealed class SplitMix64
 {
     public SplitMix64(ulong seed) => State = seed;
 
+    /// <summary>A sequence from a seed no one chose.</summary>
+    public SplitMix64() : this((ulong)Random.Shared.NextInt64())
+    {
+    }
+
     public ulong State { get; set; }
 
     public ulong Next()

@@ -5,20 +5,37 @@ namespace Tumblecart.Engine.Rendering;
 /// <summary>The enabled renderers, cameras and lights of the loaded scenes, kept as they enable and disable.</summary>
 public static class RenderWorld
 {
-    private static readonly List<MeshRenderer> Renderers = new();
-    private static readonly List<Camera> Cameras = new();
-    private static readonly List<DirectionalLight> Lights = new();
+    private sealed class State
+    {
+        public readonly List<MeshRenderer> Renderers = new();
+        public readonly List<Camera> Cameras = new();
+        public readonly List<DirectionalLight> Lights = new();
+        public int StaticVersion;
+        public int MembershipVersion;
+    }
 
-    static RenderWorld() => EngineRuntime.OnReset(Clear);
+    private static readonly RuntimeSlot<State> Slot = new();
+
+    private static List<MeshRenderer> Renderers => Slot.Value.Renderers;
+    private static List<Camera> Cameras => Slot.Value.Cameras;
+    private static List<DirectionalLight> Lights => Slot.Value.Lights;
 
     /// <summary>Enabled mesh renderers, in no particular order.</summary>
     public static IReadOnlyList<MeshRenderer> MeshRenderers => Renderers;
 
     /// <summary>Bumped when a static renderer joins, leaves or changes what it draws.</summary>
-    public static int StaticVersion { get; private set; }
+    public static int StaticVersion
+    {
+        get => Slot.Value.StaticVersion;
+        private set => Slot.Value.StaticVersion = value;
+    }
 
     /// <summary>Bumped when any renderer joins, leaves or changes its mesh (time to free unused meshes).</summary>
-    public static int MembershipVersion { get; private set; }
+    public static int MembershipVersion
+    {
+        get => Slot.Value.MembershipVersion;
+        private set => Slot.Value.MembershipVersion = value;
+    }
 
     /// <summary>The first enabled camera, in creation order; null when there is none.</summary>
     public static Camera? MainCamera => First(Cameras);
@@ -65,15 +82,5 @@ public static class RenderWorld
         for (var i = 0; i < list.Count; i++)
             if (best == null || list[i].Order < best.Order) best = list[i];
         return best;
-    }
-
-    private static void Clear()
-    {
-        foreach (var r in Renderers) r.RegistryIndex = -1;
-        Renderers.Clear();
-        Cameras.Clear();
-        Lights.Clear();
-        StaticVersion++;
-        MembershipVersion++;
     }
 }

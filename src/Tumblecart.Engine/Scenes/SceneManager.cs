@@ -1,3 +1,4 @@
+using Tumblecart.Engine.Hosting;
 using Tumblecart.Engine.Logging;
 using Tumblecart.Engine.Objects;
 
@@ -11,21 +12,64 @@ public static class SceneManager
 {
     private sealed record Registration(string Name, int BuildIndex, Action Build);
 
-    private static readonly List<Registration> Registered = new();
-    private static Registration? pending;
-    private static AsyncSceneLoad? pendingAsync;
-    private static Registration? pendingAsyncScene;
-    private static Scene? building;
+    private sealed class State
+    {
+        public readonly List<Registration> Registered = new();
+        public Registration? Pending;
+        public AsyncSceneLoad? PendingAsync;
+        public Registration? PendingAsyncScene;
+        public Scene? Building;
+        public int AsyncLoadFrames = 12;
+        public Scene? ActiveScene;
+        public readonly Scene Survivors = new("Kept across loads", -1) { IsLoaded = true };
+    }
+
+    private static readonly RuntimeSlot<State> Slot = new();
+
+    private static List<Registration> Registered => Slot.Value.Registered;
+
+    private static Registration? pending
+    {
+        get => Slot.Value.Pending;
+        set => Slot.Value.Pending = value;
+    }
+
+    private static AsyncSceneLoad? pendingAsync
+    {
+        get => Slot.Value.PendingAsync;
+        set => Slot.Value.PendingAsync = value;
+    }
+
+    private static Registration? pendingAsyncScene
+    {
+        get => Slot.Value.PendingAsyncScene;
+        set => Slot.Value.PendingAsyncScene = value;
+    }
 
     /// <summary>Frames a background load takes to reach 0.9.</summary>
-    public static int AsyncLoadFrames { get; set; } = 12;
+    public static int AsyncLoadFrames
+    {
+        get => Slot.Value.AsyncLoadFrames;
+        set => Slot.Value.AsyncLoadFrames = value;
+    }
 
-    public static Scene Survivors { get; private set; } = new("Kept across loads", -1) { IsLoaded = true };
+    public static Scene Survivors => Slot.Value.Survivors;
 
-    public static Scene? ActiveScene { get; private set; }
+    public static Scene? ActiveScene
+    {
+        get => Slot.Value.ActiveScene;
+        private set => Slot.Value.ActiveScene = value;
+    }
 
     /// <summary>The scene that new objects join: the one being built, else the active one.</summary>
-    internal static Scene? CreationScene => building ?? ActiveScene;
+    internal static Scene? CreationScene
+    {
+        get
+        {
+            var s = Slot.Value;
+            return s.Building ?? s.ActiveScene;
+        }
+    }
 
     public static int SceneCount => Registered.Count;
 
@@ -119,7 +163,7 @@ public static class SceneManager
         LoadCollection.AfterUnload();
         var scene = new Scene(reg.Name, reg.BuildIndex);
         ActiveScene = scene;
-        building = scene;
+        Slot.Value.Building = scene;
         try
         {
             using (Lifecycle.Batch())
@@ -133,7 +177,7 @@ public static class SceneManager
         }
         finally
         {
-            building = null;
+            Slot.Value.Building = null;
         }
         scene.IsLoaded = true;
     }
@@ -143,16 +187,5 @@ public static class SceneManager
         var reg = Registered.Find(r => r.Name == name);
         if (reg == null) Log.Error($"no scene is registered as '{name}'");
         return reg;
-    }
-
-    internal static void Reset()
-    {
-        Registered.Clear();
-        pending = null;
-        pendingAsync = null;
-        pendingAsyncScene = null;
-        building = null;
-        ActiveScene = null;
-        Survivors = new Scene("Kept across loads", -1) { IsLoaded = true };
     }
 }

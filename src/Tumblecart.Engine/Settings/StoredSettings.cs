@@ -1,9 +1,22 @@
+using Tumblecart.Engine.Hosting;
+
 namespace Tumblecart.Engine.Settings;
 
 /// <summary>The game's stored settings: read with a default, write, test for presence.</summary>
 public static class StoredSettings
 {
-    public static ISettingsStore Store { get; set; } = new MemorySettingsStore();
+    private sealed class State
+    {
+        public ISettingsStore Store = new MemorySettingsStore();
+    }
+
+    private static readonly RuntimeSlot<State> Slot = new();
+
+    public static ISettingsStore Store
+    {
+        get => Slot.Value.Store;
+        set => Slot.Value.Store = value;
+    }
 
     public static int GetInt(string key, int defaultValue = 0) =>
         Store.TryGet(key, out var v) ? v : defaultValue;

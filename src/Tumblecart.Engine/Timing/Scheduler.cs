@@ -1,3 +1,4 @@
+using Tumblecart.Engine.Hosting;
 using Tumblecart.Engine.Logging;
 using Tumblecart.Engine.Objects;
 
@@ -16,9 +17,8 @@ internal static class Scheduler
         public bool Cancelled;
     }
 
-    private static readonly List<Entry> Entries = new();
-
-    public static void Reset() => Entries.Clear();
+    private static readonly RuntimeSlot<List<Entry>> EntriesSlot = new();
+    private static List<Entry> Entries => EntriesSlot.Value;
 
     public static void Add(Component owner, Action call, float delay, float interval)
     {
@@ -48,11 +48,12 @@ internal static class Scheduler
     /// <summary>Runs every call that is due; a call added this frame waits at least until the next.</summary>
     public static void RunDue()
     {
+        var entries = Entries;
         var now = Time.GameTimeExact;
-        var count = Entries.Count;
+        var count = entries.Count;
         for (var i = 0; i < count; i++)
         {
-            var e = Entries[i];
+            var e = entries[i];
             if (e.Cancelled) continue;
             if (!e.Owner.IsAlive)
             {
@@ -71,6 +72,6 @@ internal static class Scheduler
                 Log.Error($"{e.Owner} scheduled call {e.Call.Method.Name} failed: {ex}");
             }
         }
-        Entries.RemoveAll(static e => e.Cancelled);
+        entries.RemoveAll(static e => e.Cancelled);
     }
 }

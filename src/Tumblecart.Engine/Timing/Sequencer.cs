@@ -1,3 +1,4 @@
+using Tumblecart.Engine.Hosting;
 using Tumblecart.Engine.Logging;
 using Tumblecart.Engine.Objects;
 
@@ -6,9 +7,8 @@ namespace Tumblecart.Engine.Timing;
 /// <summary>Resumes timed sequences once per frame and at the end of the frame.</summary>
 internal static class Sequencer
 {
-    private static readonly List<SequenceHandle> Running = new();
-
-    public static void Reset() => Running.Clear();
+    private static readonly RuntimeSlot<List<SequenceHandle>> RunningSlot = new();
+    private static List<SequenceHandle> Running => RunningSlot.Value;
 
     public static int Count => Running.Count;
 
@@ -41,11 +41,12 @@ internal static class Sequencer
     /// <summary>Phase after the per-frame calls: next-frame, seconds and condition waits.</summary>
     public static void ResumeFrame()
     {
+        var running = Running;
         var now = Time.GameTimeExact;
-        var count = Running.Count;
+        var count = running.Count;
         for (var i = 0; i < count; i++)
         {
-            var h = Running[i];
+            var h = running[i];
             // A sequence never resumes in the frame in which it last ran.
             if (!h.IsRunning || h.StartedFrame == Time.FrameCount) continue;
             var ready = h.Current.Kind switch
@@ -63,10 +64,11 @@ internal static class Sequencer
     /// <summary>Last phase of a frame: end-of-frame waits.</summary>
     public static void ResumeEndOfFrame()
     {
-        var count = Running.Count;
+        var running = Running;
+        var count = running.Count;
         for (var i = 0; i < count; i++)
         {
-            var h = Running[i];
+            var h = running[i];
             if (h.IsRunning && h.Current.Kind == WaitKind.EndOfFrame) Step(h);
         }
         Compact();
@@ -111,7 +113,8 @@ internal static class Sequencer
 
     private static void Compact()
     {
-        for (var i = Running.Count - 1; i >= 0; i--)
-            if (!Running[i].IsRunning) Running.RemoveAt(i);
+        var running = Running;
+        for (var i = running.Count - 1; i >= 0; i--)
+            if (!running[i].IsRunning) running.RemoveAt(i);
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tumblecart.Engine.Hosting;
 using Tumblecart.Engine.Objects;
 using Tumblecart.Engine.UI;
 
@@ -10,7 +11,8 @@ namespace Tumblecart.Engine.Tweening;
 /// </summary>
 public static class Tweens
 {
-    private static readonly List<Tween> Running = new();
+    private static readonly RuntimeSlot<List<Tween>> RunningSlot = new();
+    private static List<Tween> Running => RunningSlot.Value;
 
     /// <summary>The ease a new tween has until told otherwise.</summary>
     public const Ease DefaultEase = Ease.OutQuad;
@@ -77,17 +79,16 @@ public static class Tweens
 
     internal static void Advance(float dt)
     {
+        var running = Running;
         // By index: a completion may start new tweens, which join at the end.
-        for (var i = 0; i < Running.Count; i++) Running[i].Advance(dt);
+        for (var i = 0; i < running.Count; i++) running[i].Advance(dt);
         var kept = 0;
-        for (var i = 0; i < Running.Count; i++)
+        for (var i = 0; i < running.Count; i++)
         {
-            var t = Running[i];
+            var t = running[i];
             if (t.IsFinished) continue;
-            Running[kept++] = t;
+            running[kept++] = t;
         }
-        if (kept < Running.Count) Running.RemoveRange(kept, Running.Count - kept);
+        if (kept < running.Count) running.RemoveRange(kept, running.Count - kept);
     }
-
-    internal static void Reset() => Running.Clear();
 }

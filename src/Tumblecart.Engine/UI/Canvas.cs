@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tumblecart.Engine.Hosting;
 using Tumblecart.Engine.Objects;
 
 namespace Tumblecart.Engine.UI;
@@ -11,7 +12,8 @@ namespace Tumblecart.Engine.UI;
 /// </summary>
 public sealed class Canvas : Component
 {
-    private static readonly List<Canvas> Listed = new();
+    private static readonly RuntimeSlot<List<Canvas>> ListedSlot = new();
+    private static List<Canvas> Listed => ListedSlot.Value;
     private int laidOutWidth;
     private int laidOutHeight;
     private UiRect rect;
@@ -71,6 +73,4 @@ public sealed class Canvas : Component
     }
 
     protected override void OnDisabled() => Listed.Remove(this);
-
-    internal static void Reset() => Listed.Clear();
 }

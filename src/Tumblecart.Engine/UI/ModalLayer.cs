@@ -1,4 +1,5 @@
 using Tumblecart.Engine.Application;
+using Tumblecart.Engine.Hosting;
 using Tumblecart.Engine.Input;
 using Tumblecart.Engine.Objects;
 
@@ -12,7 +13,8 @@ namespace Tumblecart.Engine.UI;
 /// </summary>
 public sealed class ModalLayer : Component
 {
-    private static readonly List<ModalLayer> Opened = new();
+    private static readonly RuntimeSlot<List<ModalLayer>> OpenedSlot = new();
+    private static List<ModalLayer> Opened => OpenedSlot.Value;
     private Canvas? canvas;
     private bool holding;
 
@@ -63,6 +65,4 @@ public sealed class ModalLayer : Component
         if (holding) AppInfo.ReleaseGame();
         holding = false;
     }
-
-    internal static void Reset() => Opened.Clear();
 }

@@ -1,3 +1,4 @@
+using Tumblecart.Engine.Hosting;
 using Tumblecart.Engine.Input;
 using Tumblecart.Engine.Objects;
 
@@ -14,9 +15,21 @@ namespace Tumblecart.Engine.UI;
 /// </summary>
 public static class UiKeyboard
 {
-    private static readonly List<Selectable> Order = new();
+    private sealed class State
+    {
+        public readonly List<Selectable> Order = new();
+        public Selectable? Focused;
+    }
 
-    public static Selectable? Focused { get; private set; }
+    private static readonly RuntimeSlot<State> Slot = new();
+
+    private static List<Selectable> Order => Slot.Value.Order;
+
+    public static Selectable? Focused
+    {
+        get => Slot.Value.Focused;
+        private set => Slot.Value.Focused = value;
+    }
 
     public static void Focus(Selectable? selectable)
     {
@@ -74,11 +87,5 @@ public static class UiKeyboard
         var s = t.Object.GetComponent<Selectable>();
         if (s is { AcceptsPointer: true }) Order.Add(s);
         for (var i = 0; i < t.ChildCount; i++) Collect(t.GetChild(i));
-    }
-
-    internal static void Reset()
-    {
-        Order.Clear();
-        Focused = null;
     }
 }

@@ -1,5 +1,6 @@
 using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
+using Tumblecart.Engine.Hosting;
 using Tumblecart.Engine.Input;
 using Tumblecart.Engine.Objects;
 
@@ -15,27 +16,53 @@ namespace Tumblecart.Engine.UI;
 /// </summary>
 public static class UiPointer
 {
+    private sealed class State
+    {
+        public IPointerTarget? Pressed;
+        public Vector2 PressStart;
+        public Selectable? Hovered;
+        public bool OverInterface;
+        public bool PressTaken;
+        public Widget? Hit;
+        public Vector2 Position;
+    }
+
+    private static readonly RuntimeSlot<State> Slot = new();
+
     /// <summary>Pixels a press on a button in a list may travel before the list takes it as a drag.</summary>
     public const float DragThreshold = 12f;
 
-    private static IPointerTarget? pressed;
-    private static Vector2 pressStart;
-    private static Selectable? hovered;
-
     /// <summary>The pointer is over a widget that takes hits.</summary>
-    public static bool OverInterface { get; private set; }
+    public static bool OverInterface
+    {
+        get => Slot.Value.OverInterface;
+        private set => Slot.Value.OverInterface = value;
+    }
 
     /// <summary>The current (or just ended) press began on a widget.</summary>
-    public static bool PressTaken { get; private set; }
+    public static bool PressTaken
+    {
+        get => Slot.Value.PressTaken;
+        private set => Slot.Value.PressTaken = value;
+    }
 
     /// <summary>The topmost widget under the pointer, if any.</summary>
-    public static Widget? Hit { get; private set; }
+    public static Widget? Hit
+    {
+        get => Slot.Value.Hit;
+        private set => Slot.Value.Hit = value;
+    }
 
     /// <summary>Pointer position in world pixels, y up.</summary>
-    public static Vector2 Position { get; private set; }
+    public static Vector2 Position
+    {
+        get => Slot.Value.Position;
+        private set => Slot.Value.Position = value;
+    }
 
     internal static void Update()
     {
+        var state = Slot.Value;
         var canvases = Canvas.All;
         for (var i = 0; i < canvases.Count; i++) canvases[i].EnsureLayout();
 
@@ -53,23 +80,23 @@ public static class UiPointer
         if (InputState.PointerWentDown(PointerButton.Left))
         {
             PressTaken = OverInterface;
-            pressed = target is { AcceptsPointer: true } ? target : null;
-            pressStart = Position;
-            pressed?.PointerDown(Position);
+            state.Pressed = target is { AcceptsPointer: true } ? target : null;
+            state.PressStart = Position;
+            state.Pressed?.PointerDown(Position);
         }
-        else if (pressed != null && InputState.RawPointer(PointerButton.Left))
+        else if (state.Pressed != null && InputState.RawPointer(PointerButton.Left))
         {
-            if (IsGone(pressed)) pressed = null;
+            if (IsGone(state.Pressed)) state.Pressed = null;
             else
             {
-                if (pressed is Button button && Vector2.Distance(pressStart, Position) > DragThreshold) HandToList(button);
-                pressed.PointerDrag(Position);
+                if (state.Pressed is Button button && Vector2.Distance(state.PressStart, Position) > DragThreshold) HandToList(button);
+                state.Pressed.PointerDrag(Position);
             }
         }
         if (InputState.PointerWentUp(PointerButton.Left))
         {
-            var released = pressed;
-            pressed = null;
+            var released = state.Pressed;
+            state.Pressed = null;
             if (released != null && !IsGone(released)) released.PointerUp(Position, ReferenceEquals(released, target));
         }
         else if (!InputState.RawPointer(PointerButton.Left))
@@ -87,10 +114,10 @@ public static class UiPointer
     /// </summary>
     internal static void LetGoOutside(ModalLayer layer)
     {
-        if (pressed is Component held && !layer.Holds(held.Object))
+        if (Slot.Value.Pressed is Component held && !layer.Holds(held.Object))
         {
-            var released = pressed;
-            pressed = null;
+            var released = Slot.Value.Pressed;
+            Slot.Value.Pressed = null;
             if (!IsGone(released)) released.PointerUp(Position, over: false);
         }
         if (UiKeyboard.Focused is { } focused && !layer.Holds(focused.Object)) UiKeyboard.Focus(null);
@@ -102,15 +129,15 @@ public static class UiPointer
         IPointerTarget? list = button.Object.GetComponentInParent<ScrollView>();
         if (list is not { AcceptsPointer: true }) return;
         ((IPointerTarget)button).PointerUp(Position, over: false);
-        pressed = list;
-        list.PointerDown(pressStart);
+        Slot.Value.Pressed = list;
+        list.PointerDown(Slot.Value.PressStart);
     }
 
     private static void SetHovered(Selectable? s)
     {
-        if (ReferenceEquals(s, hovered)) return;
-        if (hovered.IsLive()) hovered!.SetHovered(false);
-        hovered = s;
+        if (ReferenceEquals(s, Slot.Value.Hovered)) return;
+        if (Slot.Value.Hovered.IsLive()) Slot.Value.Hovered!.SetHovered(false);
+        Slot.Value.Hovered = s;
         s?.SetHovered(true);
     }
 
@@ -128,15 +155,4 @@ public static class UiPointer
 
     [SuppressMessage("Performance", "CA1859", Justification = "A scroll view takes the scroll through its interface only.")]
     private static IPointerTarget? ScrollTarget(SceneObject obj) => obj.GetComponentInParent<ScrollView>();
-
-    internal static void Reset()
-    {
-        pressed = null;
-        hovered = null;
-        Hit = null;
-        OverInterface = false;
-        PressTaken = false;
-        Position = Vector2.Zero;
-        UiKeyboard.Reset();
-    }
 }

@@ -1,4 +1,5 @@
 using Tumblecart.Engine.Audio;
+using Tumblecart.Engine.Hosting;
 using Tumblecart.Engine.Logging;
 using Tumblecart.Engine.Objects;
 using Tumblecart.Engine.Randomness;
@@ -14,7 +15,13 @@ namespace Tumblecart.Game.Audio;
 public sealed class SoundManagerHandler : Component
 {
     /// <summary>The one live handler; set by the first, never cleared.</summary>
-    public static SoundManagerHandler _Instance = null!;
+    private static readonly RuntimeVariable<SoundManagerHandler> Registered = new();
+
+    public static SoundManagerHandler _Instance
+    {
+        get => Registered.Value!;
+        set => Registered.Value = value;
+    }
 
     /// <summary>Sound effects by number; each source carries its own clip.</summary>
     public AudioSource[] SoundAudioSources = Array.Empty<AudioSource>();

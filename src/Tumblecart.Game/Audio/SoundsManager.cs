@@ -1,4 +1,5 @@
 using Tumblecart.Engine.Audio;
+using Tumblecart.Engine.Hosting;
 using Tumblecart.Engine.Objects;
 using Tumblecart.Engine.Randomness;
 
@@ -11,7 +12,13 @@ namespace Tumblecart.Game.Audio;
 public sealed class SoundsManager : Component
 {
     /// <summary>The most recently created clip player.</summary>
-    public static SoundsManager instance = null!;
+    private static readonly RuntimeVariable<SoundsManager> Registered = new();
+
+    public static SoundsManager instance
+    {
+        get => Registered.Value!;
+        set => Registered.Value = value;
+    }
 
     public AudioClip? levelWinSound;
     public AudioClip? levelFailSound;

@@ -1,4 +1,5 @@
 using Tumblecart.Engine.Application;
+using Tumblecart.Engine.Hosting;
 using Tumblecart.Engine.Logging;
 using Tumblecart.Engine.Objects;
 using Tumblecart.Engine.Rendering;
@@ -12,7 +13,13 @@ namespace Tumblecart.Game.Content;
 public static class ReplayScene
 {
     /// <summary>The replay the scene shows, read by the host before it loads the scene.</summary>
-    public static ReplayClip? Clip { get; set; }
+    private static readonly RuntimeVariable<ReplayClip> Shown = new();
+
+    public static ReplayClip? Clip
+    {
+        get => Shown.Value;
+        set => Shown.Value = value;
+    }
 
     internal static void Build()
     {

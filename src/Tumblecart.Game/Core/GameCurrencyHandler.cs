@@ -1,4 +1,5 @@
 using System.Globalization;
+using Tumblecart.Engine.Hosting;
 using Tumblecart.Engine.Objects;
 using Tumblecart.Game.UI;
 
@@ -13,7 +14,13 @@ public sealed class GameCurrencyHandler : Component
     public delegate void _Delegate();
 
     /// <summary>The most recently created wallet; never cleared.</summary>
-    public static GameCurrencyHandler instance = null!;
+    private static readonly RuntimeVariable<GameCurrencyHandler> Registered = new();
+
+    public static GameCurrencyHandler instance
+    {
+        get => Registered.Value!;
+        set => Registered.Value = value;
+    }
 
     public int Coins;
 

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Tumblecart.Engine.Hosting;
 using Tumblecart.Engine.Objects;
 using Tumblecart.Engine.Settings;
 
@@ -8,7 +9,13 @@ namespace Tumblecart.Game.Core;
 public sealed class GameData : Component
 {
     /// <summary>The most recently created progress store; never cleared.</summary>
-    public static GameData instance = null!;
+    private static readonly RuntimeVariable<GameData> Registered = new();
+
+    public static GameData instance
+    {
+        get => Registered.Value!;
+        set => Registered.Value = value;
+    }
 
     /// <summary>The game's version number, whose marker is written on the first run.</summary>
     private const int Version = 1;

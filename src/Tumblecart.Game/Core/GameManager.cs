@@ -1,3 +1,4 @@
+using Tumblecart.Engine.Hosting;
 using Tumblecart.Engine.Objects;
 using Tumblecart.Engine.Scenes;
 using Tumblecart.Engine.Settings;
@@ -28,7 +29,13 @@ public sealed class GameManager : Component
     public GameState gamestate = GameState.MainMenu;
 
     /// <summary>The most recently created hub; never cleared.</summary>
-    public static GameManager instance = null!;
+    private static readonly RuntimeVariable<GameManager> Registered = new();
+
+    public static GameManager instance
+    {
+        get => Registered.Value!;
+        set => Registered.Value = value;
+    }
 
     public event LevelGenerate? GameLevelGenerate;
     public event GameStarFunc? gameStarFuncEvent;

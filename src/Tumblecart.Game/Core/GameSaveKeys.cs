@@ -4,17 +4,17 @@ namespace Tumblecart.Game.Core;
 public class GameSaveKeys
 {
     /// <summary>A prefix: the stored key has the version number appended.</summary>
-    public static string GameVersion = "GameVersion";
-    public static string Coins = "Coins";
-    public static string Level = "Level";
-    public static string LevelsIndex = "LevelsIndex";
-    public static string LevelsRandomizationOrder = "LevelsRandomizationOrder";
-    public static string LevelAttemptRate = "LevelAttemptRate";
-    public static string LostLevel = "LostLevel";
-    public static string SaveCar = "SaveCar";
-    public static string SaveCash = "SaveCash";
-    public static string SaveStability = "SaveStability";
+    public static readonly string GameVersion = "GameVersion";
+    public static readonly string Coins = "Coins";
+    public static readonly string Level = "Level";
+    public static readonly string LevelsIndex = "LevelsIndex";
+    public static readonly string LevelsRandomizationOrder = "LevelsRandomizationOrder";
+    public static readonly string LevelAttemptRate = "LevelAttemptRate";
+    public static readonly string LostLevel = "LostLevel";
+    public static readonly string SaveCar = "SaveCar";
+    public static readonly string SaveCash = "SaveCash";
+    public static readonly string SaveStability = "SaveStability";
 
     /// <summary>The key begins with one blank; stored progress depends on it staying so.</summary>
-    public static string SaveCharactersAvaibility = " SaveCharactersAvaibility";
+    public static readonly string SaveCharactersAvaibility = " SaveCharactersAvaibility";
 }

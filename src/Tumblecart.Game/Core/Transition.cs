@@ -1,3 +1,4 @@
+using Tumblecart.Engine.Hosting;
 using Tumblecart.Engine.Objects;
 using Tumblecart.Engine.Scenes;
 using Tumblecart.Engine.Timing;
@@ -16,7 +17,7 @@ public sealed class Transition : Component
     public const float FillSeconds = 2f;
     public const float AdLoadingSeconds = 0.2f;
 
-    private static Transition? _Instance;
+    private static readonly RuntimeVariable<Transition> Registered = new();
 
     public SceneObject TransitionCanvas = null!;
     public SceneObject fillImageParent = null!;
@@ -27,15 +28,15 @@ public sealed class Transition : Component
     {
         get
         {
-            if (!_Instance.IsLive()) Adopt();
-            return _Instance;
+            if (!Registered.Value.IsLive()) Adopt();
+            return Registered.Value;
         }
     }
 
     protected override void OnSceneStart()
     {
         SceneManager.KeepAcrossLoads(Object);
-        if (_Instance.IsLive()) return;
+        if (Registered.Value.IsLive()) return;
         Adopt();
     }
 
@@ -69,7 +70,7 @@ public sealed class Transition : Component
 
     private static void Adopt()
     {
-        _Instance = SceneManager.FindFirst<Transition>();
-        if (_Instance != null) SceneManager.KeepAcrossLoads(_Instance.Object);
+        Registered.Value = SceneManager.FindFirst<Transition>();
+        if (Registered.Value != null) SceneManager.KeepAcrossLoads(Registered.Value.Object);
     }
 }

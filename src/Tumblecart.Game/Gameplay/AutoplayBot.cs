@@ -1,3 +1,4 @@
+using Tumblecart.Engine.Hosting;
 using Tumblecart.Engine.Objects;
 using Tumblecart.Engine.Scenes;
 using Tumblecart.Engine.Timing;
@@ -16,11 +17,27 @@ namespace Tumblecart.Game.Gameplay;
 /// </summary>
 public sealed class AutoplayBot : Component
 {
+    private sealed class Switch
+    {
+        public bool IsOn;
+        public bool Human;
+    }
+
+    private static readonly RuntimeSlot<Switch> SwitchSlot = new();
+
     /// <summary>Set by the host before the first scene loads.</summary>
-    public static bool IsOn;
+    public static bool IsOn
+    {
+        get => SwitchSlot.Value.IsOn;
+        set => SwitchSlot.Value.IsOn = value;
+    }
 
     /// <summary>With <see cref="IsOn"/>: play as a person does instead (<see cref="HumanAutoplay"/>).</summary>
-    public static bool Human;
+    public static bool Human
+    {
+        get => SwitchSlot.Value.Human;
+        set => SwitchSlot.Value.Human = value;
+    }
 
     private const float SteerGain = 2.2f;
     private const float SteerDeadBand = 0.06f;

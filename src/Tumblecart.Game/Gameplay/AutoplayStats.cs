@@ -7,28 +7,51 @@ namespace Tumblecart.Game.Gameplay;
 /// <summary>What the bot has played so far: levels started, wins, losses and the managed memory peak.</summary>
 public static class AutoplayStats
 {
-    private static int? lastLevel;
+    private sealed class State
+    {
+        public int? LastLevel;
+        public int Levels;
+        public int Wins;
+        public int Losses;
+        public long PeakManagedBytes;
+    }
 
-    static AutoplayStats() => EngineRuntime.OnReset(Clear);
+    private static readonly RuntimeSlot<State> Slot = new();
 
-    public static int Levels { get; private set; }
+    public static int Levels
+    {
+        get => Slot.Value.Levels;
+        private set => Slot.Value.Levels = value;
+    }
 
-    public static int Wins { get; private set; }
+    public static int Wins
+    {
+        get => Slot.Value.Wins;
+        private set => Slot.Value.Wins = value;
+    }
 
-    public static int Losses { get; private set; }
+    public static int Losses
+    {
+        get => Slot.Value.Losses;
+        private set => Slot.Value.Losses = value;
+    }
 
-    public static long PeakManagedBytes { get; private set; }
+    public static long PeakManagedBytes
+    {
+        get => Slot.Value.PeakManagedBytes;
+        private set => Slot.Value.PeakManagedBytes = value;
+    }
 
     /// <summary>Called when a level's scene starts: a higher level than the last means a win, a retry a loss.</summary>
     public static void LevelStarted(int level, bool retry)
     {
         Levels++;
-        if (lastLevel is { } previous)
+        if (Slot.Value.LastLevel is { } previous)
         {
             if (level > previous) Wins++;
             else if (retry) Losses++;
         }
-        lastLevel = level;
+        Slot.Value.LastLevel = level;
     }
 
     public static void SampleMemory()
@@ -39,11 +62,4 @@ public static class AutoplayStats
 
     public static string Summary() => string.Create(CultureInfo.InvariantCulture,
         $"autoplay: frames={Time.FrameCount} levels={Levels} wins={Wins} losses={Losses} peak_managed_mb={PeakManagedBytes / (1024.0 * 1024.0):0.0}");
-
-    private static void Clear()
-    {
-        lastLevel = null;
-        Levels = Wins = Losses = 0;
-        PeakManagedBytes = 0;
-    }
 }

@@ -1,3 +1,4 @@
+using Tumblecart.Engine.Hosting;
 using Tumblecart.Engine.Objects;
 using Tumblecart.Engine.Scenes;
 
@@ -6,7 +7,13 @@ namespace Tumblecart.Game.Gameplay;
 /// <summary>Listens to the course being built; the cars already stand in the scene, so it creates nothing.</summary>
 public sealed class CarSpawning : Component
 {
-    public static CarSpawning instance = null!;
+    private static readonly RuntimeVariable<CarSpawning> Registered = new();
+
+    public static CarSpawning instance
+    {
+        get => Registered.Value!;
+        set => Registered.Value = value;
+    }
 
     /// <summary>A car template kept for reference; no operation uses it.</summary>
     public Template? VehicleTemplate;

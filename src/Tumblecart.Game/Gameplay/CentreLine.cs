@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tumblecart.Engine.Hosting;
 using Tumblecart.Engine.Objects;
 using Tumblecart.Engine.Scenes;
 
@@ -7,7 +8,7 @@ namespace Tumblecart.Game.Gameplay;
 /// <summary>The middle of a course piece's road as local points, for anything that steers along the course.</summary>
 public sealed class CentreLine : Component
 {
-    private static readonly List<CentreLine> Found = new();
+    private static readonly RuntimeSlot<List<CentreLine>> FoundSlot = new();
 
     /// <summary>Local points in driving order; shared by every copy of a piece, never written.</summary>
     public IReadOnlyList<Vector3> LocalPoints { get; init; } = Array.Empty<Vector3>();
@@ -22,9 +23,10 @@ public sealed class CentreLine : Component
     /// <summary>The whole course's centre line: every live piece in the order it was built.</summary>
     public static void Gather(List<Vector3> into)
     {
-        Found.Clear();
-        SceneManager.FindAll(Found);
-        foreach (var piece in Found) piece.AppendWorldPoints(into);
-        Found.Clear();
+        var found = FoundSlot.Value;
+        found.Clear();
+        SceneManager.FindAll(found);
+        foreach (var piece in found) piece.AppendWorldPoints(into);
+        found.Clear();
     }
 }

@@ -37,13 +37,22 @@ public sealed class DummyRootBehaviour : Component
 
     public CarController? MyCar;
 
+    private sealed class Shared
+    {
+        public bool Increase = true;
+    }
+
+    private static readonly RuntimeSlot<Shared> SharedSlot = new();
+
     /// <summary>The next passenger armed gets the wide first range; set once per run of the game.</summary>
-    public static bool _increase = true;
+    public static bool _increase
+    {
+        get => SharedSlot.Value.Increase;
+        set => SharedSlot.Value.Increase = value;
+    }
 
     /// <summary>How long the device vibrates when the holding joint breaks.</summary>
     private const long BreakVibrationMilliseconds = 7;
-
-    static DummyRootBehaviour() => EngineRuntime.OnReset(() => _increase = true);
 
     protected override void OnCreated()
     {

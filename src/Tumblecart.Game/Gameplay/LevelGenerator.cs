@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Tumblecart.Engine.Hosting;
 using Tumblecart.Engine.Logging;
 using Tumblecart.Engine.Objects;
 using Tumblecart.Engine.Randomness;
@@ -35,7 +36,13 @@ public sealed class LevelGenerator : Component
     public static readonly Vector3 TutorialPosition = new(-3.2f, 0f, 12.52f);
 
     /// <summary>The most recently created generator; never cleared.</summary>
-    public static LevelGenerator instance = null!;
+    private static readonly RuntimeVariable<LevelGenerator> Registered = new();
+
+    public static LevelGenerator instance
+    {
+        get => Registered.Value!;
+        set => Registered.Value = value;
+    }
 
     public Template? StartingTrack;
     public Template? EndingTrack;

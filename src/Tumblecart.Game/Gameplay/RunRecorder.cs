@@ -1,4 +1,6 @@
+using System.Collections.Concurrent;
 using System.Numerics;
+using Tumblecart.Engine.Hosting;
 using Tumblecart.Engine.Objects;
 using Tumblecart.Engine.Rendering;
 using Tumblecart.Engine.Replays;
@@ -20,11 +22,28 @@ public sealed class RunRecorder : Component
     private CarController? car;
     private bool running;
 
-    public static RunRecorder? Instance { get; private set; }
+    /// <summary>A runtime's rings, given back to the spare ones when the runtime ends.</summary>
+    private sealed class Lease : IDisposable
+    {
+        public RunRecorder? Instance;
+        public ReplayBuffer? Buffer;
 
-    // About 10 MB of rings: made once for the process and emptied for each run, not made anew
-    // with every scene load.
-    private static ReplayBuffer? shared;
+        public void Dispose()
+        {
+            if (Buffer != null) Spare.Add(Buffer);
+        }
+    }
+
+    // About 10 MB of rings: made once and emptied for each run, not made anew with every scene
+    // load; runtimes one after another (or side by side) take turns with the spare ones.
+    private static readonly ConcurrentBag<ReplayBuffer> Spare = new();
+    private static readonly RuntimeSlot<Lease> Leased = new();
+
+    public static RunRecorder? Instance
+    {
+        get => Leased.Value.Instance;
+        private set => Leased.Value.Instance = value;
+    }
 
     public ReplayBuffer Buffer { get; private set; } = null!;
 
@@ -48,7 +67,8 @@ public sealed class RunRecorder : Component
     protected override void OnCreated()
     {
         Instance = this;
-        Buffer = shared ??= new ReplayBuffer();
+        var lease = Leased.Value;
+        Buffer = lease.Buffer ??= Spare.TryTake(out var spare) ? spare : new ReplayBuffer();
         Buffer.Clear();
     }
 

@@ -4,20 +4,20 @@ namespace Tumblecart.Game.Kept;
 /// <remarks>Kept as the game names them; nothing reads them.</remarks>
 public class GlobalStaticVariables
 {
-    public static string MainMenuScene = "MainMenu";
-    public static string GameplayScene = "Gameplay";
+    public static readonly string MainMenuScene = "MainMenu";
+    public static readonly string GameplayScene = "Gameplay";
 
-    public static string VehicleTag = "Vehicle";
-    public static string PropVehicleTag = "PropVehicle";
-    public static string PowerupVehicleTag = "PowerupVehicle";
-    public static string BoundaryTag = "Boundary";
-    public static string RailTrackTag = "RailTrack";
-    public static string TrainTag = "Train";
-    public static string TrainCabinTag = "TrainCabin";
-    public static string PropsTag = "Props";
+    public static readonly string VehicleTag = "Vehicle";
+    public static readonly string PropVehicleTag = "PropVehicle";
+    public static readonly string PowerupVehicleTag = "PowerupVehicle";
+    public static readonly string BoundaryTag = "Boundary";
+    public static readonly string RailTrackTag = "RailTrack";
+    public static readonly string TrainTag = "Train";
+    public static readonly string TrainCabinTag = "TrainCabin";
+    public static readonly string PropsTag = "Props";
 
-    public static string FirstInstall = "FirstInstall";
-    public static string Coins = "Coins";
-    public static string CurrentLevel = "CurrentLevel";
-    public static string TotalUnlockedLevels = "TotalUnlockedLevels";
+    public static readonly string FirstInstall = "FirstInstall";
+    public static readonly string Coins = "Coins";
+    public static readonly string CurrentLevel = "CurrentLevel";
+    public static readonly string TotalUnlockedLevels = "TotalUnlockedLevels";
 }

@@ -1,3 +1,4 @@
+using Tumblecart.Engine.Hosting;
 using Tumblecart.Engine.Objects;
 using Tumblecart.Game.Core;
 
@@ -7,7 +8,9 @@ namespace Tumblecart.Game.Kept;
 /// <remarks>Kept with the other singleton bases; no class of the game derives from it.</remarks>
 public abstract class SingletonInternal<T> : Component where T : Component
 {
-    public static T? instance;
+    private static readonly RuntimeVariable<T> Registered = new();
 
-    protected override void OnCreated() => SingletonRegistry.RegisterScoped(ref instance, this);
+    public static T? instance => Registered.Value;
+
+    protected override void OnCreated() => SingletonRegistry.RegisterScoped(ref Registered.Ref, this);
 }

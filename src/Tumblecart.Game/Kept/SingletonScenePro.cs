@@ -6,5 +6,5 @@ namespace Tumblecart.Game.Kept;
 /// <remarks>Kept with the other singleton bases; no class of the game derives from it.</remarks>
 public abstract class SingletonScenePro<T> : SingletonPro<T> where T : Tumblecart.Engine.Objects.Component, new()
 {
-    protected override void OnCreated() => SingletonRegistry.RegisterScoped(ref instance, this);
+    protected override void OnCreated() => SingletonBody<T>.RegisterScoped(this);
 }

@@ -22,10 +22,28 @@ public sealed class AdsManagerWrapper : Component
 
     public const double ForegroundGateSeconds = 10.0;
 
-    public static AdsManagerWrapper? Instance;
+    private static readonly RuntimeVariable<AdsManagerWrapper> Registered = new();
+
+    public static AdsManagerWrapper? Instance
+    {
+        get => Registered.Value;
+        set => Registered.Value = value;
+    }
+
+    private sealed class Shared
+    {
+        public DateTime Time1ForAds = DateTime.MinValue;
+        public TimeProvider Clock = TimeProvider.System;
+    }
+
+    private static readonly RuntimeSlot<Shared> SharedSlot = new();
 
     /// <summary>When the last foreground return passed the 10-second gate.</summary>
-    public static DateTime Time1ForAds = DateTime.MinValue;
+    public static DateTime Time1ForAds
+    {
+        get => SharedSlot.Value.Time1ForAds;
+        set => SharedSlot.Value.Time1ForAds = value;
+    }
 
     public float NextSceneDelayTime;
     public int NextSceneIndex;
@@ -49,15 +67,12 @@ public sealed class AdsManagerWrapper : Component
     private volatile bool initSuccessPending;
     private long lastAdShownTicks = DateTime.MinValue.Ticks;
 
-    static AdsManagerWrapper() => EngineRuntime.OnReset(() =>
-    {
-        Instance = null;
-        Time1ForAds = DateTime.MinValue;
-        Clock = TimeProvider.System;
-    });
-
     /// <summary>The clock of the cooldown and the foreground gate (UTC).</summary>
-    public static TimeProvider Clock { get; set; } = TimeProvider.System;
+    public static TimeProvider Clock
+    {
+        get => SharedSlot.Value.Clock;
+        set => SharedSlot.Value.Clock = value;
+    }
 
     public bool InitSucceeded => initSucceeded;
 

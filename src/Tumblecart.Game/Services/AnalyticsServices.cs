@@ -10,20 +10,28 @@ namespace Tumblecart.Game.Services;
 /// </summary>
 public static class AnalyticsServices
 {
-    static AnalyticsServices() => EngineRuntime.OnReset(Clear);
+    private sealed class Reports
+    {
+        public IProgressionReports? Progression;
+        public INamedEventReports? Events;
+    }
 
-    public static IProgressionReports? Progression { get; set; }
+    private static readonly RuntimeSlot<Reports> Registered = new();
 
-    public static INamedEventReports? Events { get; set; }
+    public static IProgressionReports? Progression
+    {
+        get => Registered.Value.Progression;
+        set => Registered.Value.Progression = value;
+    }
+
+    public static INamedEventReports? Events
+    {
+        get => Registered.Value.Events;
+        set => Registered.Value.Events = value;
+    }
 
     public static void Progress(ProgressionStatus status, string environment, int level) =>
         Progression?.AddProgressionEvent(status, environment, level.ToString(CultureInfo.InvariantCulture));
 
     public static void Named(string name) => Events?.LogEvent(name);
-
-    private static void Clear()
-    {
-        Progression = null;
-        Events = null;
-    }
 }

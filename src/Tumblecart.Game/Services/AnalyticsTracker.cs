@@ -1,3 +1,4 @@
+using Tumblecart.Engine.Hosting;
 using Tumblecart.Engine.Logging;
 using Tumblecart.Engine.Objects;
 using Tumblecart.Packages.Analytics;
@@ -10,9 +11,9 @@ namespace Tumblecart.Game.Services;
 /// </summary>
 public sealed class AnalyticsTracker
 {
-    private static AnalyticsTracker? _Instance;
+    private static readonly RuntimeVariable<AnalyticsTracker> Registered = new();
 
-    public static AnalyticsTracker Instance => _Instance ??= new AnalyticsTracker();
+    public static AnalyticsTracker Instance => Registered.Value ??= new AnalyticsTracker();
 
     private static IFirstAnalytics Service => FirstAnalytics.Service;
 

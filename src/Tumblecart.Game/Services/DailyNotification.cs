@@ -12,7 +12,19 @@ namespace Tumblecart.Game.Services;
 /// </summary>
 public sealed class DailyNotification : Component
 {
-    public static bool isOnceDone;
+    private sealed class Shared
+    {
+        public bool IsOnceDone;
+        public TimeProvider Clock = TimeProvider.System;
+    }
+
+    private static readonly RuntimeSlot<Shared> SharedSlot = new();
+
+    public static bool isOnceDone
+    {
+        get => SharedSlot.Value.IsOnceDone;
+        set => SharedSlot.Value.IsOnceDone = value;
+    }
 
     public readonly string channelID = "DailyNotification";
     public readonly string channelName = "DailyNotificationCH";
@@ -21,10 +33,12 @@ public sealed class DailyNotification : Component
     public int Hours = 24;
     public string MessageText = "Your passengers are buckled up and waiting. Ready for another wild ride down the hill?";
 
-    static DailyNotification() => EngineRuntime.OnReset(() => isOnceDone = false);
-
     /// <summary>The clock the reminder counts from; local time.</summary>
-    public static TimeProvider Clock { get; set; } = TimeProvider.System;
+    public static TimeProvider Clock
+    {
+        get => SharedSlot.Value.Clock;
+        set => SharedSlot.Value.Clock = value;
+    }
 
     protected override void OnSceneStart()
     {

@@ -1,3 +1,4 @@
+using Tumblecart.Engine.Hosting;
 using Tumblecart.Engine.Logging;
 using Tumblecart.Engine.Timing;
 using Tumblecart.Game.Core;
@@ -13,7 +14,13 @@ public sealed class EventAnalytics : Singleton<EventAnalytics>, INamedEventRepor
 {
     public delegate void OnServiceInit();
 
-    public static event OnServiceInit? OnServiceInitEvent;
+    private static readonly RuntimeVariable<OnServiceInit> InitListeners = new();
+
+    public static event OnServiceInit? OnServiceInitEvent
+    {
+        add => InitListeners.Value += value;
+        remove => InitListeners.Value -= value;
+    }
 
     public DependencyStatus dependencyStatus = DependencyStatus.UnavailableOther;
 
@@ -71,7 +78,7 @@ public sealed class EventAnalytics : Singleton<EventAnalytics>, INamedEventRepor
         DebugLog("Set user properties.");
         serviceInitialized = true;
         AnalyticsLogin();
-        OnServiceInitEvent?.Invoke();
+        InitListeners.Value?.Invoke();
     }
 
     private void ServiceNotInitCallBack()

@@ -15,14 +15,18 @@ public sealed class RemoteConfig : Component
 {
     public const float RequestDelaySeconds = 8f;
 
-    public static RemoteConfig? instance;
+    private static readonly RuntimeVariable<RemoteConfig> Registered = new();
+
+    public static RemoteConfig? instance
+    {
+        get => Registered.Value;
+        set => Registered.Value = value;
+    }
 
     public string AppOpen = "0";
     public string AdDelayCoolDownTimer = "10";
     public string AppOpenDelayTimer = "0";
     public string FirstLevelAd = "2";
-
-    static RemoteConfig() => EngineRuntime.OnReset(() => instance = null);
 
     protected override void OnCreated()
     {

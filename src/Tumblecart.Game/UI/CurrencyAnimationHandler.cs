@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tumblecart.Engine.Hosting;
 using Tumblecart.Engine.Objects;
 using Tumblecart.Engine.Randomness;
 using Tumblecart.Engine.Scenes;
@@ -20,7 +21,13 @@ public sealed class CurrencyAnimationHandler : Component
     private const float Spread = 50f;
 
     /// <summary>The most recently created handler; never cleared.</summary>
-    public static CurrencyAnimationHandler instance = null!;
+    private static readonly RuntimeVariable<CurrencyAnimationHandler> Registered = new();
+
+    public static CurrencyAnimationHandler instance
+    {
+        get => Registered.Value!;
+        set => Registered.Value = value;
+    }
 
     public Template? CoinTemplate;
 

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Tumblecart.Engine.Animation;
+using Tumblecart.Engine.Hosting;
 using Tumblecart.Engine.Objects;
 using Tumblecart.Engine.Scenes;
 using Tumblecart.Engine.Settings;
@@ -28,7 +29,13 @@ public sealed class UIManager : Component
     private const float SlideSeconds = 1f;
 
     /// <summary>The most recently created screen controller; never cleared.</summary>
-    public static UIManager instance = null!;
+    private static readonly RuntimeVariable<UIManager> Registered = new();
+
+    public static UIManager instance
+    {
+        get => Registered.Value!;
+        set => Registered.Value = value;
+    }
 
     public GameManager _gameManager = null!;
     public SceneObject? FadeScreen;

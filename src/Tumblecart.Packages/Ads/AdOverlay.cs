@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tumblecart.Engine.Hosting;
 using Tumblecart.Engine.Objects;
 using Tumblecart.Engine.Scenes;
 using Tumblecart.Engine.UI;
@@ -17,7 +18,7 @@ public sealed class AdOverlay : Component
     private static readonly Vector4 Accent = new(1f, 0.78f, 0.2f, 1f);
     private static readonly Vector4 Plate = new(0.93f, 0.94f, 0.97f, 1f);
     private static readonly Vector4 Ink = new(0.1f, 0.1f, 0.14f, 1f);
-    private static AdOverlay? current;
+    private static readonly RuntimeVariable<AdOverlay> Live = new();
 
     private SceneObject fullWindow = null!;
     private Text title = null!;
@@ -36,9 +37,10 @@ public sealed class AdOverlay : Component
     {
         get
         {
+            var current = Live.Value;
             if (current.IsLive()) return current!;
             var canvas = UiFactory.Canvas("Ad overlay", sortOrder: 1000);
-            current = canvas.Object.AddComponent<AdOverlay>();
+            current = Live.Value = canvas.Object.AddComponent<AdOverlay>();
             current.Build(canvas.Transform);
             SceneManager.KeepAcrossLoads(canvas.Object);
             return current;

@@ -1,10 +1,11 @@
 using System.Diagnostics;
+using Tumblecart.Engine.Hosting;
 
 namespace Tumblecart.Packages.Ads;
 
 /// <summary>
 /// The ad service's own thread: work posted to it runs there, in due order, after its delay
-/// in real time.
+/// in real time, in the engine runtime that made the worker.
 /// </summary>
 public sealed class AdWorker : IDisposable
 {
@@ -12,6 +13,7 @@ public sealed class AdWorker : IDisposable
     private readonly object gate = new();
     private readonly Stopwatch clock = Stopwatch.StartNew();
     private readonly Thread thread;
+    private readonly EngineRuntime runtime = EngineRuntime.Current;
     private long order;
     private int running;
     private bool stopped;
@@ -53,6 +55,7 @@ public sealed class AdWorker : IDisposable
 
     private void Run()
     {
+        using var scope = runtime.Enter();
         while (true)
         {
             Action work;

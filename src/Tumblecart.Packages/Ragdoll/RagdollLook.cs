@@ -54,7 +54,11 @@ internal sealed class RagdollLook
     private static Mesh MeshFor(float radius, float height, bool alongX, bool face, bool light)
     {
         var key = (radius, height, alongX, face, light);
-        if (Meshes.TryGetValue(key, out var mesh)) return mesh;
+        lock (Meshes) return Meshes.TryGetValue(key, out var mesh) ? mesh : Meshes[key] = Build(radius, height, alongX, face, light);
+    }
+
+    private static Mesh Build(float radius, float height, bool alongX, bool face, bool light)
+    {
         var b = new MeshBuilder();
         var turn = alongX ? Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2f) : Quaternion.Identity;
         b.PlaceAt(Vector3.Zero, turn).AddCapsule(Vector3.Zero, radius, height, RgbaColor.White, segments: light ? 8 : 12, rings: light ? 4 : 8);
@@ -66,8 +70,6 @@ internal sealed class RagdollLook
             b.AddSphere(new Vector3(-radius * 0.38f, radius * 0.25f, radius * 0.86f), eye, Eyes, segments, rings);
             b.AddSphere(new Vector3(radius * 0.38f, radius * 0.25f, radius * 0.86f), eye, Eyes, segments, rings);
         }
-        mesh = b.Build(face ? "RagdollHead" : "RagdollLimb");
-        Meshes[key] = mesh;
-        return mesh;
+        return b.Build(face ? "RagdollHead" : "RagdollLimb");
     }
 }

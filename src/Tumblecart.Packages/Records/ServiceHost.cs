@@ -1,3 +1,4 @@
+using Tumblecart.Engine.Hosting;
 using Tumblecart.Engine.Objects;
 using Tumblecart.Engine.Scenes;
 
@@ -9,16 +10,17 @@ namespace Tumblecart.Packages.Records;
 /// </summary>
 public sealed class ServiceHost : Component
 {
-    private static ServiceHost? current;
+    private static readonly RuntimeVariable<ServiceHost> Live = new();
 
     /// <summary>The live host, made when there is none.</summary>
     public static ServiceHost Current
     {
         get
         {
+            var current = Live.Value;
             if (current.IsLive()) return current!;
             var obj = new SceneObject("Platform services");
-            current = obj.AddComponent<ServiceHost>();
+            current = Live.Value = obj.AddComponent<ServiceHost>();
             SceneManager.KeepAcrossLoads(obj);
             return current;
         }

@@ -17,12 +17,7 @@ public static class ServiceRecords
     private static readonly Lock Gate = new();
     private static readonly UTF8Encoding NoMark = new(encoderShouldEmitUTF8Identifier: false);
 
-    private static bool writeFailureReported;
-
-    static ServiceRecords() => EngineRuntime.OnReset(() =>
-    {
-        lock (Gate) writeFailureReported = false;
-    });
+    private static readonly RuntimeVariable<bool> WriteFailureReported = new();
 
     // A key twice would otherwise throw later, on first access to the object.
     private static readonly JsonDocumentOptions StrictDocument = new() { AllowDuplicateProperties = false };
@@ -75,8 +70,8 @@ public static class ServiceRecords
     /// <summary>Says once per run that records cannot be written; the services go on without them.</summary>
     private static void ReportWriteFailure(string fileName, Exception e)
     {
-        if (writeFailureReported) return;
-        writeFailureReported = true;
+        if (WriteFailureReported.Value) return;
+        WriteFailureReported.Value = true;
         Log.Warn($"service record {fileName} cannot be written ({e.Message}); service records stay in memory for this run");
     }
 

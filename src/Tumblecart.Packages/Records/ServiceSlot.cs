@@ -4,28 +4,25 @@ namespace Tumblecart.Packages.Records;
 
 /// <summary>
 /// Holds the service the game uses: the desktop one, made on first use, unless another is put
-/// in. An engine reset empties it (disposing a disposable service).
+/// in. Each engine runtime has its own; a disposable one is disposed with its runtime.
 /// </summary>
 public sealed class ServiceSlot<T> where T : class
 {
-    private readonly Func<T> makeDefault;
-    private T? service;
-
-    public ServiceSlot(Func<T> makeDefault)
+    private sealed class Held : IDisposable
     {
-        this.makeDefault = makeDefault;
-        EngineRuntime.OnReset(Clear);
+        public T? Service;
+
+        public void Dispose() => (Service as IDisposable)?.Dispose();
     }
+
+    private readonly Func<T> makeDefault;
+    private readonly RuntimeSlot<Held> slot = new();
+
+    public ServiceSlot(Func<T> makeDefault) => this.makeDefault = makeDefault;
 
     public T Value
     {
-        get => service ??= makeDefault();
-        set => service = value;
-    }
-
-    private void Clear()
-    {
-        (service as IDisposable)?.Dispose();
-        service = null;
+        get => slot.Value.Service ??= makeDefault();
+        set => slot.Value.Service = value;
     }
 }

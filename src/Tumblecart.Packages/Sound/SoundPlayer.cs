@@ -12,28 +12,33 @@ namespace Tumblecart.Packages.Sound;
 /// </summary>
 public static class SoundPlayer
 {
+    private sealed class State
+    {
+        public readonly List<ManagedSound> OneShots = new(MaxOneShots);
+        public readonly List<ManagedSound> Music = new();
+        public SceneObject? Root;
+        public float SoundVolume = 1f;
+        public float MusicVolume = 1f;
+        public long Started;
+    }
+
+    private static readonly RuntimeSlot<State> Slot = new();
+
     /// <summary>
     /// One-shot sounds that may sound at once; a further one takes over the voice closest to its
     /// end (the oldest of equals), so a burst of short sounds never cuts off a long one.
     /// </summary>
     public const int MaxOneShots = 24;
 
-    private static readonly List<ManagedSound> OneShots = new(MaxOneShots);
-    private static readonly List<ManagedSound> Music = new();
-    private static SceneObject? root;
-    private static float soundVolume = 1f;
-    private static float musicVolume = 1f;
-    private static long started;
-
-    static SoundPlayer() => EngineRuntime.OnReset(Reset);
-
+    private static List<ManagedSound> OneShots => Slot.Value.OneShots;
+    private static List<ManagedSound> Music => Slot.Value.Music;
     /// <summary>Global gain of one-shot sounds, in [0, 1]; applies to those playing, too.</summary>
     public static float SoundVolume
     {
-        get => soundVolume;
+        get => Slot.Value.SoundVolume;
         set
         {
-            soundVolume = Unit(value);
+            Slot.Value.SoundVolume = Unit(value);
             foreach (var s in OneShots) s.Refresh();
         }
     }
@@ -41,10 +46,10 @@ public static class SoundPlayer
     /// <summary>Global gain of music, in [0, 1]; applies to the tracks playing, too.</summary>
     public static float MusicVolume
     {
-        get => musicVolume;
+        get => Slot.Value.MusicVolume;
         set
         {
-            musicVolume = Unit(value);
+            Slot.Value.MusicVolume = Unit(value);
             foreach (var m in Music) if (m.IsLive()) m.Refresh();
         }
     }
@@ -70,7 +75,7 @@ public static class SoundPlayer
     public static void PlaySound(AudioClip? clip, float volumeScale = 1f)
     {
         if (clip == null) return;
-        FreeVoice().Begin(clip, volumeScale, music: false, fadeSeconds: 0f, ++started);
+        FreeVoice().Begin(clip, volumeScale, music: false, fadeSeconds: 0f, ++Slot.Value.Started);
     }
 
     /// <summary>
@@ -95,7 +100,7 @@ public static class SoundPlayer
         var obj = new SceneObject($"Music {clip.Name}", persist ? Root.Transform : null);
         var track = obj.AddComponent(new ManagedSound(obj.AddComponent<AudioSource>()));
         Music.Add(track);
-        track.Begin(clip, volumeScale, music: true, fadeSeconds, ++started);
+        track.Begin(clip, volumeScale, music: true, fadeSeconds, ++Slot.Value.Started);
     }
 
     /// <summary>Stops every looping track at once.</summary>
@@ -109,8 +114,9 @@ public static class SoundPlayer
     {
         get
         {
-            if (root.IsLive()) return root!;
-            root = new SceneObject("Sound Player");
+            var state = Slot.Value;
+            if (state.Root.IsLive()) return state.Root!;
+            var root = state.Root = new SceneObject("Sound Player");
             SceneManager.KeepAcrossLoads(root);
             OneShots.Clear();
             // Every voice comes with the player, so that a sound in play never builds one.
@@ -145,14 +151,4 @@ public static class SoundPlayer
     private static void PruneMusic() => Music.RemoveAll(static m => !m.IsLive());
 
     private static float Unit(float value) => float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
-
-    private static void Reset()
-    {
-        OneShots.Clear();
-        Music.Clear();
-        root = null;
-        soundVolume = 1f;
-        musicVolume = 1f;
-        started = 0;
-    }
 }

@@ -13,10 +13,14 @@ public sealed class PlayerVehicle : Component, IVehicleInput
 {
     private bool playerControl = true;
 
-    static PlayerVehicle() => EngineRuntime.OnReset(() => Active = null);
+    private static readonly RuntimeVariable<PlayerVehicle> ActiveCar = new();
 
     /// <summary>The player's car; null when none is enabled.</summary>
-    public static PlayerVehicle? Active { get; private set; }
+    public static PlayerVehicle? Active
+    {
+        get => ActiveCar.Value;
+        private set => ActiveCar.Value = value;
+    }
 
     public DriveController? Controller { get; private set; }
 

@@ -11,6 +11,15 @@ namespace Tumblecart.Packages.Vibration;
 /// </summary>
 public static class Vibrator
 {
+    private sealed class State
+    {
+        public float Amplitude;
+        public float Duration;
+        public double StartedAt;
+    }
+
+    private static readonly RuntimeSlot<State> Slot = new();
+
     /// <summary>Longer requests shake no harder than this.</summary>
     public const long MaxMilliseconds = 60;
 
@@ -22,22 +31,17 @@ public static class Vibrator
 
     private const float SecondsPerMillisecond = 0.004f;
 
-    private static float amplitude;
-    private static float duration;
-    private static double startedAt;
-
-    static Vibrator() => EngineRuntime.OnReset(Reset);
-
     /// <summary>Starts a vibration, unless a stronger one is still under way.</summary>
     public static void Vibrate(long milliseconds)
     {
+        var s = Slot.Value;
         if (milliseconds <= 0 || SoundPlayer.Muted) return;
         var ms = Math.Min(milliseconds, MaxMilliseconds);
         var size = ms * MetresPerMillisecond;
         if (size < ShakeAmount) return;
-        amplitude = size;
-        duration = BaseSeconds + ms * SecondsPerMillisecond;
-        startedAt = Time.UnscaledTimeExact;
+        s.Amplitude = size;
+        s.Duration = BaseSeconds + ms * SecondsPerMillisecond;
+        s.StartedAt = Time.UnscaledTimeExact;
     }
 
     /// <summary>Size of the shake now, in metres; 0 when still.</summary>
@@ -45,18 +49,12 @@ public static class Vibrator
     {
         get
         {
-            if (amplitude <= 0f || SoundPlayer.Muted) return 0f;
-            var elapsed = (float)(Time.UnscaledTimeExact - startedAt);
-            if (elapsed >= duration) return 0f;
-            var left = 1f - elapsed / duration;
-            return amplitude * left * left;
+            var state = Slot.Value;
+            if (state.Amplitude <= 0f || SoundPlayer.Muted) return 0f;
+            var elapsed = (float)(Time.UnscaledTimeExact - state.StartedAt);
+            if (elapsed >= state.Duration) return 0f;
+            var left = 1f - elapsed / state.Duration;
+            return state.Amplitude * left * left;
         }
-    }
-
-    private static void Reset()
-    {
-        amplitude = 0f;
-        duration = 0f;
-        startedAt = 0;
     }
 }

@@ -5,7 +5,6 @@ using Tumblecart.Tests.Harness;
 namespace Tumblecart.Tests.Desktop;
 
 /// <summary>The game played into a real sound server's null sink, recorded from its monitor.</summary>
-[Collection(nameof(SoundDeviceTests))]
 public sealed class SoundDeviceTests : IDisposable
 {
     private const float Audible = 0.003f;

@@ -4,9 +4,11 @@ using Tumblecart.Desktop.Preferences;
 using Tumblecart.Engine.Input;
 using Tumblecart.Engine.Settings;
 using Tumblecart.Packages.Sound;
+using Tumblecart.Tests.Harness;
 
 namespace Tumblecart.Tests.Desktop;
 
+[Collection(StandardError.Collection)]
 public sealed class PreferencesTests : IDisposable
 {
     private readonly string dir = Directory.CreateTempSubdirectory("tumblecart-prefs-").FullName;

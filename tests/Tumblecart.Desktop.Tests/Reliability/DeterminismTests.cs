@@ -7,7 +7,6 @@ using Tumblecart.Engine.Settings;
 using Tumblecart.Engine.Timing;
 using Tumblecart.Game.Content;
 using Tumblecart.Game.Core;
-using Tumblecart.Game.Gameplay;
 using Tumblecart.Tests.Desktop;
 using Tumblecart.Tests.Harness;
 
@@ -37,25 +36,17 @@ public sealed class DeterminismTests : IDisposable
     [Fact]
     public void A_level_played_again_from_the_same_generator_state_gives_the_same_world_in_the_same_process()
     {
-        AutoplayBot.IsOn = true;
-        try
-        {
-            var store = new MemorySettingsStore(new Dictionary<string, int> { [GameSaveKeys.Level] = Level });
-            using var h = GameHarness.Boot(SceneNames.Gameplay, store, Seed, 1f / FramesPerSecond);
-            h.Step(200);
-            h.Find<GameManager>().RetryBtn();
-            var start = Rng.State;
-            var first = HashesOfNextSeconds(h, 12);
-            // The same course and car (the retry path), the same draws from the same state, the same bot:
-            // twelve seconds cover the start, the drive and the first riders' breaks.
-            h.Find<GameManager>().RetryBtn();
-            Rng.State = start;
-            Assert.Equal(first, HashesOfNextSeconds(h, 12));
-        }
-        finally
-        {
-            AutoplayBot.IsOn = false;
-        }
+        var store = new MemorySettingsStore(new Dictionary<string, int> { [GameSaveKeys.Level] = Level });
+        using var h = GameHarness.Boot(SceneNames.Gameplay, store, Seed, 1f / FramesPerSecond, autoplay: true);
+        h.Step(200);
+        h.Find<GameManager>().RetryBtn();
+        var start = Rng.State;
+        var first = HashesOfNextSeconds(h, 12);
+        // The same course and car (the retry path), the same draws from the same state, the same bot:
+        // twelve seconds cover the start, the drive and the first riders' breaks.
+        h.Find<GameManager>().RetryBtn();
+        Rng.State = start;
+        Assert.Equal(first, HashesOfNextSeconds(h, 12));
     }
 
     private static List<ulong> HashesOfNextSeconds(GameHarness h, int seconds)
@@ -72,23 +63,15 @@ public sealed class DeterminismTests : IDisposable
     /// <summary>The world's hash at the end of every second, as the desktop's log line writes it.</summary>
     private static List<string> InProcess()
     {
-        AutoplayBot.IsOn = true;
-        try
+        var store = new MemorySettingsStore(new Dictionary<string, int> { [GameSaveKeys.Level] = Level });
+        using var h = GameHarness.Boot(SceneNames.Gameplay, store, Seed, 1f / FramesPerSecond, autoplay: true);
+        var hashes = new List<string>();
+        while (hashes.Count < Seconds)
         {
-            var store = new MemorySettingsStore(new Dictionary<string, int> { [GameSaveKeys.Level] = Level });
-            using var h = GameHarness.Boot(SceneNames.Gameplay, store, Seed, 1f / FramesPerSecond);
-            var hashes = new List<string>();
-            while (hashes.Count < Seconds)
-            {
-                h.Step();
-                if (Time.FrameCount % FramesPerSecond == 0) hashes.Add(WorldHashLog.Line(Time.FrameCount, WorldHash.Compute()));
-            }
-            return hashes;
+            h.Step();
+            if (Time.FrameCount % FramesPerSecond == 0) hashes.Add(WorldHashLog.Line(Time.FrameCount, WorldHash.Compute()));
         }
-        finally
-        {
-            AutoplayBot.IsOn = false;
-        }
+        return hashes;
     }
 
     private List<string> FreshProcess()

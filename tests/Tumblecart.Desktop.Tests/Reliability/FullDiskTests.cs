@@ -1,8 +1,6 @@
 using Tumblecart.Desktop;
-using Tumblecart.Engine.Application;
 using Tumblecart.Engine.Settings;
 using Tumblecart.Game.Core;
-using Tumblecart.Game.Gameplay;
 using Tumblecart.Tests.Harness;
 
 namespace Tumblecart.Tests.Reliability;
@@ -11,6 +9,7 @@ namespace Tumblecart.Tests.Reliability;
 /// A data directory that takes no more writes: the game says so once per kind of file and plays
 /// on with its progress in memory.
 /// </summary>
+[Collection(StandardError.Collection)]
 public sealed class FullDiskTests : IDisposable
 {
     private readonly ScratchMount disk = new(Path.Combine(Path.GetTempPath(), "tumblecart-full-disk-" + Guid.NewGuid().ToString("N")), kilobytes: 64);
@@ -45,8 +44,6 @@ public sealed class FullDiskTests : IDisposable
     public void Dispose()
     {
         Console.SetError(standardError);
-        AppInfo.DataDirectory = "";
-        AutoplayBot.IsOn = false;
         disk.Dispose();
     }
 }

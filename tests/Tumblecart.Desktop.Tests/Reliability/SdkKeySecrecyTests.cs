@@ -1,11 +1,10 @@
 using Tumblecart.Desktop;
-using Tumblecart.Engine.Application;
-using Tumblecart.Game.Gameplay;
 using Tumblecart.Packages.Ads;
 using Tumblecart.Tests.Harness;
 
 namespace Tumblecart.Tests.Reliability;
 
+[Collection(StandardError.Collection)]
 public sealed class SdkKeySecrecyTests : IDisposable
 {
     private const string Key = "k3y-0f-the-ad-service-7f2c9";
@@ -42,8 +41,6 @@ public sealed class SdkKeySecrecyTests : IDisposable
     public void Dispose()
     {
         Console.SetError(standardError);
-        AppInfo.DataDirectory = "";
-        AutoplayBot.IsOn = false;
         try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
     }
 }

@@ -2,7 +2,6 @@ using Tumblecart.Tests.Desktop;
 
 namespace Tumblecart.Tests.Reliability;
 
-[Collection(nameof(WindowSizeTests))]
 public sealed class WindowSizeTests : IDisposable
 {
     private readonly string dir = Directory.CreateTempSubdirectory("tumblecart-window-size-").FullName;

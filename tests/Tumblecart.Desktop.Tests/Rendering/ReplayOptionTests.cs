@@ -5,6 +5,7 @@ using Xunit;
 
 namespace Tumblecart.Tests.Replay;
 
+[Collection(StandardError.Collection)]
 public sealed class ReplayOptionTests : IDisposable
 {
     private readonly string dir = Path.Combine(Path.GetTempPath(), "tumblecart-replay-" + Guid.NewGuid().ToString("N"));

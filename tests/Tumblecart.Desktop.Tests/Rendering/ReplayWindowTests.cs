@@ -34,12 +34,14 @@ public sealed class ReplayWindowTests : IDisposable
         var game = screen.Launch(args);
         try
         {
-            // A virtual display still starting can refuse the window; the game says so and is tried again.
+            // A virtual display still starting, or a loaded machine (test classes run side by side),
+            // can refuse a few windows in a row; the game says so and is tried again, a little later each time.
             bool Shown() => WaitUntil(() => game.HasExited || screen.MapStateOf(AppInfo.DisplayName) == "IsViewable", 60);
             Assert.True(Shown(), "the window never showed");
-            for (var refused = 0; game.HasExited && game.ExitCode == WindowedRunner.NoWindowExitCode && refused < 2; refused++)
+            for (var refused = 0; game.HasExited && game.ExitCode == WindowedRunner.NoWindowExitCode && refused < 5; refused++)
             {
                 game.Dispose();
+                Thread.Sleep(1000 * (refused + 1));
                 game = screen.Launch(args);
                 Shown();
             }

@@ -1,3 +1,4 @@
+using Tumblecart.Engine.Hosting;
 using Tumblecart.Engine.Logging;
 
 namespace Tumblecart.Tests.Engine;
@@ -5,12 +6,13 @@ namespace Tumblecart.Tests.Engine;
 /// <summary>The log stays useful: one bounded line per event, appended, rotated before it fills the disk.</summary>
 public sealed class LogTests : IDisposable
 {
+    // A runtime of the test's own: the log sink it listens on hears no other test.
+    private readonly EngineRuntime runtime = new EngineRuntime().Install();
     private readonly string dir = Directory.CreateTempSubdirectory("tumblecart-log-").FullName;
     private readonly CapturingLogSink lines = new();
 
     public LogTests()
     {
-        Log.ClearSinks();
         Log.AddSink(lines);
     }
 
@@ -60,7 +62,7 @@ public sealed class LogTests : IDisposable
 
     public void Dispose()
     {
-        Log.ClearSinks();
+        runtime.Dispose();
         Directory.Delete(dir, recursive: true);
     }
 }

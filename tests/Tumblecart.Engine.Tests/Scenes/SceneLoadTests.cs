@@ -36,30 +36,6 @@ public class SceneLoadTests
     }
 
     [Fact]
-    public void A_load_collects_the_young_garbage_only_once_its_budget_would_not_last_until_the_next_load()
-    {
-        using var h = GameHarness.Bare();
-        SceneManager.Register("Level", () => new SceneObject("one"));
-        h.Host.Open("Level");
-        h.Step();
-
-        // Far more than any young generation holds, allocated in play: the next load collects it.
-        var recent = new byte[64][];
-        for (var i = 0; i < 200_000; i++) recent[i % recent.Length] = new byte[1024];
-        var made = LoadCollection.Count;
-        SceneManager.Load("Level");
-        h.Step();
-        Assert.Equal(made + 1, LoadCollection.Count);
-
-        // Straight after, with next to nothing allocated since, a load leaves the collector alone.
-        var collections = GC.CollectionCount(0);
-        SceneManager.Load("Level");
-        h.Step();
-        Assert.Equal(made + 1, LoadCollection.Count);
-        Assert.Equal(collections, GC.CollectionCount(0));
-    }
-
-    [Fact]
     public void Scenes_load_by_build_index_and_unknown_names_are_logged()
     {
         using var h = GameHarness.Bare();

@@ -1,3 +1,4 @@
+using Tumblecart.Engine.Hosting;
 using Tumblecart.Engine.Logging;
 using Tumblecart.Engine.Settings;
 
@@ -5,12 +6,13 @@ namespace Tumblecart.Tests.Engine;
 
 public sealed class SettingsStoreTests : IDisposable
 {
+    // A runtime of the test's own: the log sink it listens on hears no other test.
+    private readonly EngineRuntime runtime = new EngineRuntime().Install();
     private readonly string dir = Directory.CreateTempSubdirectory("tumblecart-settings-").FullName;
     private readonly CapturingLogSink log = new();
 
     public SettingsStoreTests()
     {
-        Log.ClearSinks();
         Log.AddSink(log);
     }
 
@@ -72,7 +74,7 @@ public sealed class SettingsStoreTests : IDisposable
 
     public void Dispose()
     {
-        Log.ClearSinks();
+        runtime.Dispose();
         if (Directory.Exists(dir)) Directory.Delete(dir, recursive: true);
     }
 }

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Tumblecart.Engine.Hosting;
 using Tumblecart.Engine.Logging;
 using Tumblecart.Engine.Settings;
 using Tumblecart.Tests.Harness;
@@ -11,12 +12,13 @@ namespace Tumblecart.Tests.Reliability;
 /// </summary>
 public sealed class UnreadableSettingsTests : IDisposable
 {
+    // A runtime of the test's own: the log sink it listens on hears no other test.
+    private readonly EngineRuntime runtime = new EngineRuntime().Install();
     private readonly string dir = Directory.CreateTempSubdirectory("tumblecart-unreadable-").FullName;
     private readonly CapturingLogSink log = new();
 
     public UnreadableSettingsTests()
     {
-        Log.ClearSinks();
         Log.AddSink(log);
     }
 
@@ -93,7 +95,7 @@ public sealed class UnreadableSettingsTests : IDisposable
 
     public void Dispose()
     {
-        Log.ClearSinks();
+        runtime.Dispose();
         Directory.Delete(dir, recursive: true);
     }
 }

@@ -2,7 +2,6 @@ using Jitter2;
 using Tumblecart.Bench;
 using Tumblecart.Engine.Physics;
 using Tumblecart.Engine.Scenes;
-using Tumblecart.Game.Gameplay;
 
 namespace Tumblecart.Tests.Gameplay;
 
@@ -33,35 +32,28 @@ public class SteadyFrameAllocationTests
 
         private void Play(bool record)
         {
-            var host = GameplayBoot.IntoTheRun();
-            try
+            using var host = GameplayBoot.IntoTheRun();
+            host.Step(WarmFrames);
+            var world = PhysicsWorld.Current.World;
+            world.PreStep += OnPreStep;
+            world.PostStep += OnPostStep;
+            for (var frame = 0; frame < MeasuredFrames; frame++)
             {
-                host.Step(WarmFrames);
-                var world = PhysicsWorld.Current.World;
-                world.PreStep += OnPreStep;
-                world.PostStep += OnPostStep;
-                for (var frame = 0; frame < MeasuredFrames; frame++)
-                {
-                    var scene = SceneManager.ActiveScene;
-                    var members = Members(world);
-                    stepBytes = 0;
-                    var before = GC.GetAllocatedBytesForCurrentThread();
-                    host.Step();
-                    var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-                    // A frame that builds a new scene (a retry) is load work, not a steady frame.
-                    if (!record || !ReferenceEquals(scene, SceneManager.ActiveScene)) continue;
-                    Steady++;
-                    if (bytes > 0) Allocating.Add($"frame {frame}: {bytes} B");
-                    // Bodies, shapes or joints that came or went make new bookkeeping.
-                    if (stepBytes > 0 && members == Members(world)) SolverAllocating.Add($"frame {frame}: {stepBytes} B");
-                }
-                world.PreStep -= OnPreStep;
-                world.PostStep -= OnPostStep;
+                var scene = SceneManager.ActiveScene;
+                var members = Members(world);
+                stepBytes = 0;
+                var before = GC.GetAllocatedBytesForCurrentThread();
+                host.Step();
+                var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+                // A frame that builds a new scene (a retry) is load work, not a steady frame.
+                if (!record || !ReferenceEquals(scene, SceneManager.ActiveScene)) continue;
+                Steady++;
+                if (bytes > 0) Allocating.Add($"frame {frame}: {bytes} B");
+                // Bodies, shapes or joints that came or went make new bookkeeping.
+                if (stepBytes > 0 && members == Members(world)) SolverAllocating.Add($"frame {frame}: {stepBytes} B");
             }
-            finally
-            {
-                AutoplayBot.IsOn = false;
-            }
+            world.PreStep -= OnPreStep;
+            world.PostStep -= OnPostStep;
         }
 
         private static (int Bodies, int Shapes, int Joints) Members(World world) =>

@@ -181,40 +181,30 @@ public class SteeringLessonTests
     [InlineData(2)]
     public void The_human_bot_reacts_to_each_prompt_in_a_person_s_time_keeps_off_a_hidden_wheel_and_wins_level_1(int seed)
     {
-        AutoplayBot.IsOn = true;
-        AutoplayBot.Human = true;
-        try
+        using var h = GameHarness.Boot(SceneNames.Gameplay, new MemorySettingsStore(), seed, autoplay: true, human: true);
+        var bot = h.Find<HumanAutoplay>();
+        var lever = h.Find<GearBox>(includeInactive: true).gearSlider!;
+        var wheel = h.Find<DrivingControls>(includeInactive: true).Wheel!;
+        var ui = UIManager.instance;
+        float? startShown = null, started = null, gearHand = null, driving = null, steeringHand = null, turned = null;
+        var clock = 0f;
+        for (var frame = 0; frame < 60 * 90 && !ui.LevelCompleteDialogue.ActiveSelf; frame++)
         {
-            using var h = GameHarness.Boot(SceneNames.Gameplay, new MemorySettingsStore(), seed);
-            var bot = h.Find<HumanAutoplay>();
-            var lever = h.Find<GearBox>(includeInactive: true).gearSlider!;
-            var wheel = h.Find<DrivingControls>(includeInactive: true).Wheel!;
-            var ui = UIManager.instance;
-            float? startShown = null, started = null, gearHand = null, driving = null, steeringHand = null, turned = null;
-            var clock = 0f;
-            for (var frame = 0; frame < 60 * 90 && !ui.LevelCompleteDialogue.ActiveSelf; frame++)
-            {
-                startShown ??= ScreenPrompts.ShownButton(bot.Buttons) != null ? clock : null;
-                started ??= !GameManager.instance.IsMainMenuState() ? clock : null;
-                gearHand ??= ui.HandTutorialGearBox.Object.ActiveSelf ? clock : null;
-                driving ??= lever.Value == 0f ? clock : null;
-                steeringHand ??= ui.HandTutorialSteering.Object.ActiveSelf ? clock : null;
-                turned ??= wheel.Angle != 0f ? clock : null;
-                h.Step();
-                clock += Frame;
-            }
-            Assert.True(ui.LevelCompleteDialogue.ActiveSelf, "the bot did not win level 1");
+            startShown ??= ScreenPrompts.ShownButton(bot.Buttons) != null ? clock : null;
+            started ??= !GameManager.instance.IsMainMenuState() ? clock : null;
+            gearHand ??= ui.HandTutorialGearBox.Object.ActiveSelf ? clock : null;
+            driving ??= lever.Value == 0f ? clock : null;
+            steeringHand ??= ui.HandTutorialSteering.Object.ActiveSelf ? clock : null;
+            turned ??= wheel.Angle != 0f ? clock : null;
             h.Step();
-            AssertReaction(startShown, started);
-            AssertReaction(gearHand, driving);
-            AssertReaction(steeringHand, turned);
-            Assert.Contains(h.LogLines, l => l.Contains("autoplay: level 1 won after ", StringComparison.Ordinal));
+            clock += Frame;
         }
-        finally
-        {
-            AutoplayBot.IsOn = false;
-            AutoplayBot.Human = false;
-        }
+        Assert.True(ui.LevelCompleteDialogue.ActiveSelf, "the bot did not win level 1");
+        h.Step();
+        AssertReaction(startShown, started);
+        AssertReaction(gearHand, driving);
+        AssertReaction(steeringHand, turned);
+        Assert.Contains(h.LogLines, l => l.Contains("autoplay: level 1 won after ", StringComparison.Ordinal));
     }
 
     /// <summary>The answer came a person's reaction time after the prompt (a frame either way).</summary>

@@ -12,8 +12,8 @@ public sealed class AdCallbackStressTests
     [Fact]
     public void Callbacks_from_many_worker_threads_run_their_actions_on_the_main_thread_and_no_raise_is_lost()
     {
-        using var data = new TempDataDirectory();
         using var rig = new AdsRig();
+        using var data = new TempDataDirectory();
         rig.StartAnalytics();
         rig.Sdk.Ready["inter"] = 0;
         rig.Sdk.Ready["rv"] = 0;

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text;
 using System.Text.Json.Nodes;
 using CsCheck;
+using Tumblecart.Engine.Hosting;
 using Tumblecart.Engine.Logging;
 using Tumblecart.Engine.Settings;
 using Tumblecart.Game.Services;
@@ -18,12 +19,13 @@ namespace Tumblecart.Tests.Reliability;
 /// </summary>
 public sealed class BadInputTests : IDisposable
 {
+    // A runtime of the test's own: the log sink it listens on hears no other test.
+    private readonly EngineRuntime runtime = new EngineRuntime().Install();
     private const int Samples = 250;
     private readonly CapturingLogSink log = new();
 
     public BadInputTests()
     {
-        Log.ClearSinks();
         Log.AddSink(log);
     }
 
@@ -164,8 +166,8 @@ public sealed class BadInputTests : IDisposable
     [Fact]
     public void Remote_values_read_as_integers_by_the_invariant_rules_and_anything_else_as_the_fallbacks_and_a_value_that_is_no_text_spoils_the_file()
     {
-        using var data = new TempDataDirectory();
         using var h = GameHarness.Bare();
+        using var data = new TempDataDirectory();
         var config = StartRemote(data);
         int[] updateDefaults = [0, 10, 0, 1];
         int[] readFallbacks = [0, 10, 1, 1];
@@ -197,8 +199,8 @@ public sealed class BadInputTests : IDisposable
     [Fact]
     public void Any_remote_file_keeps_the_game_on_the_update_defaults_with_at_most_one_warning()
     {
-        using var data = new TempDataDirectory();
         using var h = GameHarness.Bare();
+        using var data = new TempDataDirectory();
         var config = StartRemote(data);
 
         BadFiles.Contents(RemoteKeys).Sample(bytes =>
@@ -217,5 +219,5 @@ public sealed class BadInputTests : IDisposable
         }, iter: Samples, threads: 1);
     }
 
-    public void Dispose() => Log.ClearSinks();
+    public void Dispose() => runtime.Dispose();
 }

@@ -111,8 +111,8 @@ public class AdsManagerWrapperTests
     [Fact]
     public void Every_paid_impression_reaches_attribution_with_the_fixed_map_and_the_tracker_as_an_interstitial()
     {
-        using var data = new TempDataDirectory();
         using var rig = new AdsRig();
+        using var data = new TempDataDirectory();
         rig.StartAnalytics();
 
         FakeAdMediation.OnOtherThread(() => rig.Sdk.RaiseBannerRevenue("banner-7"));

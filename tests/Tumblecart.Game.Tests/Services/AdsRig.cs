@@ -13,7 +13,7 @@ namespace Tumblecart.Tests.Services;
 internal sealed class AdsRig : IDisposable
 {
     public readonly GameHarness H;
-    public readonly FakeAdMediation Sdk = new();
+    public readonly FakeAdMediation Sdk;
     public readonly ManualClock Clock = new();
     public readonly AdsManagerWrapper Ads;
     public readonly RemoteConfig Remote;
@@ -21,6 +21,7 @@ internal sealed class AdsRig : IDisposable
     public AdsRig(bool initialised = true)
     {
         H = GameHarness.Bare();
+        Sdk = new FakeAdMediation();
         SceneManager.Register("Test", () => { });
         H.Host.Open("Test");
         H.Step();

@@ -10,8 +10,8 @@ public class AnalyticsTests
     [Fact]
     public void The_tracker_drops_every_event_until_the_service_has_finished_initialising_without_a_log_line()
     {
-        using var data = new TempDataDirectory();
         using var h = GameHarness.Bare();
+        using var data = new TempDataDirectory();
         FirstAnalytics.Service = new DesktopFirstAnalytics { ReadyDelaySeconds = 1f };
         new SceneObject("Remote").AddComponent<RemoteConfig>();
         AnalyticsTracker.Instance.initTracker();

@@ -49,8 +49,8 @@ public class DailyNotificationTests
     [Fact]
     public void A_later_start_replaces_the_reminder_under_its_identifier()
     {
-        using var data = new TempDataDirectory();
         using var h = GameHarness.Bare();
+        using var data = new TempDataDirectory();
         var clock = new ManualClock();
         DailyNotification.Clock = clock;
         var reminder = new SceneObject("Reminder").AddComponent<DailyNotification>();

@@ -12,8 +12,8 @@ public class RemoteConfigTests
     [Fact]
     public void Construction_values_hold_until_the_update_and_keys_the_update_lacks_take_its_own_defaults()
     {
-        using var data = new TempDataDirectory();
         using var h = GameHarness.Bare();
+        using var data = new TempDataDirectory();
         FirstAnalytics.Service = new DesktopFirstAnalytics { FetchDelaySeconds = 0.5f };
         var config = new SceneObject("Remote").AddComponent<RemoteConfig>();
         Assert.Equal([0, 10, 0, 2], Values(config));

@@ -9,8 +9,8 @@ public class StartupChainTests
     [Fact]
     public void The_first_scene_hands_over_to_the_splash_then_the_loading_scene_then_gameplay()
     {
-        using var data = new TempDataDirectory();
         using var h = GameHarness.Boot(SceneNames.First);
+        using var data = new TempDataDirectory();
         var seen = new List<string>();
         for (var i = 0; i < 600 && SceneManager.ActiveScene?.Name != SceneNames.Gameplay; i++)
         {

@@ -51,8 +51,8 @@ public class BannerLayoutTests
     [Fact]
     public void With_the_banner_up_every_screen_at_every_window_shape_sits_below_its_bar_inside_the_window_with_nothing_overlapping()
     {
-        using var data = new TempDataDirectory();
         using var h = BootToGameplay(1280, 720);
+        using var data = new TempDataDirectory();
         Assert.True(AdsManagerWrapper.Instance!.BannerBlackBar!.ActiveInHierarchy, "the banner's bar is not shown");
         var screens = h.Find<UIManager>();
         h.PressKey(Key.F3);
@@ -92,8 +92,8 @@ public class BannerLayoutTests
     [Fact]
     public void While_driving_no_control_covers_the_car_or_the_road_ahead_of_it()
     {
-        using var data = new TempDataDirectory();
         using var h = BootToGameplay(1280, 720);
+        using var data = new TempDataDirectory();
         h.StepSeconds(1.2f);
         h.Find<GameManager>().StartBtn();
         h.StepSeconds(3f);
@@ -110,8 +110,8 @@ public class BannerLayoutTests
     [Fact]
     public void Hiding_the_banner_gives_its_room_back_to_the_screens()
     {
-        using var data = new TempDataDirectory();
         using var h = BootToGameplay(1280, 720);
+        using var data = new TempDataDirectory();
         h.StepSeconds(1.2f);
         var label = PixelRect(h.FindObject("LevelHolder").GetComponent<RectTransform>()!);
         var bar = PixelRect(AdsManagerWrapper.Instance!.BannerBlackBar!.GetComponent<RectTransform>()!);

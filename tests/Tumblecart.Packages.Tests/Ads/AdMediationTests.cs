@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using Tumblecart.Engine.Logging;
 using Tumblecart.Packages.Ads;
 using Tumblecart.Tests.Harness;
 
@@ -10,6 +11,19 @@ public class AdMediationTests
 
     private static DesktopAdMediation Ready(double fillRate = 1.0) =>
         new(new AdsSettings { InitDelaySeconds = 0f, LoadDelaySeconds = 0f, FillRate = fillRate, CountdownSeconds = 1f, AutoCloseSeconds = 1f });
+
+    [Fact]
+    public void Its_worker_thread_works_in_the_engine_runtime_the_service_was_made_in()
+    {
+        using var h = GameHarness.Bare();
+        using var ads = Ready();
+        var main = Environment.CurrentManagedThreadId;
+        ads.Initialized += () => Log.Info($"initialised off the main thread: {Environment.CurrentManagedThreadId != main}");
+
+        ads.Initialize();
+        Assert.True(ads.WaitUntilIdle(Patience));
+        Assert.Contains("INFO initialised off the main thread: True", h.LogLines);
+    }
 
     [Fact]
     public void Initialises_and_delivers_every_callback_on_its_own_worker_thread()

@@ -1,3 +1,4 @@
+using Tumblecart.Engine.Hosting;
 using Tumblecart.Engine.Logging;
 using Tumblecart.Packages.Ads;
 using Tumblecart.Packages.Analytics;
@@ -12,11 +13,12 @@ namespace Tumblecart.Tests.Reliability;
 /// </summary>
 public sealed class MistypedServiceFileTests : IDisposable
 {
+    // A runtime of the test's own: the log sink it listens on hears no other test.
+    private readonly EngineRuntime runtime = new EngineRuntime().Install();
     private readonly CapturingLogSink log = new();
 
     public MistypedServiceFileTests()
     {
-        Log.ClearSinks();
         Log.AddSink(log);
     }
 
@@ -47,6 +49,7 @@ public sealed class MistypedServiceFileTests : IDisposable
                 var remote = new DesktopFirstAnalytics { FetchDelaySeconds = 0 };
                 using (var h = GameHarness.Bare())
                 {
+                    data.Apply();
                     Log.AddSink(log);
                     remote.OnRemoteConfigsUpdated(() => { });
                     h.Step(2);
@@ -85,5 +88,5 @@ public sealed class MistypedServiceFileTests : IDisposable
         Assert.Single(log.Lines, l => l.StartsWith($"WARN {key} in {AdsSettings.FileName} is", StringComparison.Ordinal) && l.EndsWith("using 30 seconds", StringComparison.Ordinal));
     }
 
-    public void Dispose() => Log.ClearSinks();
+    public void Dispose() => runtime.Dispose();
 }

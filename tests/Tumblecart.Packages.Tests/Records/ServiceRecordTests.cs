@@ -63,13 +63,15 @@ public class ServiceRecordTests
         using var data = new TempDataDirectory();
         data.Write(DesktopSecondAnalytics.SettingsFile, """{ "dependencyStatus": 3 }""");
         var service = new DesktopSecondAnalytics();
-        Assert.Equal(DependencyStatus.UnavailableMissing, await service.CheckAndFixDependenciesAsync());
+        var check = service.CheckAndFixDependenciesAsync();
         Assert.Equal(DependencyStatus.Available, new DesktopSecondAnalytics { ForcedStatus = DependencyStatus.Available }.ForcedStatus);
 
         service.LogEvent("dropped");
         service.SetAnalyticsCollectionEnabled(true);
         service.LogEvent("LevelComplete3");
         Assert.Equal(["{\"name\":\"LevelComplete3\"}"], data.Lines(DesktopSecondAnalytics.EventsFile));
+        // Last: after the await this test may go on on another thread, with another engine runtime current.
+        Assert.Equal(DependencyStatus.UnavailableMissing, await check);
     }
 
     [Fact]

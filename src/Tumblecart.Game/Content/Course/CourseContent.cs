@@ -7,21 +7,26 @@ namespace Tumblecart.Game.Content.Course;
 /// <summary>The course's templates and the piece list that outlives scene loads.</summary>
 public static class CourseContent
 {
-    private static LevelDataScriptable levelData = new();
-    private static CourseCode? requested;
-
-    // An engine reset is a fresh start of the process, so the kept list goes with it.
-    static CourseContent() => EngineRuntime.OnReset(() =>
+    // Each engine runtime is a fresh start of the process, so it has a kept list of its own.
+    private sealed class Kept
     {
-        levelData = new LevelDataScriptable();
-        requested = null;
-    });
+        public readonly LevelDataScriptable LevelData = new();
+        public CourseCode? Requested;
+    }
+
+    private static readonly RuntimeSlot<Kept> KeptSlot = new();
+
+    private static CourseCode? requested
+    {
+        get => KeptSlot.Value.Requested;
+        set => KeptSlot.Value.Requested = value;
+    }
 
     /// <summary>Has the next generator build this course (a code the player was given) instead of a fresh one.</summary>
     public static void Request(CourseCode code) => requested = code;
 
     /// <summary>The shared piece list; starts empty, so the first level of a process is always fresh.</summary>
-    public static LevelDataScriptable LevelData => levelData;
+    public static LevelDataScriptable LevelData => KeptSlot.Value.LevelData;
 
     public static readonly Template StartingTrack = PieceFactory.Template(CoursePieces.StartingTrack);
 

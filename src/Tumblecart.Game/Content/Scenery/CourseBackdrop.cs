@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
+using Tumblecart.Engine.Hosting;
 using Tumblecart.Engine.Objects;
 using Tumblecart.Engine.Rendering;
 using Tumblecart.Game.Gameplay;
@@ -20,11 +21,17 @@ public sealed class CourseBackdrop : Component
     private static readonly RgbaColor Needles = RgbaColor.FromHex(0x3E9A4E);
     private static readonly RgbaColor Tips = RgbaColor.FromHex(0x4DB05C);
 
-    // Kept for the next course, its buffers grown to a course's trees already.
-    private static readonly MeshBuilder TreeBuilder = new();
+    // Kept for the run's next course: their buffers have grown to a course's trees and a tile's size already.
+    private sealed class Builders
+    {
+        public readonly MeshBuilder Trees = new();
+        public readonly List<MeshBuilder> Tiles = new();
+    }
 
-    // The last course's valley and trees: a retry builds the same course again.
-    private static (Vector3[] Line, Mesh[] Tiles, Mesh Trees)? last;
+    private static readonly RuntimeSlot<Builders> Kept = new();
+
+    // The run's last course's valley and trees: a retry builds the same course again.
+    private static readonly RuntimeVariable<(Vector3[] Line, Mesh[] Tiles, Mesh Trees)?> Last = new();
 
     protected override void OnSceneStart()
     {
@@ -39,13 +46,15 @@ public sealed class CourseBackdrop : Component
 
     private static (Mesh[] Tiles, Mesh Trees) MeshesFor(List<Vector3> line)
     {
-        if (last is { } seen && seen.Line.AsSpan().SequenceEqual(CollectionsMarshal.AsSpan(line))) return (seen.Tiles, seen.Trees);
+        if (Last.Value is { } seen && seen.Line.AsSpan().SequenceEqual(CollectionsMarshal.AsSpan(line))) return (seen.Tiles, seen.Trees);
         var terrain = new ValleyTerrain(line);
         // The last course's meshes lend their buffers: its scene is gone, and a retry of it can no longer come.
-        var spent = last;
+        var spent = Last.Value;
+        // Looked up here: the builds run on worker threads.
+        var kept = Kept.Value;
         var built = (Tiles: Array.Empty<Mesh>(), Trees: (Mesh)null!);
-        Parallel.Invoke(() => built.Tiles = terrain.BuildTiles(spent?.Tiles), () => built.Trees = Trees(line, terrain, spent?.Trees));
-        last = (line.ToArray(), built.Tiles, built.Trees);
+        Parallel.Invoke(() => built.Tiles = terrain.BuildTiles(kept.Tiles, spent?.Tiles), () => built.Trees = Trees(kept.Trees, line, terrain, spent?.Trees));
+        Last.Value = (line.ToArray(), built.Tiles, built.Trees);
         return built;
     }
 
@@ -68,9 +77,9 @@ public sealed class CourseBackdrop : Component
         return thin;
     }
 
-    private static Mesh Trees(List<Vector3> line, ValleyTerrain terrain, Mesh? spent)
+    private static Mesh Trees(MeshBuilder builder, List<Vector3> line, ValleyTerrain terrain, Mesh? spent)
     {
-        var b = TreeBuilder.Clear();
+        var b = builder.Clear();
         var count = 0;
         var travelled = 0f;
         for (var i = 1; i < line.Count; i++)

@@ -26,9 +26,6 @@ internal sealed class ValleyTerrain
     private static readonly RgbaColor Hill = RgbaColor.FromHex(0x5AA64C);
     private static readonly RgbaColor Ridge = RgbaColor.FromHex(0x4A9044);
 
-    // One per tile, kept for the next course: their buffers have grown to a tile's size already.
-    private static readonly List<MeshBuilder> Builders = new();
-
     private readonly List<Vector3> line;
     private readonly RoadSegments road;
     private float cell = SmallestCell;
@@ -65,7 +62,7 @@ internal sealed class ValleyTerrain
     /// The tiles, built side by side; the same course always gives the same tiles. The buffers of
     /// <paramref name="spent"/> (the last course's tiles, not to be used again) take them where they can.
     /// </summary>
-    public Mesh[] BuildTiles(Mesh[]? spent = null)
+    public Mesh[] BuildTiles(List<MeshBuilder> builders, Mesh[]? spent = null)
     {
         if (line.Count < 2) return [];
         var min = new Vector2(float.MaxValue);
@@ -91,10 +88,10 @@ internal sealed class ValleyTerrain
         var tileRows = (rows + TileCells - 1) / TileCells;
         var tiles = new Mesh[tileColumns * tileRows];
         // Room for a whole tile of two flat triangles a cell.
-        while (Builders.Count < tiles.Length) Builders.Add(new MeshBuilder(TileCells * TileCells * 6, TileCells * TileCells * 6));
+        while (builders.Count < tiles.Length) builders.Add(new MeshBuilder(TileCells * TileCells * 6, TileCells * TileCells * 6));
         Parallel.For(0, tiles.Length, t =>
         {
-            var b = Builders[t].Clear();
+            var b = builders[t].Clear();
             var ti = t / tileRows * TileCells;
             var tj = t % tileRows * TileCells;
             for (var i = ti; i < Math.Min(ti + TileCells, columns); i++)
