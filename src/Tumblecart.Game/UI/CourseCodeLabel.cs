@@ -13,11 +13,20 @@ public sealed class CourseCodeLabel : Component
 
     protected override void OnSceneStart() => Refresh();
 
+    // Written once for each course, so that opening the panel in play makes no new text.
+    private CourseCode? writtenCode;
+    private string written = "";
+
     private void Refresh()
     {
         var text = GetComponent<Text>();
         if (text == null) return;
         var code = LevelGenerator.instance.IsLive() ? LevelGenerator.instance.CurrentCode : null;
-        text.Value = code is { } c ? Prefix + c.Text : "";
+        if (code != writtenCode)
+        {
+            writtenCode = code;
+            written = code is { } c ? Prefix + c.Text : "";
+        }
+        text.Value = written;
     }
 }
