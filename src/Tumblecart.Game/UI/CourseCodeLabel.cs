@@ -9,6 +9,15 @@ public sealed class CourseCodeLabel : Component
 {
     public const string Prefix = "COURSE ";
 
+    private CourseBuiltListener built;
+
+    // Told when the course is built, so that its text is written then and not when the panel first opens in play.
+    protected override void OnCreated() => built = CourseBuiltListener.Listen(Written);
+
+    protected override void OnDestroyed() => built.Release();
+
+    private void Written(int level) => Refresh();
+
     protected override void OnEnabled() => Refresh();
 
     protected override void OnSceneStart() => Refresh();

@@ -17,7 +17,7 @@ public sealed class RunHud : Component
 
     private readonly List<Vector3> line = new();
     private float[] distances = [];
-    private float origin;
+    private float? origin;
     private CarController? car;
     private int shownAboard = -1;
     private int shownRiders = -1;
@@ -25,6 +25,22 @@ public sealed class RunHud : Component
 
     /// <summary>The share of the course behind the car, 0 where it started and 1 at the finish.</summary>
     public float Along { get; private set; }
+
+    private CourseBuiltListener built;
+
+    // The course is measured and the riders' texts written when the course is built, not in the run's first frame.
+    protected override void OnCreated() => built = CourseBuiltListener.Listen(Measure);
+
+    protected override void OnDestroyed() => built.Release();
+
+    private void Measure(int level)
+    {
+        line.Clear();
+        MeasureCourse();
+        origin = null;
+        car = SceneManager.FindFirst<CarController>();
+        if (car != null) ShowRiders(car);
+    }
 
     protected override void OnFrame()
     {
@@ -34,9 +50,11 @@ public sealed class RunHud : Component
         if (line.Count == 0)
         {
             MeasureCourse();
-            origin = Share(car.Transform.Position);
+            origin = null;
         }
-        Along = origin < 1f ? Math.Clamp((Share(car.Transform.Position) - origin) / (1f - origin), 0f, 1f) : 1f;
+        // Progress counts from where the car stood when the hud first saw it.
+        var from = origin ??= Share(car.Transform.Position);
+        Along = from < 1f ? Math.Clamp((Share(car.Transform.Position) - from) / (1f - from), 0f, 1f) : 1f;
         if (Progress != null) Progress.FillAmount = Along;
     }
 
