@@ -4,7 +4,8 @@ namespace Tumblecart.Game.Gameplay;
 
 /// <summary>
 /// A handler held on the scene's level generator, told each time the course is built, until
-/// released. Components made after the generator use it to do their course work at load time.
+/// released. Components made after the generator use it to do their course work at load time
+/// instead of when their object is first switched on in play.
 /// </summary>
 public readonly struct CourseBuiltListener
 {

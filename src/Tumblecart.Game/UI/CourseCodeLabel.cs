@@ -9,10 +9,11 @@ public sealed class CourseCodeLabel : Component
 {
     public const string Prefix = "COURSE ";
 
-    private CourseBuiltListener built;
+    private readonly CourseBuiltListener built;
 
-    // Told when the course is built, so that its text is written then and not when the panel first opens in play.
-    protected override void OnCreated() => built = CourseBuiltListener.Listen(Written);
+    // Listens from when the scene makes it (its panel is created only when first opened, in play),
+    // so that its text is written when the course is built.
+    public CourseCodeLabel() => built = CourseBuiltListener.Listen(Written);
 
     protected override void OnDestroyed() => built.Release();
 

@@ -26,10 +26,11 @@ public sealed class RunHud : Component
     /// <summary>The share of the course behind the car, 0 where it started and 1 at the finish.</summary>
     public float Along { get; private set; }
 
-    private CourseBuiltListener built;
+    private readonly CourseBuiltListener built;
 
-    // The course is measured and the riders' texts written when the course is built, not in the run's first frame.
-    protected override void OnCreated() => built = CourseBuiltListener.Listen(Measure);
+    // Listens from when the scene makes it (its screen is created only when first opened, in play), so
+    // that the course is measured and the riders' texts written when the course is built.
+    public RunHud() => built = CourseBuiltListener.Listen(Measure);
 
     protected override void OnDestroyed() => built.Release();
 
