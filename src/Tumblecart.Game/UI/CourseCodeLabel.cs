@@ -5,19 +5,11 @@ using Tumblecart.Game.Gameplay;
 namespace Tumblecart.Game.UI;
 
 /// <summary>Shows the code of the course being played, as "COURSE 1XXX-XXXX", each time its panel opens; blank on the tutorial.</summary>
-public sealed class CourseCodeLabel : Component
+public sealed class CourseCodeLabel : Component, ICourseReadout
 {
     public const string Prefix = "COURSE ";
 
-    private readonly CourseBuiltListener built;
-
-    // Listens from when the scene makes it (its panel is created only when first opened, in play),
-    // so that its text is written when the course is built.
-    public CourseCodeLabel() => built = CourseBuiltListener.Listen(Written);
-
-    protected override void OnDestroyed() => built.Release();
-
-    private void Written(int level) => Refresh();
+    public void CourseBuilt() => Refresh();
 
     protected override void OnEnabled() => Refresh();
 
