@@ -162,6 +162,8 @@ internal sealed class PhysicsWorld : IDisposable
         joint.Registered = true;
         joint.NeedsBuild = true;
         joints.Add(joint);
+        // Every joint might break in one step; the list of broken ones is not grown then.
+        if (broken.Capacity < joints.Count) broken.Capacity = joints.Capacity;
     }
 
     public void RemoveJoint(ConfigurableJoint joint)

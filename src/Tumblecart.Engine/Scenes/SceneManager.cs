@@ -184,8 +184,10 @@ public static class SceneManager
 
     private static Registration? Find(string name)
     {
-        var reg = Registered.Find(r => r.Name == name);
-        if (reg == null) Log.Error($"no scene is registered as '{name}'");
-        return reg;
+        // A plain loop: a closure over the name would be made on every load request, in play.
+        foreach (var reg in Registered)
+            if (reg.Name == name) return reg;
+        Log.Error($"no scene is registered as '{name}'");
+        return null;
     }
 }

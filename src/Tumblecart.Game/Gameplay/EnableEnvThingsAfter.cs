@@ -5,7 +5,10 @@ using Tumblecart.Engine.Timing;
 
 namespace Tumblecart.Game.Gameplay;
 
-/// <summary>Adds environment objects one by one, each after a delay, at their markers.</summary>
+/// <summary>
+/// Brings environment objects out one by one, each after a delay, at their markers. They are
+/// made switched off when the scene starts and switched on in play, so play makes nothing.
+/// </summary>
 public sealed class EnableEnvThingsAfter : Component
 {
     public Template[] objectsToInstantiate = [];
@@ -14,24 +17,36 @@ public sealed class EnableEnvThingsAfter : Component
 
     public float delayBetweenObjects = 2f;
 
-    protected override void OnSceneStart() => StartSequence(PlaceObjects());
+    private SceneObject[] placed = [];
 
-    private IEnumerator<Wait> PlaceObjects()
+    protected override void OnSceneStart()
     {
         var n = objectsToInstantiate.Length;
-        if (n == 0) yield break;
+        if (n == 0) return;
         if (positions.Length < n)
         {
             // Place what has a marker; the rest would have nowhere to go.
             Log.Warn($"{Object.Name}: {n} environment objects but only {positions.Length} positions; placing {positions.Length}");
             n = positions.Length;
         }
+        placed = new SceneObject[n];
         for (var i = 0; i < n; i++)
         {
-            yield return Wait.Seconds(delayBetweenObjects);
             var marker = positions[i];
             var copy = objectsToInstantiate[i].Instantiate(marker.Position, marker.Rotation);
             copy.Transform.SetParent(Transform, worldPositionStays: true);
+            copy.SetActive(false);
+            placed[i] = copy;
+        }
+        StartSequence(PlaceObjects());
+    }
+
+    private IEnumerator<Wait> PlaceObjects()
+    {
+        foreach (var copy in placed)
+        {
+            yield return Wait.Seconds(delayBetweenObjects);
+            copy.SetActive(true);
         }
     }
 }

@@ -3,12 +3,13 @@ using System.Numerics;
 using Tumblecart.Engine.Objects;
 using Tumblecart.Engine.Scenes;
 using Tumblecart.Engine.UI;
+using Tumblecart.Game.Core;
 using Tumblecart.Game.Gameplay;
 
 namespace Tumblecart.Game.UI;
 
 /// <summary>The driving screen's read-outs: how many riders are still aboard ("2/3 aboard") and how far along the course the car is.</summary>
-public sealed class RunHud : Component
+public sealed class RunHud : Component, ICourseReadout
 {
     public Text? Riders { get; init; }
 
@@ -17,14 +18,25 @@ public sealed class RunHud : Component
 
     private readonly List<Vector3> line = new();
     private float[] distances = [];
-    private float origin;
+    private float? origin;
     private CarController? car;
     private int shownAboard = -1;
     private int shownRiders = -1;
-    private string[] aboardTexts = [];
+
+    // Every count a car can carry, written once for the process, so that no rider thrown off costs a text.
+    private static readonly string[][] AboardTexts = Enumerable.Range(0, StoredBounds.MaxPassengers + 1)
+        .Select(riders => Enumerable.Range(0, riders + 1).Select(aboard => AboardText(aboard, riders)).ToArray()).ToArray();
 
     /// <summary>The share of the course behind the car, 0 where it started and 1 at the finish.</summary>
     public float Along { get; private set; }
+
+    /// <summary>Measures the course while the scene loads, not in the run's first frame.</summary>
+    public void CourseBuilt()
+    {
+        line.Clear();
+        MeasureCourse();
+        origin = null;
+    }
 
     protected override void OnFrame()
     {
@@ -34,9 +46,11 @@ public sealed class RunHud : Component
         if (line.Count == 0)
         {
             MeasureCourse();
-            origin = Share(car.Transform.Position);
+            origin = null;
         }
-        Along = origin < 1f ? Math.Clamp((Share(car.Transform.Position) - origin) / (1f - origin), 0f, 1f) : 1f;
+        // Progress counts from where the car stood when the hud first saw it.
+        var from = origin ??= Share(car.Transform.Position);
+        Along = from < 1f ? Math.Clamp((Share(car.Transform.Position) - from) / (1f - from), 0f, 1f) : 1f;
         if (Progress != null) Progress.FillAmount = Along;
     }
 
@@ -47,16 +61,12 @@ public sealed class RunHud : Component
             if (joint.IsLive()) aboard++;
         if (aboard == shownAboard && riders._targets.Count == shownRiders) return;
         shownAboard = aboard;
-        if (riders._targets.Count != shownRiders)
-        {
-            // Every count of this car's riders is written once, so that a rider thrown off costs no text.
-            shownRiders = riders._targets.Count;
-            aboardTexts = new string[shownRiders + 1];
-            for (var i = 0; i <= shownRiders; i++)
-                aboardTexts[i] = i.ToString(CultureInfo.InvariantCulture) + "/" + shownRiders.ToString(CultureInfo.InvariantCulture) + " aboard";
-        }
-        if (Riders != null) Riders.Value = aboardTexts[Math.Min(aboard, shownRiders)];
+        shownRiders = riders._targets.Count;
+        if (Riders != null) Riders.Value = shownRiders < AboardTexts.Length ? AboardTexts[shownRiders][aboard] : AboardText(aboard, shownRiders);
     }
+
+    private static string AboardText(int aboard, int riders) =>
+        aboard.ToString(CultureInfo.InvariantCulture) + "/" + riders.ToString(CultureInfo.InvariantCulture) + " aboard";
 
     private void MeasureCourse()
     {

@@ -31,6 +31,8 @@ public sealed class UpgradeCard : Component
     private RectTransform rect = null!;
     private Vector2 home;
     private float shaking;
+    private int shownLevel = int.MinValue;
+    private string shownText = "";
 
     public bool IsShaking => shaking > 0f;
 
@@ -39,17 +41,17 @@ public sealed class UpgradeCard : Component
         rect = Object.GetComponent<RectTransform>() ?? throw new InvalidOperationException("an upgrade card needs a rectangle");
         home = rect.AnchoredPosition;
         GetComponent<Button>()?.OnRefused.Add(Refuse);
-    }
-
-    protected override void OnEnabled()
-    {
+        // Held for the card's life: subscribing each time the card opens would make a new handler list.
         Hub.gameCarUpdate += ShowLevel;
         ShowLevel();
     }
 
+    protected override void OnDestroyed() => Hub.gameCarUpdate -= ShowLevel;
+
+    protected override void OnEnabled() => ShowLevel();
+
     protected override void OnDisabled()
     {
-        Hub.gameCarUpdate -= ShowLevel;
         shaking = 0f;
         rect.AnchoredPosition = home;
     }
@@ -62,7 +64,13 @@ public sealed class UpgradeCard : Component
 
     private void ShowLevel()
     {
-        if (LevelText != null) LevelText.Value = "Level " + StoredSettings.GetInt(LevelKey, 1).ToString(CultureInfo.InvariantCulture);
+        var level = StoredSettings.GetInt(LevelKey, 1);
+        if (level != shownLevel)
+        {
+            shownLevel = level;
+            shownText = "Level " + level.ToString(CultureInfo.InvariantCulture);
+        }
+        if (LevelText != null) LevelText.Value = shownText;
     }
 
     protected override void OnFrame()

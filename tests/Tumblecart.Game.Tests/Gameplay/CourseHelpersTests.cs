@@ -10,13 +10,22 @@ namespace Tumblecart.Tests.Gameplay;
 
 public class CourseHelpersTests
 {
-    private static (EnableEnvThingsAfter spawner, List<float> createdAt) Spawner(int objects, int markers)
+    /// <summary>Notes the game time whenever its object comes out.</summary>
+    private sealed class Appearance : Component
     {
-        var createdAt = new List<float>();
+        public List<float> Times = new();
+
+        protected override void OnEnabled() => Times.Add(Time.GameTime);
+    }
+
+    private static (EnableEnvThingsAfter spawner, List<float> shownAt) Spawner(int objects, int markers)
+    {
+        var shownAt = new List<float>();
         var prop = new Template("tree", () =>
         {
-            createdAt.Add(Time.GameTime);
-            return new SceneObject("tree");
+            var tree = new SceneObject("tree");
+            tree.AddComponent(new Appearance { Times = shownAt });
+            return tree;
         });
         var root = new SceneObject("props");
         var spawner = root.AddComponent(new EnableEnvThingsAfter
@@ -29,18 +38,23 @@ public class CourseHelpersTests
                 return m.Transform;
             }).ToArray(),
         });
-        return (spawner, createdAt);
+        return (spawner, shownAt);
     }
 
     [Fact]
     public void Environment_objects_appear_one_per_delay_at_their_markers_under_the_spawner()
     {
         using var h = GameHarness.Bare(fixedDelta: 0.125f);
-        var (spawner, createdAt) = Spawner(3, 3);
+        var (spawner, shownAt) = Spawner(3, 3);
         Time.TimeScale = 0.2f;
+        h.Step();
+        // All made when the scene starts, none out yet: play itself makes nothing.
+        Assert.Equal(3, spawner.Transform.ChildCount);
+        Assert.All(Enumerable.Range(0, 3), i => Assert.False(spawner.Transform.GetChild(i).Object.ActiveSelf));
+        var start = Time.GameTime;
+        shownAt.Clear();
         h.StepSeconds(31f);
-        Assert.Equal(3, createdAt.Count);
-        Assert.Equal(new[] { 2f, 4f, 6f }, createdAt.Select(t => MathF.Round(t - createdAt[0] + 2f, 1)));
+        Assert.Equal(new[] { 2f, 4f, 6f }, shownAt.Select(t => MathF.Round(t - start, 1)));
         Assert.Equal(3, spawner.Transform.ChildCount);
         Assert.Equal(new Vector3(6, 0, 10), spawner.Transform.GetChild(2).Position);
         Assert.Empty(h.LogLines);
@@ -50,9 +64,10 @@ public class CourseHelpersTests
     public void Fewer_markers_than_objects_places_those_with_markers_and_warns_once()
     {
         using var h = GameHarness.Bare(fixedDelta: 0.125f);
-        var (spawner, createdAt) = Spawner(3, 1);
+        var (spawner, _) = Spawner(3, 1);
         h.StepSeconds(10f);
-        Assert.Single(createdAt);
+        Assert.Equal(1, spawner.Transform.ChildCount);
+        Assert.True(spawner.Transform.GetChild(0).Object.ActiveSelf);
         Assert.Single(h.LogLines, l => l.StartsWith("WARN") && l.Contains("only 1 positions"));
         Assert.Empty(h.Errors);
     }

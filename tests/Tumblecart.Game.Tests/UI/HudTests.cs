@@ -71,6 +71,22 @@ public class HudTests
     }
 
     [Fact]
+    public void The_riders_count_and_the_course_code_are_written_while_the_scene_loads_before_their_screens_open()
+    {
+        using var run = CarRun.Boot(passengers: 3);
+        var huds = new List<RunHud>();
+        SceneManager.FindAll(huds, includeInactive: true);
+        var hud = Assert.Single(huds);
+        Assert.False(hud.Object.ActiveInHierarchy);
+
+        var labels = new List<CourseCodeLabel>();
+        SceneManager.FindAll(labels, includeInactive: true);
+        Assert.Contains(labels, l => !l.Object.ActiveInHierarchy);
+        var code = LevelGenerator.instance.CurrentCode!.Value;
+        Assert.All(labels, l => Assert.Equal(CourseCodeLabel.Prefix + code.Text, l.GetComponent<Text>()!.Value));
+    }
+
+    [Fact]
     public void The_progress_bar_fills_as_the_car_drives_down_the_course()
     {
         using var run = CarRun.Boot();

@@ -29,6 +29,7 @@ internal static class RunScreens
     {
         // Over the driving controls, so that the hands point at them from above; below the banner's bar.
         var canvas = BannerClearance.Area("ScreensArea", UiFactory.Canvas("Screens", sortOrder: 12).Transform).Transform;
+        canvas.Object.AddComponent<CourseReadouts>();
 
         var menu = MainMenu(canvas, hub, out var upgrades, out var prices);
         var play = ScreenParts.Dialogue("GamePlayDialogue", canvas, false);
