@@ -9,6 +9,7 @@ internal static class HeadlessFigures
 {
     private const int LongRunFrames = 60 * 60 * 3;
     private const int LoadsPerLevel = 5;
+    private const int SlowestShown = 6;
 
     public static void Run(Action<string, string> report)
     {
@@ -33,9 +34,33 @@ internal static class HeadlessFigures
             }
         }
         report("slowest_frame_ms", run.Times.Max().ToString("0.0"));
+        report("slowest_frames", SlowestFrames(run));
         // A load's frame is the outcome screen held still until the next run's first frame: collections there are counted apart.
         report("gc_in_play", $"{steadyCollections} (in frames of play; the {loads} scene-load frames of {run.Times.Length} held {collections - steadyCollections}, {run.CollectionsMadeByLoads} of them made there on purpose)");
         report("scene_load_alloc_kb", loads == 0 ? "n/a" : (loadBytes / 1024.0 / loads).ToString("0"));
+    }
+
+    /// <summary>The slowest few frames of the run: what each was and the collections in it.</summary>
+    private static string SlowestFrames(LongRun run)
+    {
+        var order = Enumerable.Range(0, run.Times.Length).OrderByDescending(i => run.Times[i]).Take(SlowestShown);
+        return string.Join("; ", order.Select(i => $"{run.Times[i]:0.0} ms at {i} ({Kind(run, i)})"));
+    }
+
+    private static string Kind(LongRun run, int frame)
+    {
+        var what = !run.Loads[frame]
+            ? "play"
+            : $"load of level {run.Levels[frame]}{(FirstLoadOf(run, frame) ? ", its first" : "")}";
+        if (run.Collections[frame] == 0) return what;
+        return $"{what}, {run.Collections[frame]} collection(s), {run.OlderCollections[frame]} of generation 1 or 2";
+    }
+
+    private static bool FirstLoadOf(LongRun run, int frame)
+    {
+        for (var i = 0; i < frame; i++)
+            if (run.Loads[i] && run.Levels[i] == run.Levels[frame]) return false;
+        return true;
     }
 
     /// <summary>NEXT to a new course, from the button to the end of the new scene's first frame.</summary>

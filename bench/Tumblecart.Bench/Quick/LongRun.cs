@@ -16,7 +16,9 @@ internal sealed class LongRun
         Times = new double[frames];
         Bytes = new long[frames];
         Collections = new int[frames];
+        OlderCollections = new int[frames];
         Loads = new bool[frames];
+        Levels = new int[frames];
     }
 
     public double[] Times { get; }
@@ -26,8 +28,14 @@ internal sealed class LongRun
     /// <summary>Collections of any generation that ran in each frame.</summary>
     public int[] Collections { get; }
 
+    /// <summary>Collections of generation 1 or 2 among them.</summary>
+    public int[] OlderCollections { get; }
+
     /// <summary>Frames that built a new scene.</summary>
     public bool[] Loads { get; }
+
+    /// <summary>The level played after each frame.</summary>
+    public int[] Levels { get; }
 
     /// <summary>Collections the loads of the run made themselves, at their set point.</summary>
     public int CollectionsMadeByLoads { get; private set; }
@@ -44,6 +52,7 @@ internal sealed class LongRun
                 if (i == frames / 3) NextToLevel(50);
                 var scene = SceneManager.ActiveScene;
                 var gcs = GC.CollectionCount(0);
+                var older = GC.CollectionCount(1);
                 // Every thread's: a load builds some of its meshes side by side.
                 var bytes = GC.GetTotalAllocatedBytes(precise: true);
                 var start = Stopwatch.GetTimestamp();
@@ -51,7 +60,9 @@ internal sealed class LongRun
                 run.Times[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
                 run.Bytes[i] = GC.GetTotalAllocatedBytes(precise: true) - bytes;
                 run.Collections[i] = GC.CollectionCount(0) - gcs;
+                run.OlderCollections[i] = GC.CollectionCount(1) - older;
                 run.Loads[i] = !ReferenceEquals(scene, SceneManager.ActiveScene);
+                run.Levels[i] = GameData.instance.GetLevelNumber();
             }
         }
         finally

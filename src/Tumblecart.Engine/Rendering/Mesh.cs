@@ -64,6 +64,10 @@ public sealed class Mesh
 
     public int TriangleCount => indexCount / 3;
 
+    /// <summary>An empty mesh with buffers of the given size, only to be refilled.</summary>
+    internal static Mesh Spare(int vertices, int indices) =>
+        new("spare", new Vector3[vertices], new Vector3[vertices], new RgbaColor[vertices], new Vector2[vertices], new int[indices], 0, 0);
+
     /// <summary>
     /// A new mesh (a new id) of the given data in this one's buffers, grown where too small, so that
     /// a mesh rebuilt at about the same size allocates nothing more. This one must not be used again.

@@ -36,7 +36,21 @@ public sealed class MeshBuilder
 
     public int VertexCount => positions.Count;
 
+    /// <summary>Vertices the builder holds room for without growing.</summary>
+    public int VertexRoom => positions.Capacity;
+
     public int IndexCount => indices.Count;
+
+    /// <summary>Grows the builder's room to at least this many vertices and indices, once, instead of on the way.</summary>
+    public MeshBuilder Reserve(int vertices, int indices)
+    {
+        positions.EnsureCapacity(vertices);
+        normals.EnsureCapacity(vertices);
+        colors.EnsureCapacity(vertices);
+        texCoords.EnsureCapacity(vertices);
+        this.indices.EnsureCapacity(indices);
+        return this;
+    }
 
     /// <summary>Empties the builder for another mesh, keeping the room its buffers grew to.</summary>
     public MeshBuilder Clear()
@@ -169,6 +183,13 @@ public sealed class MeshBuilder
         return spent?.Refill(name, positions, normals, colors, texCoords, indices)
             ?? new Mesh(name, positions.ToArray(), normals.ToArray(), colors.ToArray(), texCoords.ToArray(), indices.ToArray());
     }
+
+    /// <summary>
+    /// As <see cref="Build(string, Mesh?)"/>; without a spent mesh, the new one's buffers take this
+    /// builder's whole room, so that whatever the builder holds later fits in them when refilled.
+    /// </summary>
+    public Mesh BuildWithRoom(string name, Mesh? spent) =>
+        Build(name, spent ?? Mesh.Spare(positions.Capacity, indices.Capacity));
 
     private void KeepWholeTriangles()
     {

@@ -151,4 +151,21 @@ public class MeshBuilderTests
 
     private static void AssertNear(Vector3 expected, Vector3 actual) =>
         Assert.True(Vector3.Distance(expected, actual) < 1e-3f, $"expected {expected}, got {actual}");
+
+    [Fact]
+    public void A_mesh_built_with_the_builders_room_takes_a_larger_one_later_without_new_buffers()
+    {
+        var builder = new MeshBuilder().Reserve(4000, 6000);
+        var small = builder.AddBox(Vector3.Zero, Vector3.One, Grey).BuildWithRoom("small", spent: null);
+        Assert.Equal(24, small.VertexCount);
+        builder.Clear();
+        for (var i = 0; i < 100; i++) builder.AddBox(new Vector3(i, 0, 0), Vector3.One, Grey);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var large = builder.BuildWithRoom("large", small);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(2400, large.VertexCount);
+        Assert.Equal(new Bounds(new Vector3(-0.5f), new Vector3(99.5f, 0.5f, 0.5f)), large.Bounds);
+        // The mesh object alone, none of its 2400-vertex buffers (~90 KB).
+        Assert.True(allocated < 1024, $"{allocated} bytes");
+    }
 }

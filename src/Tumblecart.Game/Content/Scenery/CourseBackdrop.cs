@@ -21,11 +21,26 @@ public sealed class CourseBackdrop : Component
     private static readonly RgbaColor Needles = RgbaColor.FromHex(0x3E9A4E);
     private static readonly RgbaColor Tips = RgbaColor.FromHex(0x4DB05C);
 
-    // Kept for the run's next course: their buffers have grown to a course's trees and a tile's size already.
+    // At most two trees for each point of the thinned line.
+    private const int MostTrees = 2 * (MostLinePoints + 2);
+
+    // Tiles the valley of a long course takes; a larger one adds its own.
+    private const int UsualMostTiles = 16;
+
+    // Kept for the run's courses, sized once for the largest when the first is built, so that no
+    // later course grows them (growing buffers in a load falls where the load's own collection cannot help).
     private sealed class Builders
     {
-        public readonly MeshBuilder Trees = new();
-        public readonly List<MeshBuilder> Tiles = new();
+        public readonly MeshBuilder Trees = RoomForTrees();
+        public readonly List<ValleyTerrain.TileBuffers> Tiles = Enumerable.Range(0, UsualMostTiles).Select(_ => new ValleyTerrain.TileBuffers()).ToList();
+        public Mesh? TreesBuilt;
+
+        private static MeshBuilder RoomForTrees()
+        {
+            var b = new MeshBuilder();
+            AddTree(b, Vector3.Zero, 1f);
+            return b.Reserve(b.VertexCount * MostTrees, b.IndexCount * MostTrees).Clear();
+        }
     }
 
     private static readonly RuntimeSlot<Builders> Kept = new();
@@ -48,12 +63,11 @@ public sealed class CourseBackdrop : Component
     {
         if (Last.Value is { } seen && seen.Line.AsSpan().SequenceEqual(CollectionsMarshal.AsSpan(line))) return (seen.Tiles, seen.Trees);
         var terrain = new ValleyTerrain(line);
-        // The last course's meshes lend their buffers: its scene is gone, and a retry of it can no longer come.
-        var spent = Last.Value;
-        // Looked up here: the builds run on worker threads.
+        // Looked up here: the builds run on worker threads. The meshes they built last lend their
+        // buffers: that course's scene is gone, and a retry of it can no longer come.
         var kept = Kept.Value;
         var built = (Tiles: Array.Empty<Mesh>(), Trees: (Mesh)null!);
-        Parallel.Invoke(() => built.Tiles = terrain.BuildTiles(kept.Tiles, spent?.Tiles), () => built.Trees = Trees(kept.Trees, line, terrain, spent?.Trees));
+        Parallel.Invoke(() => built.Tiles = terrain.BuildTiles(kept.Tiles), () => built.Trees = kept.TreesBuilt = Trees(kept.Trees, line, terrain, kept.TreesBuilt));
         Last.Value = (line.ToArray(), built.Tiles, built.Trees);
         return built;
     }
@@ -103,7 +117,7 @@ public sealed class CourseBackdrop : Component
                 AddTree(b, spot, 0.8f + Hash(n + 211) * 0.7f);
             }
         }
-        return b.Build("trees", spent);
+        return b.BuildWithRoom("trees", spent);
     }
 
     private static void AddTree(MeshBuilder b, Vector3 foot, float size) =>

@@ -59,10 +59,10 @@ internal sealed class ValleyTerrain
     public float DistanceFromRoad(float x, float z) => road.Nearest(new Vector2(x, z)).Distance;
 
     /// <summary>
-    /// The tiles, built side by side; the same course always gives the same tiles. The buffers of
-    /// <paramref name="spent"/> (the last course's tiles, not to be used again) take them where they can.
+    /// The tiles, built side by side; the same course always gives the same tiles. Tile t is built by
+    /// <paramref name="buffers"/>[t] into the buffers of the mesh it built last (added when there are too few).
     /// </summary>
-    public Mesh[] BuildTiles(List<MeshBuilder> builders, Mesh[]? spent = null)
+    public Mesh[] BuildTiles(List<TileBuffers> buffers)
     {
         if (line.Count < 2) return [];
         var min = new Vector2(float.MaxValue);
@@ -87,19 +87,30 @@ internal sealed class ValleyTerrain
         var tileColumns = (columns + TileCells - 1) / TileCells;
         var tileRows = (rows + TileCells - 1) / TileCells;
         var tiles = new Mesh[tileColumns * tileRows];
-        // Room for a whole tile of two flat triangles a cell.
-        while (builders.Count < tiles.Length) builders.Add(new MeshBuilder(TileCells * TileCells * 6, TileCells * TileCells * 6));
+        while (buffers.Count < tiles.Length) buffers.Add(new TileBuffers());
         Parallel.For(0, tiles.Length, t =>
         {
-            var b = builders[t].Clear();
+            var b = buffers[t].Builder.Clear();
             var ti = t / tileRows * TileCells;
             var tj = t % tileRows * TileCells;
             for (var i = ti; i < Math.Min(ti + TileCells, columns); i++)
                 for (var j = tj; j < Math.Min(tj + TileCells, rows); j++)
                     AddCell(b, heights, distances, min, i, j);
-            tiles[t] = b.Build("valley", spent != null && t < spent.Length ? spent[t] : null);
+            tiles[t] = buffers[t].Built = b.BuildWithRoom("valley", buffers[t].Built);
         });
         return tiles;
+    }
+
+    /// <summary>
+    /// What one tile is built with: a builder with room for a whole tile of two flat triangles a
+    /// cell, and the mesh it built last, whose buffers the next course's tile takes (a retry keeps
+    /// the meshes instead, so the last one is never drawn again once a new course is built).
+    /// </summary>
+    public sealed class TileBuffers
+    {
+        public MeshBuilder Builder { get; } = new(TileCells * TileCells * 6, TileCells * TileCells * 6);
+
+        public Mesh? Built { get; set; }
     }
 
     private void AddCell(MeshBuilder b, float[,] heights, float[,] distances, Vector2 min, int i, int j)
