@@ -33,7 +33,6 @@ public sealed class CourseBackdrop : Component
     {
         public readonly MeshBuilder Trees = RoomForTrees();
         public readonly List<ValleyTerrain.TileBuffers> Tiles = Enumerable.Range(0, UsualMostTiles).Select(_ => new ValleyTerrain.TileBuffers()).ToList();
-        public Mesh? TreesBuilt;
 
         private static MeshBuilder RoomForTrees()
         {
@@ -66,8 +65,9 @@ public sealed class CourseBackdrop : Component
         // Looked up here: the builds run on worker threads. The meshes they built last lend their
         // buffers: that course's scene is gone, and a retry of it can no longer come.
         var kept = Kept.Value;
+        var spentTrees = Last.Value?.Trees;
         var built = (Tiles: Array.Empty<Mesh>(), Trees: (Mesh)null!);
-        Parallel.Invoke(() => built.Tiles = terrain.BuildTiles(kept.Tiles), () => built.Trees = kept.TreesBuilt = Trees(kept.Trees, line, terrain, kept.TreesBuilt));
+        Parallel.Invoke(() => built.Tiles = terrain.BuildTiles(kept.Tiles), () => built.Trees = Trees(kept.Trees, line, terrain, spentTrees));
         Last.Value = (line.ToArray(), built.Tiles, built.Trees);
         return built;
     }
