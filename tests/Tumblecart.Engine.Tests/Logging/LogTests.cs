@@ -1,20 +1,14 @@
-using Tumblecart.Engine.Hosting;
 using Tumblecart.Engine.Logging;
+using Tumblecart.Tests.Harness;
 
 namespace Tumblecart.Tests.Engine;
 
 /// <summary>The log stays useful: one bounded line per event, appended, rotated before it fills the disk.</summary>
 public sealed class LogTests : IDisposable
 {
-    // A runtime of the test's own: the log sink it listens on hears no other test.
-    private readonly EngineRuntime runtime = new EngineRuntime().Install();
     private readonly string dir = Directory.CreateTempSubdirectory("tumblecart-log-").FullName;
-    private readonly CapturingLogSink lines = new();
-
-    public LogTests()
-    {
-        Log.AddSink(lines);
-    }
+    // A runtime of the test's own: its log hears no other test.
+    private readonly OwnLog lines = new();
 
     private string LogPath => Path.Combine(dir, "tumblecart.log");
 
@@ -62,7 +56,7 @@ public sealed class LogTests : IDisposable
 
     public void Dispose()
     {
-        runtime.Dispose();
+        lines.Dispose();
         Directory.Delete(dir, recursive: true);
     }
 }

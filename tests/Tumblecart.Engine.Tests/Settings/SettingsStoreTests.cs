@@ -1,20 +1,14 @@
-using Tumblecart.Engine.Hosting;
 using Tumblecart.Engine.Logging;
 using Tumblecart.Engine.Settings;
+using Tumblecart.Tests.Harness;
 
 namespace Tumblecart.Tests.Engine;
 
 public sealed class SettingsStoreTests : IDisposable
 {
-    // A runtime of the test's own: the log sink it listens on hears no other test.
-    private readonly EngineRuntime runtime = new EngineRuntime().Install();
     private readonly string dir = Directory.CreateTempSubdirectory("tumblecart-settings-").FullName;
-    private readonly CapturingLogSink log = new();
-
-    public SettingsStoreTests()
-    {
-        Log.AddSink(log);
-    }
+    // A runtime of the test's own: its log hears no other test.
+    private readonly OwnLog log = new();
 
     private string SettingsPath => Path.Combine(dir, "settings.json");
 
@@ -74,7 +68,7 @@ public sealed class SettingsStoreTests : IDisposable
 
     public void Dispose()
     {
-        runtime.Dispose();
+        log.Dispose();
         if (Directory.Exists(dir)) Directory.Delete(dir, recursive: true);
     }
 }

@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using Tumblecart.Engine.Hosting;
 using Tumblecart.Engine.Logging;
 using Tumblecart.Engine.Settings;
 using Tumblecart.Tests.Harness;
@@ -12,15 +11,9 @@ namespace Tumblecart.Tests.Reliability;
 /// </summary>
 public sealed class UnreadableSettingsTests : IDisposable
 {
-    // A runtime of the test's own: the log sink it listens on hears no other test.
-    private readonly EngineRuntime runtime = new EngineRuntime().Install();
     private readonly string dir = Directory.CreateTempSubdirectory("tumblecart-unreadable-").FullName;
-    private readonly CapturingLogSink log = new();
-
-    public UnreadableSettingsTests()
-    {
-        Log.AddSink(log);
-    }
+    // A runtime of the test's own: its log hears no other test.
+    private readonly OwnLog log = new();
 
     private string SettingsPath => Path.Combine(dir, "settings.json");
 
@@ -95,7 +88,7 @@ public sealed class UnreadableSettingsTests : IDisposable
 
     public void Dispose()
     {
-        runtime.Dispose();
+        log.Dispose();
         Directory.Delete(dir, recursive: true);
     }
 }

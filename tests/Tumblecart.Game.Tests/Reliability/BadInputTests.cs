@@ -2,7 +2,6 @@ using System.Globalization;
 using System.Text;
 using System.Text.Json.Nodes;
 using CsCheck;
-using Tumblecart.Engine.Hosting;
 using Tumblecart.Engine.Logging;
 using Tumblecart.Engine.Settings;
 using Tumblecart.Game.Services;
@@ -19,15 +18,9 @@ namespace Tumblecart.Tests.Reliability;
 /// </summary>
 public sealed class BadInputTests : IDisposable
 {
-    // A runtime of the test's own: the log sink it listens on hears no other test.
-    private readonly EngineRuntime runtime = new EngineRuntime().Install();
     private const int Samples = 250;
-    private readonly CapturingLogSink log = new();
-
-    public BadInputTests()
-    {
-        Log.AddSink(log);
-    }
+    // A runtime of the test's own: its log hears no other test.
+    private readonly OwnLog log = new();
 
     private string[] Warnings => log.Lines.Where(l => l.StartsWith("WARN", StringComparison.Ordinal)).ToArray();
 
@@ -219,5 +212,5 @@ public sealed class BadInputTests : IDisposable
         }, iter: Samples, threads: 1);
     }
 
-    public void Dispose() => runtime.Dispose();
+    public void Dispose() => log.Dispose();
 }

@@ -1,4 +1,3 @@
-using Tumblecart.Engine.Hosting;
 using Tumblecart.Engine.Logging;
 using Tumblecart.Packages.Ads;
 using Tumblecart.Packages.Analytics;
@@ -13,14 +12,8 @@ namespace Tumblecart.Tests.Reliability;
 /// </summary>
 public sealed class MistypedServiceFileTests : IDisposable
 {
-    // A runtime of the test's own: the log sink it listens on hears no other test.
-    private readonly EngineRuntime runtime = new EngineRuntime().Install();
-    private readonly CapturingLogSink log = new();
-
-    public MistypedServiceFileTests()
-    {
-        Log.AddSink(log);
-    }
+    // A runtime of the test's own: its log hears no other test.
+    private readonly OwnLog log = new();
 
     public static TheoryData<string, string, string> Files => new()
     {
@@ -50,7 +43,7 @@ public sealed class MistypedServiceFileTests : IDisposable
                 using (var h = GameHarness.Bare())
                 {
                     data.Apply();
-                    Log.AddSink(log);
+                    Log.AddSink(log.Sink);
                     remote.OnRemoteConfigsUpdated(() => { });
                     h.Step(2);
                 }
@@ -88,5 +81,5 @@ public sealed class MistypedServiceFileTests : IDisposable
         Assert.Single(log.Lines, l => l.StartsWith($"WARN {key} in {AdsSettings.FileName} is", StringComparison.Ordinal) && l.EndsWith("using 30 seconds", StringComparison.Ordinal));
     }
 
-    public void Dispose() => runtime.Dispose();
+    public void Dispose() => log.Dispose();
 }
