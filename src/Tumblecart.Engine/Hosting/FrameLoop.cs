@@ -11,9 +11,10 @@ using Tumblecart.Engine.UI;
 namespace Tumblecart.Engine.Hosting;
 
 /// <summary>
-/// One frame, in order: input and pending scene load; scene starts; fixed physics steps; the
-/// per-frame calls; sequences, scheduled calls, tweens and clips; the late step; drawing (by
-/// the host); end-of-frame sequences and teardown of what was destroyed.
+/// One frame, in order: the service threads' due work; input and pending scene load; scene
+/// starts; fixed physics steps; the per-frame calls; sequences, scheduled calls, tweens and
+/// clips; the late step; drawing (by the host); end-of-frame sequences and teardown of what
+/// was destroyed.
 /// </summary>
 public sealed class FrameLoop
 {
@@ -42,6 +43,7 @@ public sealed class FrameLoop
     public void BeginFrame(float unscaledDelta, bool frozen = false)
     {
         Time.Advance(unscaledDelta, frozen || AppInfo.Frozen);
+        ServiceThreads.SettleAll();
         InputState.BeginFrame();
         var scene = SceneManager.ActiveScene;
         SceneManager.ApplyPendingLoad();

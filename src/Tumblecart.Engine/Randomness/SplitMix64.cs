@@ -32,6 +32,9 @@ public sealed class SplitMix64
         return (int)(min + (long)(((Next() >> 32) * span) >> 32));
     }
 
+    /// <summary>A double in [0, 1): never 1, so <c>Fraction() &lt; p</c> holds with chance p, always at p = 1.</summary>
+    public double Fraction() => (Next() >> 11) * (1.0 / (1UL << 53));
+
     /// <summary>A float in [0, 1], both ends included (24 bits).</summary>
     public float Unit() => (Next() >> 40) / (float)((1 << 24) - 1);
 }

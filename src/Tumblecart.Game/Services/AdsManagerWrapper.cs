@@ -4,6 +4,7 @@ using Tumblecart.Engine.Logging;
 using Tumblecart.Engine.Objects;
 using Tumblecart.Engine.Scenes;
 using Tumblecart.Engine.Settings;
+using Tumblecart.Engine.Timing;
 using Tumblecart.Engine.UI;
 using Tumblecart.Packages.Ads;
 using Tumblecart.Packages.Attribution;
@@ -33,7 +34,7 @@ public sealed class AdsManagerWrapper : Component
     private sealed class Shared
     {
         public DateTime Time1ForAds = DateTime.MinValue;
-        public TimeProvider Clock = TimeProvider.System;
+        public TimeProvider Clock = new UnscaledClock();
     }
 
     private static readonly RuntimeSlot<Shared> SharedSlot = new();
@@ -67,7 +68,7 @@ public sealed class AdsManagerWrapper : Component
     private volatile bool initSuccessPending;
     private long lastAdShownTicks = DateTime.MinValue.Ticks;
 
-    /// <summary>The clock of the cooldown and the foreground gate (UTC).</summary>
+    /// <summary>The clock of the cooldown and the foreground gate (UTC); by default it moves with the frames' unscaled time.</summary>
     public static TimeProvider Clock
     {
         get => SharedSlot.Value.Clock;

@@ -1,56 +1,83 @@
 using System.Diagnostics;
 using Tumblecart.Engine.Hosting;
+using Tumblecart.Engine.Timing;
 
 namespace Tumblecart.Packages.Ads;
 
 /// <summary>
 /// The ad service's own thread: work posted to it runs there, in due order, after its delay
-/// in real time, in the engine runtime that made the worker.
+/// in the run's unscaled time, in the engine runtime that made the worker. Work runs only while
+/// the main thread settles the worker at the start of a frame and waits for it, so a callback
+/// lands on the same frame in every run of the same seed and frame step.
 /// </summary>
-public sealed class AdWorker : IDisposable
+public sealed class AdWorker : IServiceThread, IDisposable
 {
-    private readonly List<(long Due, long Order, Action Work)> queue = new();
+    /// <summary>How long a frame waits for the ad service before it goes on without it.</summary>
+    public static readonly TimeSpan Patience = TimeSpan.FromSeconds(5);
+
+    private readonly List<(double Due, long Order, Action Work)> queue = new();
     private readonly object gate = new();
-    private readonly Stopwatch clock = Stopwatch.StartNew();
     private readonly Thread thread;
     private readonly EngineRuntime runtime = EngineRuntime.Current;
+    private double now = Time.UnscaledTimeExact;
     private long order;
     private int running;
+    private bool settling;
     private bool stopped;
+    private bool warned;
 
     public AdWorker()
     {
         thread = new Thread(Run) { IsBackground = true, Name = "Ad service" };
         thread.Start();
+        ServiceThreads.Add(this);
     }
 
     public int ManagedThreadId => thread.ManagedThreadId;
 
-    /// <summary>Runs <paramref name="work"/> on the worker after <paramref name="delaySeconds"/>.</summary>
+    /// <summary>Runs <paramref name="work"/> on the worker once <paramref name="delaySeconds"/> of unscaled time have passed.</summary>
     public void Post(float delaySeconds, Action work)
     {
-        var due = clock.ElapsedMilliseconds + (long)(Math.Max(0f, delaySeconds) * 1000f);
         lock (gate)
         {
-            queue.Add((due, order++, work));
+            queue.Add((now + Math.Max(0f, delaySeconds), order++, work));
             Monitor.PulseAll(gate);
         }
     }
 
-    /// <summary>Waits until nothing is queued or running, or the timeout passes; true when idle.</summary>
-    public bool WaitUntilIdle(TimeSpan timeout)
+    public void SettleTo(double unscaledSeconds)
     {
-        var end = clock.Elapsed + timeout;
+        if (Settle(unscaledSeconds, Patience) || warned) return;
+        warned = true;
+        Engine.Logging.Log.Warn($"ads: the ad service took over {Patience.TotalSeconds:0} s; frames go on without waiting for it");
+    }
+
+    /// <summary>Runs what is due by the run's present time, and what that posts for now; true when it was done within the timeout.</summary>
+    public bool WaitUntilIdle(TimeSpan timeout) => Settle(Time.UnscaledTimeExact, timeout);
+
+    private bool Settle(double unscaledSeconds, TimeSpan timeout)
+    {
+        var start = Stopwatch.GetTimestamp();
         lock (gate)
         {
-            while (queue.Count > 0 || running > 0)
+            if (unscaledSeconds > now) now = unscaledSeconds;
+            settling = true;
+            Monitor.PulseAll(gate);
+            try
             {
-                var left = end - clock.Elapsed;
-                if (left <= TimeSpan.Zero) return false;
-                Monitor.Wait(gate, left);
+                while (!stopped && (running > 0 || NextDue() >= 0))
+                {
+                    var left = timeout - Stopwatch.GetElapsedTime(start);
+                    if (left <= TimeSpan.Zero) return false;
+                    Monitor.Wait(gate, left);
+                }
+                return true;
+            }
+            finally
+            {
+                settling = false;
             }
         }
-        return true;
     }
 
     private void Run()
@@ -64,20 +91,15 @@ public sealed class AdWorker : IDisposable
                 while (true)
                 {
                     if (stopped) return;
-                    var next = NextIndex();
+                    var next = settling ? NextDue() : -1;
                     if (next >= 0)
                     {
-                        var wait = queue[next].Due - clock.ElapsedMilliseconds;
-                        if (wait <= 0)
-                        {
-                            work = queue[next].Work;
-                            queue.RemoveAt(next);
-                            running++;
-                            break;
-                        }
-                        Monitor.Wait(gate, (int)Math.Min(wait, int.MaxValue));
+                        work = queue[next].Work;
+                        queue.RemoveAt(next);
+                        running++;
+                        break;
                     }
-                    else Monitor.Wait(gate);
+                    Monitor.Wait(gate);
                 }
             }
             try
@@ -96,12 +118,15 @@ public sealed class AdWorker : IDisposable
         }
     }
 
-    private int NextIndex()
+    /// <summary>The earliest work due by now (first posted first among equals); -1 when none is.</summary>
+    private int NextDue()
     {
         var best = -1;
         for (var i = 0; i < queue.Count; i++)
         {
-            if (best < 0 || queue[i].Due < queue[best].Due || (queue[i].Due == queue[best].Due && queue[i].Order < queue[best].Order)) best = i;
+            var (due, posted, _) = queue[i];
+            if (due > now) continue;
+            if (best < 0 || due < queue[best].Due || (due == queue[best].Due && posted < queue[best].Order)) best = i;
         }
         return best;
     }
@@ -114,5 +139,6 @@ public sealed class AdWorker : IDisposable
             queue.Clear();
             Monitor.PulseAll(gate);
         }
+        ServiceThreads.Remove(this, runtime);
     }
 }

@@ -1,12 +1,14 @@
 using System.Collections.Concurrent;
 using Tumblecart.Engine.Logging;
+using Tumblecart.Engine.Randomness;
 
 namespace Tumblecart.Packages.Ads;
 
 /// <summary>
-/// The desktop ad service: initialises and loads after delays on a worker thread of its own,
-/// fills loads at a set rate, shows test ads over the game window and pays a small simulated
-/// revenue per impression. Every callback runs on the worker.
+/// The desktop ad service: initialises and loads after delays of the run's unscaled time on a
+/// worker thread of its own, fills loads at a set rate from a seeded sequence, shows test ads
+/// over the game window and pays a small simulated revenue per impression. Every callback runs
+/// on the worker.
 /// Show, create and hide are called on the main thread, where the overlay lives.
 /// </summary>
 public sealed class DesktopAdMediation : IAdMediation, IDisposable
@@ -14,7 +16,8 @@ public sealed class DesktopAdMediation : IAdMediation, IDisposable
     private readonly AdsSettings settings;
     private readonly AdWorker worker = new();
     private readonly ConcurrentDictionary<string, byte> ready = new();
-    private readonly Random fill = new();
+    // Seeded from where the shared generator stands, without drawing from it: a seeded run fills the same loads.
+    private readonly SplitMix64 fill = new(Rng.State ^ 0xAD5E_ED00UL);
     private readonly Dictionary<string, int> viewPositions = new();
     private volatile bool initialized;
 
@@ -116,7 +119,7 @@ public sealed class DesktopAdMediation : IAdMediation, IDisposable
         worker.Post(settings.LoadDelaySeconds, () =>
         {
             if (!initialized) return;
-            var filled = fill.NextDouble() < settings.FillRate;
+            var filled = fill.Fraction() < settings.FillRate;
             if (filled) ready[adUnitId] = 0;
             if (format != AdFormat.AppOpen) return;
             if (filled) AppOpenLoaded?.Invoke(adUnitId, Info(adUnitId, format));
