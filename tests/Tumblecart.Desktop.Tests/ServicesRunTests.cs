@@ -28,8 +28,8 @@ public sealed class ServicesRunTests : IDisposable
             // The second analytics service checks its dependencies on a thread of its own and
             // drops events until then: the game waits for it before it can finish a level.
             SessionPatience.Step(session!, options.FixedDelta!.Value, () => SessionPatience.LogSoFar(dir).Contains("INFO dependencyStatus:", StringComparison.Ordinal), "the second analytics service");
-            // The ad service answers on its own thread after real time: the run goes on until
-            // the level's outcome and a paid interstitial are on record, however long that takes.
+            // The run goes on until the level's outcome and a paid interstitial are on record
+            // (the ad service's records are written on its own thread), however long that takes.
             SessionPatience.Run(session!, options.FixedDelta!.Value,
                 () => LinesIfAny("analytics-second.jsonl").Any(IsOutcomeOfLevel3)
                     && LinesIfAny("attribution.jsonl").Any(l => l.Contains("\"ad_type\":\"INTER\"", StringComparison.Ordinal)),

@@ -8,13 +8,11 @@ namespace Tumblecart.Packages.Ads;
 /// The ad service's own thread: work posted to it runs there, in due order, after its delay
 /// in the run's unscaled time, in the engine runtime that made the worker. Work runs only while
 /// the main thread settles the worker at the start of a frame and waits for it, so a callback
-/// lands on the same frame in every run of the same seed and frame step.
+/// lands on the same frame in every run of the same seed and frame step (unless a callback
+/// hangs past the patience: then frames stop waiting for the worker).
 /// </summary>
 public sealed class AdWorker : IServiceThread, IDisposable
 {
-    /// <summary>How long a frame waits for the ad service before it goes on without it.</summary>
-    public static readonly TimeSpan Patience = TimeSpan.FromSeconds(5);
-
     private readonly List<(double Due, long Order, Action Work)> queue = new();
     private readonly object gate = new();
     private readonly Thread thread;
@@ -24,7 +22,8 @@ public sealed class AdWorker : IServiceThread, IDisposable
     private int running;
     private bool settling;
     private bool stopped;
-    private bool warned;
+    // Once a frame gave up on it, the worker runs its due work whenever it can, as a plain thread.
+    private bool detached;
 
     public AdWorker()
     {
@@ -34,6 +33,9 @@ public sealed class AdWorker : IServiceThread, IDisposable
     }
 
     public int ManagedThreadId => thread.ManagedThreadId;
+
+    /// <summary>How long a frame waits for the ad service before it goes on without it.</summary>
+    public TimeSpan Patience { get; init; } = TimeSpan.FromSeconds(5);
 
     /// <summary>Runs <paramref name="work"/> on the worker once <paramref name="delaySeconds"/> of unscaled time have passed.</summary>
     public void Post(float delaySeconds, Action work)
@@ -47,9 +49,17 @@ public sealed class AdWorker : IServiceThread, IDisposable
 
     public void SettleTo(double unscaledSeconds)
     {
-        if (Settle(unscaledSeconds, Patience) || warned) return;
-        warned = true;
-        Engine.Logging.Log.Warn($"ads: the ad service took over {Patience.TotalSeconds:0} s; frames go on without waiting for it");
+        if (!detached)
+        {
+            if (Settle(unscaledSeconds, Patience)) return;
+            Engine.Logging.Log.Warn($"ads: the ad service took over {Patience.TotalSeconds:0.##} s; frames go on without waiting for it");
+        }
+        lock (gate)
+        {
+            detached = true;
+            if (unscaledSeconds > now) now = unscaledSeconds;
+            Monitor.PulseAll(gate);
+        }
     }
 
     /// <summary>Runs what is due by the run's present time, and what that posts for now; true when it was done within the timeout.</summary>
@@ -91,7 +101,7 @@ public sealed class AdWorker : IServiceThread, IDisposable
                 while (true)
                 {
                     if (stopped) return;
-                    var next = settling ? NextDue() : -1;
+                    var next = settling || detached ? NextDue() : -1;
                     if (next >= 0)
                     {
                         work = queue[next].Work;

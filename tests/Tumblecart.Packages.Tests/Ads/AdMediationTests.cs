@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using Tumblecart.Engine.Logging;
+using Tumblecart.Engine.Timing;
 using Tumblecart.Packages.Ads;
 using Tumblecart.Tests.Harness;
 
@@ -23,6 +24,50 @@ public class AdMediationTests
         ads.Initialize();
         Assert.True(ads.WaitUntilIdle(Patience));
         Assert.Contains("INFO initialised off the main thread: True", h.LogLines);
+    }
+
+    [Fact]
+    public void Its_work_runs_only_while_a_frame_waits_for_it_on_the_first_frame_its_delay_has_passed()
+    {
+        using var h = GameHarness.Bare();
+        using var ads = new DesktopAdMediation(new AdsSettings { InitDelaySeconds = 0f, LoadDelaySeconds = 0.5f });
+        var initialised = 0;
+        ads.Initialized += () => Interlocked.Increment(ref initialised);
+        ads.Initialize();
+        // Due at once, yet not run between frames, however long the worker is given.
+        Thread.Sleep(100);
+        Assert.Equal(0, Volatile.Read(ref initialised));
+        h.Step();
+        Assert.Equal(1, Volatile.Read(ref initialised));
+
+        ads.LoadInterstitial("inter");
+        var posted = Time.UnscaledTimeExact;
+        var before = posted;
+        while (!ads.IsInterstitialReady("inter"))
+        {
+            before = Time.UnscaledTimeExact;
+            Assert.True(before - posted < 1.0, "the load never filled");
+            h.Step();
+        }
+        Assert.True(before - posted < 0.5 && Time.UnscaledTimeExact - posted >= 0.5, $"ready {Time.UnscaledTimeExact - posted:0.000} s after the load");
+    }
+
+    [Fact]
+    public void A_callback_that_hangs_holds_one_frame_for_the_patience_then_the_worker_runs_on_its_own()
+    {
+        using var h = GameHarness.Bare();
+        using var worker = new AdWorker { Patience = TimeSpan.FromMilliseconds(50) };
+        using var release = new ManualResetEventSlim();
+        var after = 0;
+        worker.Post(0f, () => release.Wait(Patience));
+        worker.Post(0f, () => Interlocked.Increment(ref after));
+
+        h.Step(3);
+        Assert.Equal(0, Volatile.Read(ref after));
+        Assert.Single(h.LogLines, l => l == "WARN ads: the ad service took over 0.05 s; frames go on without waiting for it");
+        release.Set();
+        Assert.True(worker.WaitUntilIdle(Patience));
+        Assert.Equal(1, after);
     }
 
     [Fact]
