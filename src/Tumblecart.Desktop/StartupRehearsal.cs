@@ -1,5 +1,6 @@
 using Tumblecart.Engine.Hosting;
 using Tumblecart.Engine.Logging;
+using Tumblecart.Engine.Scenes;
 using Tumblecart.Engine.Settings;
 using Tumblecart.Game.Content;
 using Tumblecart.Game.Core;
@@ -38,8 +39,11 @@ internal static class StartupRehearsal
         return progress;
     }
 
-    /// <summary>Runs the scenes in a fresh engine; a failure is one warning in the run's log.</summary>
-    internal static void Rehearse(IReadOnlyDictionary<string, int> progress, EngineRuntime run)
+    /// <summary>
+    /// Runs the scenes in a fresh engine; true when the gameplay scene ran to the end. A failure is
+    /// one warning in the run's log.
+    /// </summary>
+    internal static bool Rehearse(IReadOnlyDictionary<string, int> progress, EngineRuntime run)
     {
         try
         {
@@ -51,11 +55,13 @@ internal static class StartupRehearsal
             host.Step();
             host.Open(SceneNames.Gameplay);
             host.Step(GameplayFrames);
+            return SceneManager.ActiveScene?.Name == SceneNames.Gameplay;
         }
         catch (Exception e)
         {
             // Only time is lost: the real builds run the same code and meet the fault themselves.
             using (run.Enter()) Log.Warn($"the start-up's rehearsal failed: {e.Message}");
+            return false;
         }
     }
 }
