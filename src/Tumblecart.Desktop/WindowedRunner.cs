@@ -31,6 +31,8 @@ public static class WindowedRunner
         Raylib.SetTraceLogLevel(RaylibTraceLevel);
         var startup = session.Startup;
         var (width, height) = options.WindowSize ?? (1280, 720);
+        // The scene chain leads to the gameplay scene: its first build is rehearsed while the window opens.
+        if (options.Scene == null && options.ReplayPath == null) _ = StartupRehearsal.Start();
         if (!GameWindow.Open(width, height, AppInfo.DisplayName, options.Msaa, session.Preferences))
         {
             Log.Error("the window could not be opened (is there a display?)");

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Runtime.InteropServices;
 using System.Text.RegularExpressions;
 
 namespace Tumblecart.Bench.Quick;
@@ -7,7 +8,8 @@ namespace Tumblecart.Bench.Quick;
 /// The windowed figures, each from a fresh process of the built game on a display, with the software
 /// rasteriser held to eight threads (an eight-core machine): level 10 with eight passengers under
 /// autoplay with the frame rate uncapped (as it opens, with sun shadows, and at 1920×1080), an empty
-/// window cleared and presented, and the start-up to the first menu frame, first and later.
+/// window cleared and presented, and the start-up to the first menu frame, first and later, of the
+/// built game and of the release a player downloads.
 /// </summary>
 internal static partial class RenderFigures
 {
@@ -18,8 +20,8 @@ internal static partial class RenderFigures
 
     public static void Run(Action<string, string> report)
     {
-        var game = BuiltGame(out var problem);
-        if (game == null)
+        var built = BuiltGame(out var problem);
+        if (built == null)
         {
             NotAvailable(report, problem!);
             return;
@@ -28,7 +30,10 @@ internal static partial class RenderFigures
         Environment.SetEnvironmentVariable("LP_NUM_THREADS", RasteriserThreads);
         try
         {
-            Startup(game, report);
+            string[] game = ["dotnet", built];
+            var delays = Startup(game, "startup_menu_ms", "startup_again_ms", report);
+            if (delays != null) report("startup_designed_delays_ms", delays);
+            ReleaseStartup(report);
             Gameplay(game, [], "render_frame_ms", "draw_calls", report);
             Gameplay(game, ["--shadows", "on"], "render_frame_shadows_ms", null, report);
             Gameplay(game, ["--window-size", "1920x1080"], "render_frame_1080_ms", null, report);
@@ -49,9 +54,10 @@ internal static partial class RenderFigures
     /// so the designed delays (hand-over, splash, loading bar) pass as game time and are reported apart.
     /// The first start has a data folder of its own; the start after it, in the same folder, finds what
     /// the first one kept (the driver's answer, the compile profile), as a player's later starts do.
-    /// Each is the middle of <see cref="StartupRounds"/> rounds.
+    /// Each is the middle of <see cref="StartupRounds"/> rounds. Returns the game time the designed
+    /// delays took, null when a start failed.
     /// </summary>
-    private static void Startup(string game, Action<string, string> report)
+    private static string? Startup(string[] game, string firstName, string againName, Action<string, string> report)
     {
         var (first, again) = (new List<double>(), new List<double>());
         var delays = "";
@@ -81,15 +87,15 @@ internal static partial class RenderFigures
         }
         if (failure != null)
         {
-            report("startup_menu_ms", $"n/a ({failure})");
-            return;
+            report(firstName, $"n/a ({failure})");
+            return null;
         }
-        report("startup_menu_ms", Samples.Median(first).ToString("0", CultureInfo.InvariantCulture));
-        report("startup_again_ms", Samples.Median(again).ToString("0", CultureInfo.InvariantCulture));
-        report("startup_designed_delays_ms", delays);
+        report(firstName, Samples.Median(first).ToString("0", CultureInfo.InvariantCulture));
+        report(againName, Samples.Median(again).ToString("0", CultureInfo.InvariantCulture));
+        return delays;
     }
 
-    private static void Gameplay(string game, string[] extra, string timeName, string? callsName, Action<string, string> report)
+    private static void Gameplay(string[] game, string[] extra, string timeName, string? callsName, Action<string, string> report)
     {
         var output = RunGame(game,
         [
@@ -107,7 +113,7 @@ internal static partial class RenderFigures
     }
 
     /// <summary>The game in a data folder of its own that holds eight passengers.</summary>
-    private static string? RunGame(string game, string[] args, out string? failure)
+    private static string? RunGame(string[] game, string[] args, out string? failure)
     {
         var data = DataFolder();
         try
@@ -120,9 +126,9 @@ internal static partial class RenderFigures
         }
     }
 
-    private static string? RunGame(string game, string data, string[] args, out string? failure)
+    private static string? RunGame(string[] game, string data, string[] args, out string? failure)
     {
-        var command = Child.OnDisplay(["dotnet", game, .. args, "--data-dir", data]);
+        var command = Child.OnDisplay([.. game, .. args, "--data-dir", data]);
         if (command == null)
         {
             failure = "no DISPLAY and no xvfb-run on the PATH";
@@ -158,9 +164,44 @@ internal static partial class RenderFigures
         return Path.Combine(project, "bin", "Release", "net10.0", "Tumblecart.Desktop.dll");
     }
 
+    /// <summary>The start-up of the release as published for this machine, in a folder of its own removed after.</summary>
+    private static void ReleaseStartup(Action<string, string> report)
+    {
+        var folder = Directory.CreateTempSubdirectory("tumblecart-release-").FullName;
+        try
+        {
+            var release = PublishedGame(folder, out var problem);
+            if (release != null) Startup([release], "startup_release_ms", "startup_release_again_ms", report);
+            else report("startup_release_ms", $"n/a ({problem})");
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    /// <summary>The release published into a folder with this machine's profile, its executable's path; null with a reason.</summary>
+    private static string? PublishedGame(string folder, out string? problem)
+    {
+        var project = Path.Combine(RepositoryRoot()!, "src", "Tumblecart.Desktop");
+        var profile = RuntimeInformation.RuntimeIdentifier;
+        if (!File.Exists(Path.Combine(project, "Properties", "PublishProfiles", profile + ".pubxml")))
+        {
+            problem = $"no release profile for {profile}";
+            return null;
+        }
+        if (Child.Run(["dotnet", "publish", project, $"-p:PublishProfile={profile}", "-o", folder], Timeout, out var failure) == null)
+        {
+            problem = $"the release did not publish: {failure}";
+            return null;
+        }
+        problem = null;
+        return Path.Combine(folder, OperatingSystem.IsWindows() ? "Tumblecart.Desktop.exe" : "Tumblecart.Desktop");
+    }
+
     private static void NotAvailable(Action<string, string> report, string reason)
     {
-        foreach (var name in new[] { "startup_menu_ms", "startup_again_ms", "render_frame_ms", "render_frame_shadows_ms", "render_frame_1080_ms", "render_clear_ms" })
+        foreach (var name in new[] { "startup_menu_ms", "startup_again_ms", "startup_release_ms", "render_frame_ms", "render_frame_shadows_ms", "render_frame_1080_ms", "render_clear_ms" })
             report(name, $"n/a ({reason})");
     }
 
