@@ -16,7 +16,7 @@ internal sealed class ContactFilter : IBroadPhaseFilter, INarrowPhaseFilter
     private readonly IgnoredPairs<Collider> ignoredColliders = new(static c => c.Id);
     private readonly IgnoredPairs<RigidBody> ignoredBodies = new(static b => b.Id);
     // Why two bodies never touch: one for an ignore, one for each joint between them.
-    private readonly Dictionary<ulong, int> apart = new(PairKey.Comparer);
+    private readonly Dictionary<PairKey, int> apart = new();
     private readonly List<Collider> releasedColliders = new();
     private readonly List<RigidBody> releasedBodies = new();
     private readonly TriangleEdgeCollisionFilter edges = new();
