@@ -18,6 +18,7 @@ internal static class PairCost
     public const string Argument = "--pair-cost";
     private const double HeavyStepMs = 1.0;
     private const int KindsShown = 12;
+    private const string KeptApart = "kept apart, yet tested";
 
     public static void Run(Action<string, string> report)
     {
@@ -56,6 +57,7 @@ internal static class PairCost
                     world.BroadPhaseFilter = timed.Inner;
                 }
             });
+        report("pairs_kept_apart_yet_tested", all.GetValueOrDefault(KeptApart).Pairs.ToString());
         Report(report, "pairs", all, steps);
         Report(report, "pairs_in_heavy_steps", heavy, heavySteps);
     }
@@ -100,6 +102,9 @@ internal static class PairCost
 
         private string Kind(IDynamicTreeProxy a, IDynamicTreeProxy b)
         {
+            // Never seen when the tree's own filter works.
+            if (((RigidBodyShape)a).RigidBody.Tag is Engine.Physics.RigidBody ra && ((RigidBodyShape)b).RigidBody.Tag is Engine.Physics.RigidBody rb
+                && physics.Filter.KeepsApart(ra, rb)) return KeptApart;
             var (ka, kb) = (Kind(a), Kind(b));
             var pair = string.CompareOrdinal(ka, kb) < 0 ? $"{ka} | {kb}" : $"{kb} | {ka}";
             return ((RigidBodyShape)a).RigidBody.IsActive || ((RigidBodyShape)b).RigidBody.IsActive ? pair : pair + " (asleep)";
