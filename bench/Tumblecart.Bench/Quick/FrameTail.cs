@@ -8,7 +8,7 @@ namespace Tumblecart.Bench.Quick;
 /// <summary>
 /// What the slowest steady frames do: the steady frames of the gameplay figures, each with what
 /// happened in it (steps, the solver's stages, contacts, bodies woken or swept, shapes that came or
-/// went, methods compiled, collections), the slowest hundredth each put down to one cause: for the
+/// went, methods compiled, collections, frames since a retry), the slowest hundredth each put down to one cause: for the
 /// first seeds of the process, for the measured seeds, and for each measured frame's best time over
 /// a few plays (its own work).
 /// </summary>
@@ -18,10 +18,12 @@ internal static class FrameTail
     private const double TailPercent = 99;
     private const int RowsShown = 12;
     private const int Repeats = 3;
+    // After a retry the car and riders are new: no contact is warm yet and the riders settle into their seats.
+    private const int NewRunFrames = 10;
 
     private readonly record struct Frame(
         int Seed, int Index, double Ms, double StepMs, double NarrowMs, int Steps, int Contacts, int Awake,
-        int Woken, int Swept, int ShapesChanged, int Compiled, int Collections, long Bytes);
+        int Woken, int Swept, int ShapesChanged, int Compiled, int Collections, long Bytes, int SinceLoad);
 
     public static void Run(Action<string, string> report)
     {
@@ -70,12 +72,13 @@ internal static class FrameTail
     private static string Describe(IReadOnlyCollection<Frame> frames) =>
         $"ms {frames.Average(f => f.Ms):0.000}, step {frames.Average(f => f.StepMs):0.000}, contact tests {frames.Average(f => f.NarrowMs):0.000}, steps {frames.Average(f => f.Steps):0.00}, " +
         $"contacts {frames.Average(f => f.Contacts):0}, awake {frames.Average(f => f.Awake):0}, swept {frames.Average(f => f.Swept):0.0}, " +
-        $"with jit {frames.Count(f => f.Compiled > 0)}, with shapes changed {frames.Count(f => f.ShapesChanged > 0)}, with gc {frames.Count(f => f.Collections > 0)}";
+        $"within {NewRunFrames} of a retry {frames.Count(f => f.SinceLoad < NewRunFrames)}, with jit {frames.Count(f => f.Compiled > 0)}, with shapes changed {frames.Count(f => f.ShapesChanged > 0)}, with gc {frames.Count(f => f.Collections > 0)}";
 
     /// <summary>The first that holds, in order of how surely it makes a frame slow.</summary>
     private static string Cause(Frame f, double manyContacts)
     {
         if (f.Collections > 0) return "collection";
+        if (f.SinceLoad < NewRunFrames) return "a new run's first frames";
         if (f.ShapesChanged > 0) return "shapes came or went";
         if (f.Compiled > 0) return "methods compiled";
         if (f.Steps > 1) return "two steps";
@@ -115,6 +118,7 @@ internal static class FrameTail
         world.PostStep += post;
         try
         {
+            var sinceLoad = NewRunFrames;
             for (var i = 0; i < SteadyFrames.TimedFrames; i++)
             {
                 var scene = SceneManager.ActiveScene;
@@ -128,10 +132,14 @@ internal static class FrameTail
                 var start = Stopwatch.GetTimestamp();
                 host.Step();
                 var ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
-                if (!ReferenceEquals(scene, SceneManager.ActiveScene)) continue;
+                if (!ReferenceEquals(scene, SceneManager.ActiveScene))
+                {
+                    sinceLoad = 0;
+                    continue;
+                }
                 frames.Add(new Frame(seed, i, ms, stepTicks * 1000.0 / Stopwatch.Frequency, narrow, steps, contacts, awake, woken, swept,
                     Math.Abs(world.DynamicTree.Proxies.Count - shapes), (int)(System.Runtime.JitInfo.GetCompiledMethodCount() - compiled),
-                    GC.CollectionCount(0) - collections, GC.GetAllocatedBytesForCurrentThread() - bytes));
+                    GC.CollectionCount(0) - collections, GC.GetAllocatedBytesForCurrentThread() - bytes, sinceLoad++));
             }
         }
         finally
