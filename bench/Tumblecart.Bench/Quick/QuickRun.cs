@@ -28,6 +28,12 @@ internal static class QuickRun
             case FrameTimePlot.Argument:
                 FrameTimePlot.Run(args.Length > 1 ? args[1] : "docs/frame-times.png", Report);
                 return true;
+            case PairCost.Argument:
+                PairCost.Run(Report);
+                return true;
+            case FrameTail.Argument:
+                FrameTail.Run(Report);
+                return true;
             case StepProfile.Argument:
                 StepProfile.Run(Report);
                 return true;

@@ -15,10 +15,18 @@ namespace Tumblecart.Bench.Quick;
 internal sealed class SteadyFrames
 {
     public static readonly int[] Seeds = [10, 11, 12, 13, 14, 15, 16, 17];
+
+    /// <summary>
+    /// Played first, in the same way: code that a run reaches only late (riders thrown, seats
+    /// broken, pieces coming into reach) is compiled and promoted by the runtime's tiers in these,
+    /// as in a player's first runs, not in the measured frames. Their frames give the cold figure.
+    /// </summary>
+    public static readonly int[] WarmSeeds = [2, 3, 4, 5, 6, 7, 8, 9];
     private const int WarmFrames = 120;
     public const int TimedFrames = 600;
 
     private readonly List<double> times = new(Seeds.Length * TimedFrames);
+    private readonly List<double> coldTimes = new(WarmSeeds.Length * TimedFrames);
     private readonly List<double> pairs = new(Seeds.Length * TimedFrames);
     private int allocating, steady;
     private double gameMs, plainMs;
@@ -26,15 +34,30 @@ internal sealed class SteadyFrames
     public static void Run(Action<string, string> report)
     {
         var frames = new SteadyFrames();
+        foreach (var seed in WarmSeeds) frames.Cold(seed);
         // Every seed alone first: the plain copies' garbage would weigh on the frames after them.
         foreach (var seed in Seeds) frames.Alone(seed);
         foreach (var seed in Seeds) frames.BesideAPlainWorld(seed);
         report("gameplay_frame_ms", Samples.Median(frames.times).ToString("0.000"));
         report("gameplay_frame_p99_ms", Samples.Percentile(frames.times, 99).ToString("0.000"));
+        report("gameplay_frame_p99_cold_ms", $"{Samples.Percentile(frames.coldTimes, 99):0.000} (the first {WarmSeeds.Length} seeds of the process, median {Samples.Median(frames.coldTimes):0.000})");
         report("allocating_frames", $"{100.0 * frames.allocating / frames.steady:0.0} % ({frames.allocating} of {frames.steady})");
         report("broad_phase_pairs", Samples.Median(frames.pairs).ToString("0"));
         report("overhead_ratio", $"{frames.gameMs / frames.plainMs:0.00} (plain world {frames.plainMs / frames.steady:0.000} ms a frame)");
     }
+
+    /// <summary>The frames of a seed played while the process is new: timed apart, nothing else counted.</summary>
+    private void Cold(int seed) => Play(seed, (host, _) =>
+    {
+        for (var i = 0; i < TimedFrames; i++)
+        {
+            var scene = SceneManager.ActiveScene;
+            var start = Stopwatch.GetTimestamp();
+            host.Step();
+            var ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            if (ReferenceEquals(scene, SceneManager.ActiveScene)) coldTimes.Add(ms);
+        }
+    });
 
     private void Alone(int seed) => Play(seed, (host, world) =>
     {

@@ -1,5 +1,6 @@
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 
 namespace Tumblecart.Engine.Physics;
@@ -15,7 +16,7 @@ internal sealed class ContactFilter : IBroadPhaseFilter, INarrowPhaseFilter
     private readonly IgnoredPairs<Collider> ignoredColliders = new(static c => c.Id);
     private readonly IgnoredPairs<RigidBody> ignoredBodies = new(static b => b.Id);
     // Why two bodies never touch: one for an ignore, one for each joint between them.
-    private readonly Dictionary<ulong, int> apart = new(PairKey.Comparer);
+    private readonly Dictionary<PairKey, int> apart = new();
     private readonly List<Collider> releasedColliders = new();
     private readonly List<RigidBody> releasedBodies = new();
     private readonly TriangleEdgeCollisionFilter edges = new();
@@ -76,24 +77,36 @@ internal sealed class ContactFilter : IBroadPhaseFilter, INarrowPhaseFilter
         else if (apart.Remove(key)) Released?.Invoke(a, b);
     }
 
-    /// <summary>Bodies kept apart never reach this: the broad phase's tree leaves out their pairs.</summary>
+    /// <summary>
+    /// Bodies kept apart never reach this: the broad phase's tree leaves out their pairs. A pair with
+    /// a trigger never collides: it is tested for overlap here and goes no further.
+    /// </summary>
     public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
         if (proxyA is not RigidBodyShape sa || proxyB is not RigidBodyShape sb) return true;
         if (!colliders.TryGetValue(sa.ShapeId, out var a) || !colliders.TryGetValue(sb.ShapeId, out var b)) return true;
         if (a.IsTrigger && b.IsTrigger) return false;
-        return ignoredColliders.Count == 0 || !ignoredColliders.Contains(a, b);
+        if (ignoredColliders.Count > 0 && ignoredColliders.Contains(a, b)) return false;
+        if (!a.IsTrigger && !b.IsTrigger) return true;
+        if (Overlapping(sa, sb)) triggers.Touch(a, b);
+        return false;
     }
 
-    public bool Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB, ref JVector normal, ref float penetration)
+    /// <summary>
+    /// Whether two shapes overlap, for the pairs the solver's contact test would look at (it skips
+    /// two bodies asleep and two that no contact moves): a volume needs no contact point, depth or
+    /// manifold, and the plain test costs a fraction of one, most of all for a shape deep inside a
+    /// large volume.
+    /// </summary>
+    private static bool Overlapping(RigidBodyShape a, RigidBodyShape b)
     {
-        if (colliders.TryGetValue(shapeA.ShapeId, out var a) && colliders.TryGetValue(shapeB.ShapeId, out var b)
-            && (a.IsTrigger || b.IsTrigger))
-        {
-            // Speculative contacts come in before the shapes touch; only a real overlap counts.
-            if (penetration >= 0f) triggers.Touch(a, b);
-            return false;
-        }
-        return edges.Filter(shapeA, shapeB, ref pointA, ref pointB, ref normal, ref penetration);
+        var ba = a.RigidBody;
+        var bb = b.RigidBody;
+        if (!ba.IsActive && !bb.IsActive) return false;
+        if (ba.MotionType != MotionType.Dynamic && bb.MotionType != MotionType.Dynamic) return false;
+        return NarrowPhase.Overlap(a, b, ba.Orientation, bb.Orientation, ba.Position, bb.Position);
     }
+
+    public bool Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB, ref JVector normal, ref float penetration) =>
+        edges.Filter(shapeA, shapeB, ref pointA, ref pointB, ref normal, ref penetration);
 }

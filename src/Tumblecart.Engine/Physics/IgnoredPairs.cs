@@ -7,7 +7,7 @@ namespace Tumblecart.Engine.Physics;
 internal sealed class IgnoredPairs<T> where T : class
 {
     private readonly Func<T, int> idOf;
-    private readonly HashSet<ulong> pairs = new(PairKey.Comparer);
+    private readonly HashSet<PairKey> pairs = new();
     private readonly Dictionary<T, List<T>> partners = new();
     private readonly Stack<List<T>> spareLists = new();
 

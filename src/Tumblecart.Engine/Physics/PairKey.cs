@@ -1,21 +1,23 @@
 namespace Tumblecart.Engine.Physics;
 
-/// <summary>An order-free key for a pair of ids.</summary>
-internal static class PairKey
+/// <summary>
+/// An order-free key for a pair of ids. It hashes by mixing both ids: the default hash of the two
+/// ids packed in one number, its halves xor-ed, sends the pairs of ids made one after another (the
+/// limbs of one figure) to a handful of buckets. As a key type of its own rather than a comparer,
+/// its tables hash and compare it inline: the broad phase's filter asks one for every pair it meets.
+/// </summary>
+internal readonly struct PairKey : IEquatable<PairKey>
 {
-    public static ulong Of(int a, int b) =>
-        a < b ? ((ulong)(uint)a << 32) | (uint)b : ((ulong)(uint)b << 32) | (uint)a;
+    private readonly ulong ids;
 
-    /// <summary>
-    /// Hashes keys by mixing both ids: the default hash of a key, its halves xor-ed, sends the
-    /// pairs of ids made one after another (the limbs of one figure) to a handful of buckets.
-    /// </summary>
-    public static IEqualityComparer<ulong> Comparer { get; } = new MixingComparer();
+    private PairKey(ulong ids) => this.ids = ids;
 
-    private sealed class MixingComparer : IEqualityComparer<ulong>
-    {
-        public bool Equals(ulong x, ulong y) => x == y;
+    public static PairKey Of(int a, int b) =>
+        new(a < b ? ((ulong)(uint)a << 32) | (uint)b : ((ulong)(uint)b << 32) | (uint)a);
 
-        public int GetHashCode(ulong key) => (int)((key * 0x9E3779B97F4A7C15UL) >> 32);
-    }
+    public bool Equals(PairKey other) => ids == other.ids;
+
+    public override bool Equals(object? obj) => obj is PairKey other && Equals(other);
+
+    public override int GetHashCode() => (int)((ids * 0x9E3779B97F4A7C15UL) >> 32);
 }

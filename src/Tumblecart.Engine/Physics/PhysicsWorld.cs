@@ -72,12 +72,9 @@ internal sealed class PhysicsWorld : IDisposable
         var ha = sa.RigidBody;
         var hb = sb.RigidBody;
         if (ha == hb) return false;
-        return ha.Tag switch
-        {
-            Collider => hb.Tag is not Collider,
-            RigidBody ba => hb.Tag is not RigidBody bb || !Filter.KeepsApart(ba, bb),
-            _ => true,
-        };
+        // Moving bodies first: the commonest pair, and their type is the cheapest to test.
+        if (ha.Tag is RigidBody ba) return hb.Tag is not RigidBody bb || !Filter.KeepsApart(ba, bb);
+        return ha.Tag is not Collider || hb.Tag is not Collider;
     }
 
     /// <summary>Two bodies kept apart until now: the tree looks again for their shapes' pairs.</summary>

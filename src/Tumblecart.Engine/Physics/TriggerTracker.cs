@@ -18,11 +18,11 @@ internal sealed class TriggerTracker
     // play does not grow them.
     private const int Capacity = 512;
 
-    private readonly Dictionary<ulong, Overlap> overlaps = new(Capacity);
+    private readonly Dictionary<PairKey, Overlap> overlaps = new(Capacity);
     private readonly Dictionary<ulong, Entry> entries = new(Capacity);
-    private readonly HashSet<ulong> touched = new(Capacity);
+    private readonly HashSet<PairKey> touched = new(Capacity);
     private readonly List<Report> reports = new(Capacity);
-    private readonly List<ulong> ended = new(Capacity);
+    private readonly List<PairKey> ended = new(Capacity);
 
     /// <summary>Called from collision detection for an overlapping pair with a trigger.</summary>
     public void Touch(Collider a, Collider b)

@@ -115,6 +115,25 @@ public class TriggerTests
         Assert.Equal(2, volume.Entries.Count);
     }
 
+    [Theory]
+    // Far from every face of a volume much larger than the body: no contact would reach it.
+    [InlineData("deep inside a large volume", false, 1)]
+    [InlineData("across a face", false, 1)]
+    [InlineData("ignored by the volume", true, 0)]
+    public void A_body_placed_in_a_volume_enters_wherever_it_lies_unless_the_pair_is_ignored(string where, bool ignored, int entries)
+    {
+        using var h = PhysicsScene.Boot();
+        var (volume, probe) = PhysicsScene.Volume("Water", Vector3.Zero, new Vector3(40f, 40f, 40f));
+        var at = where == "across a face" ? new Vector3(0f, 20f, 0f) : new Vector3(3f, -5f, 2f);
+        var body = PhysicsScene.Box(at, size: new Vector3(0.3f, 1f, 0.3f));
+        body.UseGravity = false;
+        if (ignored) Tumblecart.Engine.Physics.Physics.IgnoreCollision(volume, body.Object.GetComponent<BoxCollider>()!);
+        h.Step(5);
+        Assert.Equal(entries, probe.Entries.Count);
+        Assert.Empty(probe.Exits);
+        Assert.Equal(at, body.Position);
+    }
+
     [Fact]
     public void A_collider_destroyed_in_its_entry_call_is_gone_and_the_step_goes_on()
     {
