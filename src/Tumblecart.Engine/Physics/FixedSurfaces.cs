@@ -12,21 +12,19 @@ internal sealed class FixedSurfaces
 {
     private readonly DynamicTree tree = new(static (_, _) => false);
 
+    /// <summary>Puts the collider's shapes in the tree; the entries made the first time are kept for the next.</summary>
     public void Add(Collider collider)
     {
         if (!collider.OwnsHost || collider.IsTrigger) return;
-        foreach (var shape in collider.Shapes)
-        {
-            var surface = new FixedSurface(shape);
-            tree.AddProxy(surface, active: false);
-            collider.Surfaces.Add(surface);
-        }
+        if (collider.Surfaces.Count == 0)
+            foreach (var shape in collider.Shapes) collider.Surfaces.Add(new FixedSurface(shape));
+        foreach (var surface in collider.Surfaces) tree.AddProxy(surface, active: false);
     }
 
+    /// <summary>Takes the collider's shapes out of the tree, keeping their entries for <see cref="Add"/>.</summary>
     public void Remove(Collider collider)
     {
         foreach (var surface in collider.Surfaces) tree.RemoveProxy(surface);
-        collider.Surfaces.Clear();
     }
 
     /// <summary>After the collider's static host moved.</summary>

@@ -33,6 +33,7 @@ internal sealed class PhysicsWorld : IDisposable
     private RigidBody? rayIgnore;
     private bool rayHitsTriggers;
     private int syncedMoves = -1;
+    private int parked;
 
     public PhysicsWorld()
     {
@@ -105,7 +106,7 @@ internal sealed class PhysicsWorld : IDisposable
     public IReadOnlyList<ConfigurableJoint> Joints => joints;
 
     /// <summary>Solver bodies in the world, static hosts of colliders included.</summary>
-    public int SolverBodyCount => World.RigidBodies.Count - 1;
+    public int SolverBodyCount => World.RigidBodies.Count - 1 - parked;
 
     public static int NextId() => Interlocked.Increment(ref nextId);
 
@@ -151,9 +152,63 @@ internal sealed class PhysicsWorld : IDisposable
         if (!collider.Registered) return;
         // While the collider still belongs to its body, so that the body hears it left its volumes.
         Triggers.Forget(collider);
-        Unbind(collider);
+        if (collider.OwnsHost) Park(collider);
+        else Unbind(collider);
         colliders.Remove(collider);
         collider.Registered = false;
+    }
+
+    /// <summary>
+    /// Builds the static hosts and shapes of disabled colliders that belong to no body now, all in
+    /// the world at once (so that the trees grow to hold them together) and then parked: enabling
+    /// one later only puts its shapes back.
+    /// </summary>
+    public void Prepare(IReadOnlyList<Collider> prepared)
+    {
+        // They come in and go out of the world again and again; the list is not grown then.
+        colliders.EnsureCapacity(colliders.Count + prepared.Count);
+        for (var i = 0; i < prepared.Count; i++)
+        {
+            var c = prepared[i];
+            if (c.IsLive() && !c.Registered && !c.Parked && FindOwner(c) == null) Bind(c);
+        }
+        for (var i = 0; i < prepared.Count; i++)
+        {
+            var c = prepared[i];
+            if (c.IsLive() && !c.Registered && !c.Parked && c.Host != null) Park(c);
+        }
+    }
+
+    /// <summary>Takes a static collider's shapes out of the world, keeping them and its host for the next enable.</summary>
+    private void Park(Collider collider)
+    {
+        var host = collider.Host;
+        if (host == null || !host.IsValid)
+        {
+            Unbind(collider);
+            return;
+        }
+        fixedSurfaces.Remove(collider);
+        foreach (var shape in collider.Shapes) host.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
+        collider.Parked = true;
+        parked++;
+    }
+
+    private void Unpark(Collider collider)
+    {
+        var host = collider.Host!;
+        collider.Parked = false;
+        parked--;
+        foreach (var shape in collider.Shapes) host.AddShape(shape, MassInertiaUpdateMode.Preserve);
+        fixedSurfaces.Add(collider);
+        ApplyMaterial(host, collider.Material);
+    }
+
+    /// <summary>A destroyed collider: its parked host leaves the world, and the filter forgets it.</summary>
+    public void Forget(Collider collider)
+    {
+        if (collider.Parked) Unbind(collider);
+        Filter.Forget(collider);
     }
 
     public void AddJoint(ConfigurableJoint joint)
@@ -177,7 +232,7 @@ internal sealed class PhysicsWorld : IDisposable
     public void Reshape(Collider collider)
     {
         Unbind(collider);
-        Bind(collider);
+        if (collider.Registered) Bind(collider);
     }
 
     public void RefreshMaterial(Collider collider)
@@ -328,6 +383,16 @@ internal sealed class PhysicsWorld : IDisposable
     private void Bind(Collider collider)
     {
         var owner = FindOwner(collider);
+        if (collider.Parked)
+        {
+            // Still static where it was parked: its shapes go back as they were.
+            if (owner == null && collider.Transform.Version == collider.PlacedVersion && collider.Host!.IsValid)
+            {
+                Unpark(collider);
+                return;
+            }
+            Unbind(collider);
+        }
         if (collider.Host != null && collider.AttachedBody == owner) return;
         Unbind(collider);
         var t = collider.Transform;
@@ -389,7 +454,16 @@ internal sealed class PhysicsWorld : IDisposable
     {
         var host = collider.Host;
         if (host == null) return;
-        fixedSurfaces.Remove(collider);
+        if (collider.Parked)
+        {
+            collider.Parked = false;
+            parked--;
+        }
+        else
+        {
+            fixedSurfaces.Remove(collider);
+        }
+        collider.Surfaces.Clear();
         foreach (var shape in collider.Shapes)
         {
             shapeOwners.Remove(shape.ShapeId);

@@ -73,6 +73,7 @@ public sealed class CourseColliderWindow : Component
         }
         firstPoint.Add(points.Count);
         firstCollider.Add(colliders.Count);
+        Physics.Prepare(colliders);
         current = -1;
     }
 
