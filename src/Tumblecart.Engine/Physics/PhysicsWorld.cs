@@ -225,6 +225,7 @@ internal sealed class PhysicsWorld : IDisposable
     {
         if (!joint.Registered) return;
         Unbuild(joint);
+        joint.Constraints.Discard(World);
         joints.Remove(joint);
         joint.Registered = false;
     }
@@ -547,6 +548,7 @@ internal sealed class PhysicsWorld : IDisposable
             joint.NeedsBuild = true;
             return;
         }
+        if (joint.MayLetGo && other != null) joint.Constraints.Ready(World, joint, own.Handle!);
         joint.Constraints.Build(World, joint, own.Handle!, other?.Handle ?? World.NullBody);
         if (!joint.EnableCollision && other != null) Filter.Join(own, other, +1);
     }
