@@ -30,6 +30,8 @@ internal sealed class PhysicsWorld : IDisposable
     private readonly List<RigidBodyShape> shapeBuffer = new();
     private readonly DynamicTree.RayCastFilterPre rayFilter;
     private readonly FixedSurfaces fixedSurfaces = new();
+    // Empty static hosts of parked colliders that went, kept in the world for the next ones (a course's pieces, load after load).
+    private readonly Stack<Jitter2.Dynamics.RigidBody> spareHosts = new();
     private RigidBody? rayIgnore;
     private bool rayHitsTriggers;
     private int syncedMoves = -1;
@@ -106,7 +108,7 @@ internal sealed class PhysicsWorld : IDisposable
     public IReadOnlyList<ConfigurableJoint> Joints => joints;
 
     /// <summary>Solver bodies in the world, static hosts of colliders included.</summary>
-    public int SolverBodyCount => World.RigidBodies.Count - 1 - parked;
+    public int SolverBodyCount => World.RigidBodies.Count - 1 - parked - spareHosts.Count;
 
     public static int NextId() => Interlocked.Increment(ref nextId);
 
@@ -152,31 +154,36 @@ internal sealed class PhysicsWorld : IDisposable
         if (!collider.Registered) return;
         // While the collider still belongs to its body, so that the body hears it left its volumes.
         Triggers.Forget(collider);
-        if (collider.OwnsHost) Park(collider);
+        // A collider torn down with its scene leaves at once: a host goes with its shapes in one call.
+        if (collider.OwnsHost && collider.IsAlive) Park(collider);
         else Unbind(collider);
         colliders.Remove(collider);
         collider.Registered = false;
     }
 
     /// <summary>
-    /// Builds the static hosts and shapes of disabled colliders that belong to no body now, all in
-    /// the world at once (so that the trees grow to hold them together) and then parked: enabling
-    /// one later only puts its shapes back.
+    /// Makes the static hosts and shapes of disabled colliders that belong to no body now, parked:
+    /// enabling one later only puts its shapes in. The trees and lists they go into are sized to
+    /// hold them all.
     /// </summary>
     public void Prepare(IReadOnlyList<Collider> prepared)
     {
-        // They come in and go out of the world again and again; the list is not grown then.
+        var shapes = 0;
+        for (var i = 0; i < prepared.Count; i++)
+        {
+            var c = prepared[i];
+            if (!c.IsLive() || c.Registered || c.Parked || c.Host != null || FindOwner(c) != null) continue;
+            Make(c, null);
+            SolverReserve.FixedHost(c.Host!, c.Shapes.Count);
+            fixedSurfaces.Prepare(c);
+            c.Parked = true;
+            parked++;
+            shapes += c.Shapes.Count;
+        }
+        // They come in and go out of the world again and again; nothing is grown then.
         colliders.EnsureCapacity(colliders.Count + prepared.Count);
-        for (var i = 0; i < prepared.Count; i++)
-        {
-            var c = prepared[i];
-            if (c.IsLive() && !c.Registered && !c.Parked && FindOwner(c) == null) Bind(c);
-        }
-        for (var i = 0; i < prepared.Count; i++)
-        {
-            var c = prepared[i];
-            if (c.IsLive() && !c.Registered && !c.Parked && c.Host != null) Park(c);
-        }
+        SolverReserve.Tree(World.DynamicTree, shapes);
+        fixedSurfaces.Reserve(shapes);
     }
 
     /// <summary>Takes a static collider's shapes out of the world, keeping them and its host for the next enable.</summary>
@@ -196,12 +203,9 @@ internal sealed class PhysicsWorld : IDisposable
 
     private void Unpark(Collider collider)
     {
-        var host = collider.Host!;
         collider.Parked = false;
         parked--;
-        foreach (var shape in collider.Shapes) host.AddShape(shape, MassInertiaUpdateMode.Preserve);
-        fixedSurfaces.Add(collider);
-        ApplyMaterial(host, collider.Material);
+        Attach(collider);
     }
 
     /// <summary>A destroyed collider: its parked host leaves the world, and the filter forgets it.</summary>
@@ -396,23 +400,35 @@ internal sealed class PhysicsWorld : IDisposable
         }
         if (collider.Host != null && collider.AttachedBody == owner) return;
         Unbind(collider);
-        var t = collider.Transform;
+        Make(collider, owner);
+        Attach(collider);
+    }
+
+    /// <summary>The collider's host (the owner's body, or a static one of its own) and its shapes, not yet on it.</summary>
+    private void Make(Collider collider, RigidBody? owner)
+    {
         ChooseHost(collider, owner, out var host, out var translation, out var rotation, out var scale);
         shapeBuffer.Clear();
         collider.CreateShapes(shapeBuffer, translation, rotation, scale);
         foreach (var shape in shapeBuffer)
         {
-            host.AddShape(shape, MassInertiaUpdateMode.Preserve);
             shapeOwners[shape.ShapeId] = collider;
             collider.Shapes.Add(shape);
         }
         shapeBuffer.Clear();
-        SolverReserve.Body(host);
         collider.Host = host;
         collider.AttachedBody = owner;
-        collider.PlacedVersion = t.Version;
+        collider.PlacedVersion = collider.Transform.Version;
+    }
+
+    /// <summary>Puts the collider's shapes on its host, in the world and among the fixed surfaces.</summary>
+    private void Attach(Collider collider)
+    {
+        var host = collider.Host!;
+        foreach (var shape in collider.Shapes) host.AddShape(shape, MassInertiaUpdateMode.Preserve);
+        SolverReserve.Body(host);
         fixedSurfaces.Add(collider);
-        if (owner != null)
+        if (collider.AttachedBody is { } owner)
         {
             owner.UpdateMass();
             RefreshBodyMaterial(owner);
@@ -440,7 +456,7 @@ internal sealed class PhysicsWorld : IDisposable
             collider.OwnsHost = false;
             return;
         }
-        host = World.CreateRigidBody();
+        host = spareHosts.Count > 0 ? spareHosts.Pop() : World.CreateRigidBody();
         host.MotionType = MotionType.Static;
         host.Tag = collider;
         host.Position = t.Position.ToJ();
@@ -455,7 +471,8 @@ internal sealed class PhysicsWorld : IDisposable
     {
         var host = collider.Host;
         if (host == null) return;
-        if (collider.Parked)
+        var empty = collider.Parked;
+        if (empty)
         {
             collider.Parked = false;
             parked--;
@@ -464,7 +481,7 @@ internal sealed class PhysicsWorld : IDisposable
         {
             fixedSurfaces.Remove(collider);
         }
-        collider.Surfaces.Clear();
+        fixedSurfaces.Release(collider);
         foreach (var shape in collider.Shapes)
         {
             shapeOwners.Remove(shape.ShapeId);
@@ -472,7 +489,15 @@ internal sealed class PhysicsWorld : IDisposable
         }
         collider.Shapes.Clear();
         var body = collider.AttachedBody;
-        if (collider.OwnsHost) World.Remove(host);
+        if (collider.OwnsHost && empty && host.IsValid)
+        {
+            host.Tag = null;
+            spareHosts.Push(host);
+        }
+        else if (collider.OwnsHost)
+        {
+            World.Remove(host);
+        }
         collider.Host = null;
         collider.AttachedBody = null;
         collider.OwnsHost = false;
