@@ -25,6 +25,7 @@ internal sealed class FixedSurfaces
     public void Prepare(Collider collider)
     {
         if (!collider.OwnsHost || collider.IsTrigger || collider.Surfaces.Count > 0) return;
+        collider.Surfaces.EnsureCapacity(collider.Shapes.Count);
         foreach (var shape in collider.Shapes)
         {
             var surface = spare.Count > 0 ? spare.Pop() : new FixedSurface();

@@ -410,6 +410,7 @@ internal sealed class PhysicsWorld : IDisposable
         ChooseHost(collider, owner, out var host, out var translation, out var rotation, out var scale);
         shapeBuffer.Clear();
         collider.CreateShapes(shapeBuffer, translation, rotation, scale);
+        collider.Shapes.EnsureCapacity(shapeBuffer.Count);
         foreach (var shape in shapeBuffer)
         {
             shapeOwners[shape.ShapeId] = collider;
