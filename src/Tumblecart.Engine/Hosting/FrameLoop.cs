@@ -48,7 +48,8 @@ public sealed class FrameLoop
         var scene = SceneManager.ActiveScene;
         SceneManager.ApplyPendingLoad();
         // A new scene starts on a whole physics step: what it simulates never depends on the frames before it.
-        if (!ReferenceEquals(scene, SceneManager.ActiveScene)) fixedAccumulator = 0f;
+        var started = !ReferenceEquals(scene, SceneManager.ActiveScene);
+        if (started) fixedAccumulator = 0f;
         Lifecycle.RunSceneStarts();
         UiPointer.Update();
         RunFixedSteps();
@@ -58,6 +59,8 @@ public sealed class FrameLoop
         Scheduler.RunDue();
         foreach (var system in frameSystems) system.Advance(Time.DeltaTime);
         Lifecycle.RunLateSteps();
+        // What the new scene's start made (joints, bodies) reaches the solver in the load frame, not in the first step of play.
+        if (started) PhysicsStepper.Sync();
     }
 
     /// <summary>Runs what follows drawing.</summary>

@@ -75,6 +75,9 @@ public abstract class Component
     internal void CallApplicationQuitting() => OnApplicationQuitting();
     internal void CallDestroyed() => OnDestroyed();
 
+    /// <summary>The engine's own cleanup at teardown, run whether or not the component was ever created.</summary>
+    private protected virtual void Release() { }
+
     /// <summary>Destroys this component; teardown happens at the end of the frame.</summary>
     public void Destroy()
     {
@@ -158,6 +161,7 @@ public abstract class Component
         Sequencer.StopAll(this);
         Scheduler.Cancel(this, null);
         if (Created) Lifecycle.Guard(this, "destroyed", static c => c.CallDestroyed());
+        Release();
         Lifecycle.Forget(this);
     }
 

@@ -33,6 +33,12 @@ public abstract class Collider : Component
 
     internal bool Registered { get; set; }
 
+    /// <summary>
+    /// Out of the world with its static host and shapes kept (the host empty, in the world), so
+    /// that enabling it again builds nothing.
+    /// </summary>
+    internal bool Parked { get; set; }
+
     /// <summary>Overlap is reported; nothing collides.</summary>
     public bool IsTrigger { get; set; }
 
@@ -60,12 +66,13 @@ public abstract class Collider : Component
 
     protected sealed override void OnDisabled() => PhysicsWorld.Current.RemoveCollider(this);
 
-    protected sealed override void OnDestroyed() => PhysicsWorld.Current.Filter.Forget(this);
+    // Also for a collider never enabled: one prepared ahead keeps a static host in the world.
+    private protected sealed override void Release() => PhysicsWorld.Current.Forget(this);
 
     /// <summary>Rebuilds the shapes after a change of size or offset.</summary>
     protected void Reshape()
     {
-        if (Registered) PhysicsWorld.Current.Reshape(this);
+        if (Registered || Parked) PhysicsWorld.Current.Reshape(this);
     }
 
     /// <summary>

@@ -35,6 +35,12 @@ public sealed class ConfigurableJoint : Component
     /// <summary>The rigid body on this joint's object.</summary>
     public RigidBody? Body => GetComponent<RigidBody>();
 
+    /// <summary>
+    /// The connected body may be cleared in play (a rider let go where it is): the hold on the
+    /// world is made with the joint and kept aside, so that letting go builds nothing then.
+    /// </summary>
+    public bool MayLetGo { get; set; }
+
     /// <summary>The other body; null joins the body to the world where it is now.</summary>
     public RigidBody? ConnectedBody
     {

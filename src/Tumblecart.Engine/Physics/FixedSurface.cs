@@ -7,9 +7,7 @@ namespace Tumblecart.Engine.Physics;
 /// <summary>A shape of a fixed, solid collider, as an entry in the tree of fixed surfaces.</summary>
 internal sealed class FixedSurface : IDynamicTreeProxy, ISweepTestable
 {
-    public FixedSurface(RigidBodyShape shape) => Shape = shape;
-
-    public RigidBodyShape Shape { get; }
+    public RigidBodyShape Shape { get; set; } = null!;
 
     public int NodePtr { get; set; }
 

@@ -11,22 +11,43 @@ namespace Tumblecart.Engine.Physics;
 internal sealed class FixedSurfaces
 {
     private readonly DynamicTree tree = new(static (_, _) => false);
+    // Entries of colliders that went, for the next ones (a course's pieces, load after load).
+    private readonly Stack<FixedSurface> spare = new();
 
+    /// <summary>Puts the collider's shapes in the tree; the entries made the first time are kept for the next.</summary>
     public void Add(Collider collider)
     {
-        if (!collider.OwnsHost || collider.IsTrigger) return;
+        Prepare(collider);
+        foreach (var surface in collider.Surfaces) tree.AddProxy(surface, active: false);
+    }
+
+    /// <summary>Makes the entries of a fixed, solid collider's shapes, outside the tree.</summary>
+    public void Prepare(Collider collider)
+    {
+        if (!collider.OwnsHost || collider.IsTrigger || collider.Surfaces.Count > 0) return;
+        collider.Surfaces.EnsureCapacity(collider.Shapes.Count);
         foreach (var shape in collider.Shapes)
         {
-            var surface = new FixedSurface(shape);
-            tree.AddProxy(surface, active: false);
+            var surface = spare.Count > 0 ? spare.Pop() : new FixedSurface();
+            surface.Shape = shape;
             collider.Surfaces.Add(surface);
         }
     }
 
+    /// <summary>The entries of a collider out of the tree, whose shapes are gone, kept for others.</summary>
+    public void Release(Collider collider)
+    {
+        foreach (var surface in collider.Surfaces) spare.Push(surface);
+        collider.Surfaces.Clear();
+    }
+
+    /// <summary>Room in the tree for this many more entries.</summary>
+    public void Reserve(int more) => SolverReserve.Tree(tree, more);
+
+    /// <summary>Takes the collider's shapes out of the tree, keeping their entries for <see cref="Add"/>.</summary>
     public void Remove(Collider collider)
     {
         foreach (var surface in collider.Surfaces) tree.RemoveProxy(surface);
-        collider.Surfaces.Clear();
     }
 
     /// <summary>After the collider's static host moved.</summary>

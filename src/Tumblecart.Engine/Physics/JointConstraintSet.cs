@@ -16,6 +16,8 @@ internal sealed class JointConstraintSet
 
     private readonly List<Constraint> linear = new(3);
     private readonly List<Constraint> angular = new(3);
+    // Disabled constraints kept for a later build between the same bodies: a hold on the world made ready.
+    private readonly List<Constraint> spare = new(6);
     private readonly JVector[] linearImpulse = new JVector[3];
     private readonly JVector[] angularImpulse = new JVector[3];
 
@@ -46,7 +48,7 @@ internal sealed class JointConstraintSet
     {
         if (joint.XMotion == JointMotion.Locked && joint.YMotion == JointMotion.Locked && joint.ZMotion == JointMotion.Locked)
         {
-            var socket = world.CreateConstraint<BallSocket>(a, b);
+            var socket = Make<BallSocket>(world, a, b);
             socket.Initialize(anchor);
             linear.Add(socket);
             return;
@@ -60,7 +62,7 @@ internal sealed class JointConstraintSet
     {
         if (motion == JointMotion.Free) return;
         var range = motion == JointMotion.Locked || !(limit > 0f) ? JLinearLimit.Fixed : new JLinearLimit(-limit, limit);
-        var plane = world.CreateConstraint<PointOnPlane>(a, b);
+        var plane = Make<PointOnPlane>(world, a, b);
         plane.Initialize(normal.ToJ(), anchor, anchor, range);
         linear.Add(plane);
     }
@@ -72,7 +74,7 @@ internal sealed class JointConstraintSet
         var swingZ = joint.AngularZMotion;
         if (twist == JointMotion.Locked && swingY == JointMotion.Locked && swingZ == JointMotion.Locked)
         {
-            var fixedAngle = world.CreateConstraint<FixedAngle>(a, b);
+            var fixedAngle = Make<FixedAngle>(world, a, b);
             fixedAngle.Initialize();
             angular.Add(fixedAngle);
             return;
@@ -80,7 +82,7 @@ internal sealed class JointConstraintSet
         var jx = x.ToJ();
         if (swingY == JointMotion.Locked && swingZ == JointMotion.Locked)
         {
-            var hinge = world.CreateConstraint<HingeAngle>(a, b);
+            var hinge = Make<HingeAngle>(world, a, b);
             hinge.Initialize(jx, TwistRange(joint, twist));
             angular.Add(hinge);
             return;
@@ -91,24 +93,61 @@ internal sealed class JointConstraintSet
             var limitZ = SwingDegrees(swingZ, joint.AngularZLimit);
             if (limitY == limitZ)
             {
-                var cone = world.CreateConstraint<ConeLimit>(a, b);
+                var cone = Make<ConeLimit>(world, a, b);
                 cone.Initialize(jx, AngularLimit.FromDegree(0f, limitY));
                 angular.Add(cone);
             }
             else
             {
                 // Tilting the twist axis towards Y is a swing about Z, and towards Z one about Y.
-                var cone = world.CreateConstraint<EllipticalConeLimit>(a, b);
+                var cone = Make<EllipticalConeLimit>(world, a, b);
                 cone.Initialize(jx, y.ToJ(), AngularLimit.FromDegree(0f, limitZ), AngularLimit.FromDegree(0f, limitY));
                 angular.Add(cone);
             }
         }
         if (twist != JointMotion.Free)
         {
-            var twistAngle = world.CreateConstraint<TwistAngle>(a, b);
+            var twistAngle = Make<TwistAngle>(world, a, b);
             twistAngle.Initialize(jx, jx, TwistRange(joint, twist));
             angular.Add(twistAngle);
         }
+    }
+
+    /// <summary>
+    /// Builds the constraints that would hold body <paramref name="a"/> to the world and keeps them
+    /// disabled, so that a later build on the world takes them instead of making new ones.
+    /// </summary>
+    public void Ready(World world, ConfigurableJoint joint, JBody a)
+    {
+        spare.RemoveAll(static c => !c.IsValid);
+        if (spare.Count > 0 || Built) return;
+        Build(world, joint, a, world.NullBody);
+        foreach (var c in linear) Keep(c);
+        foreach (var c in angular) Keep(c);
+        linear.Clear();
+        angular.Clear();
+        Built = false;
+        Body1 = Body2 = null;
+    }
+
+    private void Keep(Constraint c)
+    {
+        c.IsEnabled = false;
+        spare.Add(c);
+    }
+
+    /// <summary>A kept constraint of the type between the same bodies, enabled again, or a new one.</summary>
+    private T Make<T>(World world, JBody a, JBody b) where T : Constraint, new()
+    {
+        for (var i = 0; i < spare.Count; i++)
+        {
+            if (spare[i] is not T kept || !kept.IsValid || kept.Body1 != a || kept.Body2 != b) continue;
+            spare.RemoveAt(i);
+            kept.IsEnabled = true;
+            kept.ResetWarmStart();
+            return kept;
+        }
+        return world.CreateConstraint<T>(a, b);
     }
 
     /// <summary>After each substep: adds the impulse each constraint applied in it.</summary>
@@ -157,6 +196,14 @@ internal sealed class JointConstraintSet
         Array.Clear(angularImpulse);
         Built = false;
         Body1 = Body2 = null;
+    }
+
+    /// <summary>The built constraints and the kept ones leave the world.</summary>
+    public void Discard(World world)
+    {
+        Remove(world);
+        foreach (var c in spare) if (c.IsValid) world.Remove(c);
+        spare.Clear();
     }
 
     private static AngularLimit TwistRange(ConfigurableJoint joint, JointMotion motion) => motion switch

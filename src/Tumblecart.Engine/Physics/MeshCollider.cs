@@ -37,6 +37,7 @@ public sealed class MeshCollider : Collider
         {
             // A piece enabled again gets the triangles it had: made once for each placement.
             shapes.Clear();
+            shapes.Capacity = solver.Indices.Length;
             for (var i = 0; i < solver.Indices.Length; i++) shapes.Add(new TriangleShape(solver, i));
             shapesOf = solver;
         }

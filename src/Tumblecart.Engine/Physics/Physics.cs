@@ -48,6 +48,12 @@ public static class Physics
         b?.Handle?.ClearContactCache();
     }
 
+    /// <summary>
+    /// Builds the solver data of disabled colliders that would be static now (a course's pieces
+    /// while the scene loads), so that enabling them later in play builds nothing.
+    /// </summary>
+    public static void Prepare(IReadOnlyList<Collider> colliders) => PhysicsWorld.Current.Prepare(colliders);
+
     /// <summary>Calls a handler before every physics step until it is removed.</summary>
     public static void AddStepHandler(IPhysicsStepHandler handler) => PhysicsWorld.Current.AddStepHandler(handler);
 

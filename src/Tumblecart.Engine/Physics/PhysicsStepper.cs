@@ -9,6 +9,9 @@ internal sealed class PhysicsStepper : IFixedStepSystem
 
     public void FixedStep(float step) => PhysicsWorld.Current.Step(step);
 
+    /// <summary>Brings the solver up to date with the scene without stepping.</summary>
+    public static void Sync() => PhysicsWorld.Current.Sync();
+
     /// <summary>After the frame's steps: draws bodies between their last two poses.</summary>
     public static void Interpolate(float alpha) => PhysicsWorld.Current.Interpolate(alpha);
 }

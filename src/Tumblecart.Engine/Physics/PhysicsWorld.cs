@@ -30,9 +30,12 @@ internal sealed class PhysicsWorld : IDisposable
     private readonly List<RigidBodyShape> shapeBuffer = new();
     private readonly DynamicTree.RayCastFilterPre rayFilter;
     private readonly FixedSurfaces fixedSurfaces = new();
+    // Empty static hosts of parked colliders that went, kept in the world for the next ones (a course's pieces, load after load).
+    private readonly Stack<Jitter2.Dynamics.RigidBody> spareHosts = new();
     private RigidBody? rayIgnore;
     private bool rayHitsTriggers;
     private int syncedMoves = -1;
+    private int parked;
 
     public PhysicsWorld()
     {
@@ -102,7 +105,7 @@ internal sealed class PhysicsWorld : IDisposable
     public IReadOnlyList<ConfigurableJoint> Joints => joints;
 
     /// <summary>Solver bodies in the world, static hosts of colliders included.</summary>
-    public int SolverBodyCount => World.RigidBodies.Count - 1;
+    public int SolverBodyCount => World.RigidBodies.Count - 1 - parked - spareHosts.Count;
 
     public static int NextId() => Interlocked.Increment(ref nextId);
 
@@ -148,9 +151,65 @@ internal sealed class PhysicsWorld : IDisposable
         if (!collider.Registered) return;
         // While the collider still belongs to its body, so that the body hears it left its volumes.
         Triggers.Forget(collider);
-        Unbind(collider);
+        // A collider torn down with its scene leaves at once: a host goes with its shapes in one call.
+        if (collider.OwnsHost && collider.IsAlive) Park(collider);
+        else Unbind(collider);
         colliders.Remove(collider);
         collider.Registered = false;
+    }
+
+    /// <summary>
+    /// Makes the static hosts and shapes of disabled colliders that belong to no body now, parked:
+    /// enabling one later only puts its shapes in. The trees and lists they go into are sized to
+    /// hold them all.
+    /// </summary>
+    public void Prepare(IReadOnlyList<Collider> prepared)
+    {
+        var shapes = 0;
+        for (var i = 0; i < prepared.Count; i++)
+        {
+            var c = prepared[i];
+            if (!c.IsLive() || c.Registered || c.Parked || c.Host != null || FindOwner(c) != null) continue;
+            Make(c, null);
+            SolverReserve.FixedHost(c.Host!, c.Shapes.Count);
+            fixedSurfaces.Prepare(c);
+            c.Parked = true;
+            parked++;
+            shapes += c.Shapes.Count;
+        }
+        // They come in and go out of the world again and again; nothing is grown then.
+        colliders.EnsureCapacity(colliders.Count + prepared.Count);
+        SolverReserve.Tree(World.DynamicTree, shapes);
+        fixedSurfaces.Reserve(shapes);
+    }
+
+    /// <summary>Takes a static collider's shapes out of the world, keeping them and its host for the next enable.</summary>
+    private void Park(Collider collider)
+    {
+        var host = collider.Host;
+        if (host == null || !host.IsValid)
+        {
+            Unbind(collider);
+            return;
+        }
+        fixedSurfaces.Remove(collider);
+        foreach (var shape in collider.Shapes) host.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
+        collider.Parked = true;
+        parked++;
+    }
+
+    private void Unpark(Collider collider)
+    {
+        collider.Parked = false;
+        parked--;
+        Attach(collider);
+    }
+
+    /// <summary>A destroyed collider: its parked host leaves the world, and the filter forgets it.</summary>
+    public void Forget(Collider collider)
+    {
+        if (collider.Parked) Unbind(collider);
+        Filter.Forget(collider);
     }
 
     public void AddJoint(ConfigurableJoint joint)
@@ -167,6 +226,7 @@ internal sealed class PhysicsWorld : IDisposable
     {
         if (!joint.Registered) return;
         Unbuild(joint);
+        joint.Constraints.Discard(World);
         joints.Remove(joint);
         joint.Registered = false;
     }
@@ -174,7 +234,7 @@ internal sealed class PhysicsWorld : IDisposable
     public void Reshape(Collider collider)
     {
         Unbind(collider);
-        Bind(collider);
+        if (collider.Registered) Bind(collider);
     }
 
     public void RefreshMaterial(Collider collider)
@@ -325,25 +385,48 @@ internal sealed class PhysicsWorld : IDisposable
     private void Bind(Collider collider)
     {
         var owner = FindOwner(collider);
+        if (collider.Parked)
+        {
+            // Still static where it was parked: its shapes go back as they were.
+            if (owner == null && collider.Transform.Version == collider.PlacedVersion && collider.Host!.IsValid)
+            {
+                Unpark(collider);
+                return;
+            }
+            Unbind(collider);
+        }
         if (collider.Host != null && collider.AttachedBody == owner) return;
         Unbind(collider);
-        var t = collider.Transform;
+        Make(collider, owner);
+        Attach(collider);
+    }
+
+    /// <summary>The collider's host (the owner's body, or a static one of its own) and its shapes, not yet on it.</summary>
+    private void Make(Collider collider, RigidBody? owner)
+    {
         ChooseHost(collider, owner, out var host, out var translation, out var rotation, out var scale);
         shapeBuffer.Clear();
         collider.CreateShapes(shapeBuffer, translation, rotation, scale);
+        collider.Shapes.EnsureCapacity(shapeBuffer.Count);
         foreach (var shape in shapeBuffer)
         {
-            host.AddShape(shape, MassInertiaUpdateMode.Preserve);
             shapeOwners[shape.ShapeId] = collider;
             collider.Shapes.Add(shape);
         }
         shapeBuffer.Clear();
-        SolverReserve.Body(host);
         collider.Host = host;
         collider.AttachedBody = owner;
-        collider.PlacedVersion = t.Version;
+        collider.PlacedVersion = collider.Transform.Version;
+    }
+
+    /// <summary>Puts the collider's shapes on its host, in the world and among the fixed surfaces.</summary>
+    private void Attach(Collider collider)
+    {
+        var host = collider.Host!;
+        foreach (var shape in collider.Shapes) host.AddShape(shape, MassInertiaUpdateMode.Preserve);
+        SolverReserve.Body(host);
         fixedSurfaces.Add(collider);
-        if (owner != null)
+        if (collider.AttachedBody is { } owner)
         {
             owner.UpdateMass();
             RefreshBodyMaterial(owner);
@@ -371,7 +454,7 @@ internal sealed class PhysicsWorld : IDisposable
             collider.OwnsHost = false;
             return;
         }
-        host = World.CreateRigidBody();
+        host = spareHosts.Count > 0 ? spareHosts.Pop() : World.CreateRigidBody();
         host.MotionType = MotionType.Static;
         host.Tag = collider;
         host.Position = t.Position.ToJ();
@@ -386,7 +469,17 @@ internal sealed class PhysicsWorld : IDisposable
     {
         var host = collider.Host;
         if (host == null) return;
-        fixedSurfaces.Remove(collider);
+        var empty = collider.Parked;
+        if (empty)
+        {
+            collider.Parked = false;
+            parked--;
+        }
+        else
+        {
+            fixedSurfaces.Remove(collider);
+        }
+        fixedSurfaces.Release(collider);
         foreach (var shape in collider.Shapes)
         {
             shapeOwners.Remove(shape.ShapeId);
@@ -394,7 +487,15 @@ internal sealed class PhysicsWorld : IDisposable
         }
         collider.Shapes.Clear();
         var body = collider.AttachedBody;
-        if (collider.OwnsHost) World.Remove(host);
+        if (collider.OwnsHost && empty && host.IsValid)
+        {
+            host.Tag = null;
+            spareHosts.Push(host);
+        }
+        else if (collider.OwnsHost)
+        {
+            World.Remove(host);
+        }
         collider.Host = null;
         collider.AttachedBody = null;
         collider.OwnsHost = false;
@@ -470,6 +571,7 @@ internal sealed class PhysicsWorld : IDisposable
             joint.NeedsBuild = true;
             return;
         }
+        if (joint.MayLetGo && other != null) joint.Constraints.Ready(World, joint, own.Handle!);
         joint.Constraints.Build(World, joint, own.Handle!, other?.Handle ?? World.NullBody);
         if (!joint.EnableCollision && other != null) Filter.Join(own, other, +1);
     }

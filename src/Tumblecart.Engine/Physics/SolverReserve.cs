@@ -40,6 +40,11 @@ internal static class SolverReserve
     private static readonly FieldInfo? Contacts = Find(BodyType, "InternalContacts");
     private static readonly FieldInfo? Connections = Find(BodyType, "InternalConnections");
     private static readonly FieldInfo? Constraints = Find(BodyType, "InternalConstraints");
+    private static readonly FieldInfo? BodyShapes = Find(BodyType, "InternalShapes");
+    private static readonly FieldInfo? TreeNodes = Find(typeof(DynamicTree), "nodes");
+    private static readonly FieldInfo? TreeFreeNodes = Find(typeof(DynamicTree), "freeNodes");
+    private static readonly FieldInfo? TreeProxies = Find(typeof(DynamicTree), "proxies");
+    private static readonly FieldInfo? ProxyElements = TreeProxies == null ? null : Find(TreeProxies.FieldType, "elements");
     private static readonly FieldInfo? IslandBodySet = Find(typeof(Island), "InternalBodies");
     private static readonly FieldInfo? ArbiterPool = Find(typeof(World), "arbiterPool");
     private static readonly FieldInfo? IslandPool = Find(typeof(World), "islandPool");
@@ -118,6 +123,35 @@ internal static class SolverReserve
         if (body.Island is { } island) (IslandBodySet?.GetValue(island) as HashSet<Jitter2.Dynamics.RigidBody>)?.EnsureCapacity(IslandBodies);
     }
 
+    /// <summary>A fixed host made ahead, before its shapes are added: its shape list and contacts sized for them.</summary>
+    public static void FixedHost(Jitter2.Dynamics.RigidBody host, int shapes)
+    {
+        (BodyShapes?.GetValue(host) as List<Jitter2.Collision.Shapes.RigidBodyShape>)?.EnsureCapacity(shapes);
+        (Contacts?.GetValue(host) as HashSet<Jitter2.Dynamics.Arbiter>)?.EnsureCapacity(Math.Min(FixedHostContacts + shapes / 2, MostContacts));
+    }
+
+    /// <summary>
+    /// Room in a tree for this many more shapes than it holds now: its nodes (a leaf and a branch
+    /// for each), the list of freed ones, and its set of shapes. The tree doubles each when full.
+    /// </summary>
+    public static void Tree(DynamicTree tree, int more)
+    {
+        if (TreeProxies?.GetValue(tree) is not { } proxies) return;
+        var shapes = (int)proxies.GetType().GetProperty("Count")!.GetValue(proxies)! + more;
+        Grow(TreeNodes, tree, 2 * shapes);
+        Ensure(TreeFreeNodes?.GetValue(tree), 2 * shapes);
+        Grow(ProxyElements, proxies, shapes);
+    }
+
+    /// <summary>Replaces an array field with a longer copy.</summary>
+    private static void Grow(FieldInfo? field, object owner, int length)
+    {
+        if (field?.GetValue(owner) is not Array array || array.Length >= length) return;
+        var longer = Array.CreateInstance(array.GetType().GetElementType()!, length);
+        Array.Copy(array, longer, array.Length);
+        field.SetValue(owner, longer);
+    }
+
     /// <summary>Gives an empty bag a larger array; the bag has no call for it and doubles its array when full.</summary>
     private static void EnsureBag(object? bag, int capacity)
     {
@@ -192,6 +226,10 @@ internal static class SolverReserve
         Check(SweepQueries, "sweep queries");
         Check(SweepQueryHits, "sweep query hits");
         Check(TreeBag, "moved shapes");
+        Check(BodyShapes, "body shapes");
+        Check(TreeNodes, "tree nodes");
+        Check(TreeFreeNodes, "tree free nodes");
+        Check(ProxyElements, "tree shapes");
         for (var i = 0; i < WorldBags.Length; i++) Check(WorldBags[i], $"world bag {i}");
         for (var i = 0; i < WorldLists.Length; i++) Check(WorldLists[i].Field, $"world list {i}");
         return missing;

@@ -49,7 +49,7 @@ internal static class Passengers
         foreach (var body in ragdoll.Bodies) body.Object.Tag = CharacterTag;
 
         var pelvis = ragdoll.Pelvis;
-        var holding = pelvis.Object.AddComponent(new ConfigurableJoint { ConnectedBody = chassis });
+        var holding = pelvis.Object.AddComponent(new ConfigurableJoint { ConnectedBody = chassis, MayLetGo = true });
         pelvis.Object.AddComponent<JointsDebugging>();
         return root.AddComponent(new DummyRootBehaviour
         {

@@ -31,6 +31,7 @@ public sealed class CourseColliderWindow : Component
     private readonly List<int> firstPoint = new();
     private int current = -1;
     private float nextSearch;
+    private bool prepared;
 
     /// <summary>What the window follows; when unset, gone or inactive, the first active object tagged "Car".</summary>
     public Transform? Focus { get; set; }
@@ -50,6 +51,14 @@ public sealed class CourseColliderWindow : Component
     protected override void OnFrame()
     {
         if (pieces.Count == 0) return;
+        if (!prepared)
+        {
+            // On the first frame, not at scene start: the solver orders each touching pair of shapes
+            // by the order they were made in, and the shapes of bodies other scene-start calls enable
+            // stay older than the pieces', as when pieces were made as they came into reach.
+            prepared = true;
+            Physics.Prepare(colliders);
+        }
         if (Focus == null || !Focus.Object.IsLive() || !Focus.Object.ActiveInHierarchy) FindFocus();
         if (Focus == null) return;
         MoveTo(NearestPiece(Focus.Position));
@@ -73,6 +82,7 @@ public sealed class CourseColliderWindow : Component
         }
         firstPoint.Add(points.Count);
         firstCollider.Add(colliders.Count);
+        prepared = false;
         current = -1;
     }
 

@@ -67,13 +67,12 @@ public class SteadyFrameAllocationTests
     private static readonly Lazy<SteadyRun> Run = new(() => new SteadyRun());
 
     [Fact]
-    public void At_most_one_steady_gameplay_frame_in_forty_with_eight_passengers_allocates()
+    public void At_most_one_steady_gameplay_frame_in_fifty_with_eight_passengers_allocates()
     {
         var run = Run.Value;
         Assert.True(run.Steady > MeasuredFrames / 2, $"only {run.Steady} of {MeasuredFrames} frames were steady");
-        // What still allocates is course pieces coming into reach, the outcome's sequences and
-        // tweens, and the effects and joints made in play.
-        Assert.True(40 * run.Allocating.Count <= run.Steady,
+        // What still allocates is the outcome's sequences and tweens and the effects made in play.
+        Assert.True(50 * run.Allocating.Count <= run.Steady,
             $"{run.Allocating.Count} of {run.Steady} steady frames allocated: {string.Join(", ", run.Allocating.Take(12))}");
     }
 
