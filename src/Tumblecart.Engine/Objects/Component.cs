@@ -121,6 +121,12 @@ public abstract class Component
 
     internal void MarkDestroyed() => IsAlive = false;
 
+    /// <summary>
+    /// Lets go of what the engine keeps for this component elsewhere, at teardown, whether or not
+    /// it was ever created (a body on an object never switched on may still have been given ignores).
+    /// </summary>
+    private protected virtual void ReleaseEngineState() { }
+
     /// <summary>Runs created, then enabled or disabled, as the owner's activation and the flag say.</summary>
     internal void RefreshEnabled()
     {
@@ -158,6 +164,7 @@ public abstract class Component
         Sequencer.StopAll(this);
         Scheduler.Cancel(this, null);
         if (Created) Lifecycle.Guard(this, "destroyed", static c => c.CallDestroyed());
+        ReleaseEngineState();
         Lifecycle.Forget(this);
     }
 

@@ -60,7 +60,7 @@ public abstract class Collider : Component
 
     protected sealed override void OnDisabled() => PhysicsWorld.Current.RemoveCollider(this);
 
-    protected sealed override void OnDestroyed() => PhysicsWorld.Current.Filter.Forget(this);
+    private protected sealed override void ReleaseEngineState() => PhysicsWorld.Current.Filter.Forget(this);
 
     /// <summary>Rebuilds the shapes after a change of size or offset.</summary>
     protected void Reshape()
