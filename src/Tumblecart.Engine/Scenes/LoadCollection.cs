@@ -39,9 +39,9 @@ public static class LoadCollection
         // generation's to generation 1: the second takes those on too. (A generation-1
         // collection may keep its survivors where they are.)
         GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
+        NoteYoungSize();
         GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
-        allocatedAtLast = allocatedAtLastLoad = GC.GetTotalAllocatedBytes();
-        seenCollection = GC.GetGCMemoryInfo(GCKind.Any).Index;
+        AfterOwnCollection();
     }
 
     /// <summary>Called by a load between tearing the old scene down (if there is one) and building the new one.</summary>
@@ -62,8 +62,20 @@ public static class LoadCollection
         // Half as much again as the last load and run took, for a longer run or a larger course.
         if (allocated - allocatedAtLast + sinceLastLoad * 3 / 2 < budget) return;
         GC.Collect(0, GCCollectionMode.Forced, blocking: true);
+        NoteYoungSize();
+        AfterOwnCollection();
+        Count++;
+    }
+
+    // The young generation held this much without the runtime collecting it: its budget is at
+    // least that. Once loads collect first, the runtime's own collections (which show the budget
+    // itself) no longer come.
+    private static void NoteYoungSize() =>
+        budget = Math.Max(budget, GC.GetGCMemoryInfo(GCKind.Any).GenerationInfo[0].SizeBeforeBytes);
+
+    private static void AfterOwnCollection()
+    {
         allocatedAtLast = allocatedAtLastLoad = GC.GetTotalAllocatedBytes();
         seenCollection = GC.GetGCMemoryInfo(GCKind.Any).Index;
-        Count++;
     }
 }
