@@ -1,8 +1,11 @@
+using System.Numerics;
 using System.Runtime.CompilerServices;
 using Tumblecart.Engine.Hosting;
 using Tumblecart.Engine.Objects;
+using Tumblecart.Engine.Physics;
 using Tumblecart.Engine.Scenes;
 using Tumblecart.Tests.Harness;
+using Tumblecart.Tests.Physics;
 
 namespace Tumblecart.Tests.Engine;
 
@@ -98,5 +101,40 @@ public class LoadCollectionTests
 
         Assert.Equal(GC.MaxGeneration, GC.GetGeneration(made[0]));
         Assert.True(GC.GetGeneration(made[1]) < GC.MaxGeneration);
+    }
+
+    [Fact]
+    public void When_the_next_scene_is_built_nothing_of_the_old_one_is_reachable_through_the_trigger_exits_its_teardown_reported()
+    {
+        using var h = PhysicsScene.Boot();
+        var made = new List<WeakReference>();
+        var heard = new List<BreakProbe>();
+        var oldAliveAtBuild = true;
+        SceneManager.Register("Level", () =>
+        {
+            // Where a load collects: the old scene torn down, the new one not built yet.
+            if (made.Count > 0)
+            {
+                GC.Collect();
+                oldAliveAtBuild = made[0].IsAlive;
+            }
+            made.Add(BallInAVolume(heard));
+        });
+        h.Host.Open("Level");
+        h.Step(5);
+        Assert.NotEmpty(heard[0].Entries);
+        heard.Clear();
+
+        SceneManager.Load("Level");
+        h.Step();
+
+        Assert.False(oldAliveAtBuild);
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static WeakReference BallInAVolume(List<BreakProbe> heard)
+    {
+        heard.Add(PhysicsScene.Volume("Zone", Vector3.Zero, new Vector3(4f)).Probe);
+        return new WeakReference(PhysicsScene.Ball(Vector3.Zero).GetComponent<SphereCollider>());
     }
 }
