@@ -94,6 +94,7 @@ public sealed class GameSession : IDisposable
         startup.EndSection("settings and preferences");
         AppInfo.DataDirectory = dir;
         GameContent.RegisterScenes();
+        LoadCollection.SettlesFirstBuilds = true;
         AutoplayBot.IsOn = options.Autoplay;
         AutoplayBot.Human = options.AutoplayHuman;
 

@@ -23,6 +23,7 @@ internal static class HeadlessFigures
         var run = LongRun.Record(LongRunFrames);
         int collections = 0, steadyCollections = 0, loads = 0;
         long loadBytes = 0;
+        var loadPause = 0.0;
         for (var i = 0; i < run.Times.Length; i++)
         {
             collections += run.Collections[i];
@@ -31,12 +32,14 @@ internal static class HeadlessFigures
             {
                 loads++;
                 loadBytes += run.Bytes[i];
+                loadPause = Math.Max(loadPause, run.Pauses[i]);
             }
         }
         report("slowest_frame_ms", run.Times.Max().ToString("0.0"));
         report("slowest_frames", SlowestFrames(run));
         // A load's frame is the outcome screen held still until the next run's first frame: collections there are counted apart.
         report("gc_in_play", $"{steadyCollections} (in frames of play; the {loads} scene-load frames of {run.Times.Length} held {collections - steadyCollections}, {run.CollectionsMadeByLoads} of them made there on purpose)");
+        report("gc_pause_in_loads_ms", $"{loadPause:0.0} (the longest pause for the collector in one scene-load frame)");
         report("scene_load_alloc_kb", loads == 0 ? "n/a" : (loadBytes / 1024.0 / loads).ToString("0"));
     }
 
@@ -53,7 +56,7 @@ internal static class HeadlessFigures
             ? "play"
             : $"load of level {run.Levels[frame]}{(FirstLoadOf(run, frame) ? ", its first" : "")}";
         if (run.Collections[frame] == 0) return what;
-        return $"{what}, {run.Collections[frame]} collection(s), {run.OlderCollections[frame]} of generation 1 or 2";
+        return $"{what}, {run.Collections[frame]} collection(s), {run.OlderCollections[frame]} of generation 1 or 2, paused {run.Pauses[frame]:0.0} ms";
     }
 
     private static bool FirstLoadOf(LongRun run, int frame)
@@ -66,7 +69,7 @@ internal static class HeadlessFigures
     /// <summary>NEXT to a new course, from the button to the end of the new scene's first frame.</summary>
     private static void SceneLoads(Action<string, string> report)
     {
-        var host = GameplayBoot.IntoTheRun();
+        using var host = GameplayBoot.IntoTheRun();
         var times = new Dictionary<int, List<double>> { [10] = new(), [50] = new() };
         try
         {

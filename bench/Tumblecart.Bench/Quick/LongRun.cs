@@ -17,6 +17,7 @@ internal sealed class LongRun
         Bytes = new long[frames];
         Collections = new int[frames];
         OlderCollections = new int[frames];
+        Pauses = new double[frames];
         Loads = new bool[frames];
         Levels = new int[frames];
     }
@@ -31,6 +32,9 @@ internal sealed class LongRun
     /// <summary>Collections of generation 1 or 2 among them.</summary>
     public int[] OlderCollections { get; }
 
+    /// <summary>Milliseconds each frame spent paused for the collector.</summary>
+    public double[] Pauses { get; }
+
     /// <summary>Frames that built a new scene.</summary>
     public bool[] Loads { get; }
 
@@ -43,7 +47,7 @@ internal sealed class LongRun
     public static LongRun Record(int frames)
     {
         var run = new LongRun(frames);
-        var host = GameplayBoot.IntoTheRun();
+        using var host = GameplayBoot.IntoTheRun();
         var made = LoadCollection.Count;
         try
         {
@@ -55,11 +59,13 @@ internal sealed class LongRun
                 var older = GC.CollectionCount(1);
                 // Every thread's: a load builds some of its meshes side by side.
                 var bytes = GC.GetTotalAllocatedBytes(precise: true);
+                var paused = GC.GetTotalPauseDuration();
                 var start = Stopwatch.GetTimestamp();
                 host.Step();
                 run.Times[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
                 run.Bytes[i] = GC.GetTotalAllocatedBytes(precise: true) - bytes;
                 run.Collections[i] = GC.CollectionCount(0) - gcs;
+                run.Pauses[i] = (GC.GetTotalPauseDuration() - paused).TotalMilliseconds;
                 run.OlderCollections[i] = GC.CollectionCount(1) - older;
                 run.Loads[i] = !ReferenceEquals(scene, SceneManager.ActiveScene);
                 run.Levels[i] = GameData.instance.GetLevelNumber();

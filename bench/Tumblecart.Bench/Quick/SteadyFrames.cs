@@ -124,7 +124,7 @@ internal sealed class SteadyFrames
     /// <summary>Boots a seed into the run, warms it and hands it over for the measured frames.</summary>
     public static void Play(int seed, Action<Engine.Hosting.HeadlessHost, PhysicsWorld> frames)
     {
-        var host = GameplayBoot.IntoTheRun(seed);
+        using var host = GameplayBoot.IntoTheRun(seed);
         try
         {
             host.Step(WarmFrames);

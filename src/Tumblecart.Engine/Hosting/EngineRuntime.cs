@@ -97,6 +97,13 @@ public sealed class EngineRuntime : IDisposable
         for (var i = release.Length - 1; i >= 0; i--) release[i].Dispose();
     }
 
+    /// <summary>Every slot lets go of the destroyed components it holds (at a load, once the old scene is torn down).</summary>
+    internal void ForgetDestroyed()
+    {
+        foreach (var slot in slots)
+            if (slot is IForgetsDestroyed holder) holder.ForgetDestroyed();
+    }
+
     internal static int ClaimSlot() => Interlocked.Increment(ref slotsClaimed) - 1;
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]

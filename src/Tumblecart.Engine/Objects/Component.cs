@@ -75,9 +75,6 @@ public abstract class Component
     internal void CallApplicationQuitting() => OnApplicationQuitting();
     internal void CallDestroyed() => OnDestroyed();
 
-    /// <summary>The engine's own cleanup at teardown, run whether or not the component was ever created.</summary>
-    private protected virtual void Release() { }
-
     /// <summary>Destroys this component; teardown happens at the end of the frame.</summary>
     public void Destroy()
     {
@@ -123,6 +120,13 @@ public abstract class Component
     }
 
     internal void MarkDestroyed() => IsAlive = false;
+
+    /// <summary>
+    /// Lets go of what the engine keeps for this component elsewhere, at teardown, whether or not
+    /// it was ever created (a body on an object never switched on may still have been given ignores;
+    /// a collider prepared ahead keeps a static host in the world).
+    /// </summary>
+    private protected virtual void Release() { }
 
     /// <summary>Runs created, then enabled or disabled, as the owner's activation and the flag say.</summary>
     internal void RefreshEnabled()

@@ -13,7 +13,7 @@ namespace Tumblecart.Engine.Physics;
 /// The simulation of one engine run: keeps the solver's bodies, shapes and constraints in step
 /// with the components, runs the fixed steps, reports trigger entries and breaks joints.
 /// </summary>
-internal sealed class PhysicsWorld : IDisposable
+internal sealed class PhysicsWorld : IDisposable, IForgetsDestroyed
 {
     private static readonly Comparison<RigidBody> ByDepth = static (a, b) => a.Depth.CompareTo(b.Depth);
     private static int nextId;
@@ -98,6 +98,8 @@ internal sealed class PhysicsWorld : IDisposable
     public ContactFilter Filter { get; }
 
     public TriggerTracker Triggers { get; }
+
+    void IForgetsDestroyed.ForgetDestroyed() => Triggers.ForgetUnheard();
 
     /// <summary>The collider a solver shape was made for; null for shapes of none.</summary>
     public Collider? OwnerOf(RigidBodyShape shape) => shapeOwners.GetValueOrDefault(shape.ShapeId);

@@ -210,7 +210,7 @@ public sealed class RigidBody : Component
 
     protected override void OnDisabled() => PhysicsWorld.Current.RemoveBody(this);
 
-    protected override void OnDestroyed() => PhysicsWorld.Current.Filter.Forget(this);
+    private protected override void Release() => PhysicsWorld.Current.Filter.Forget(this);
 
     internal void Enter(Jitter2.World world)
     {

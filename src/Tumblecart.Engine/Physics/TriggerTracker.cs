@@ -67,6 +67,15 @@ internal sealed class TriggerTracker
         EndOverlaps();
     }
 
+    /// <summary>
+    /// Drops the reports that no one is left to hear, both sides' objects destroyed: a load's
+    /// teardown ends every overlap of the old scene, and their exits would keep it reachable
+    /// until the next step.
+    /// </summary>
+    public void ForgetUnheard() => reports.RemoveAll(static r => !Hears(r.Trigger) && !Hears(r.Other));
+
+    private static bool Hears(Collider c) => c.Object.IsAlive || c.AttachedBody is { Object.IsAlive: true };
+
     public void Clear()
     {
         overlaps.Clear();

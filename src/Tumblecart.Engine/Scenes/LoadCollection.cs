@@ -17,8 +17,32 @@ public static class LoadCollection
     private static long allocatedAtLastLoad;
     private static long seenCollection;
 
+    /// <summary>
+    /// Whether the frame after a scene's first build in a runtime settles the heap
+    /// (<see cref="Settle"/>): the game's host turns it on; a process that boots many short
+    /// runtimes (the tests) leaves it off, as each settle is two full collections.
+    /// </summary>
+    public static bool SettlesFirstBuilds { get; set; }
+
     /// <summary>Collections this made since the process started.</summary>
     public static int Count { get; private set; }
+
+    /// <summary>
+    /// Moves every survivor into the oldest generation: called once after a scene's first build
+    /// and first frame, whose caches, pools and buffers sized ahead live as long as the run. Left
+    /// young, they would be copied by the next load's collection and again by the next one the
+    /// runtime widens to generation 1, each a pause of several milliseconds in a reload.
+    /// </summary>
+    internal static void Settle()
+    {
+        // Each full collection moves generation 1's survivors to the oldest and the young
+        // generation's to generation 1: the second takes those on too. (A generation-1
+        // collection may keep its survivors where they are.)
+        GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
+        NoteYoungSize();
+        GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
+        AfterOwnCollection();
+    }
 
     /// <summary>Called by a load between tearing the old scene down (if there is one) and building the new one.</summary>
     internal static void AfterUnload()
@@ -38,8 +62,20 @@ public static class LoadCollection
         // Half as much again as the last load and run took, for a longer run or a larger course.
         if (allocated - allocatedAtLast + sinceLastLoad * 3 / 2 < budget) return;
         GC.Collect(0, GCCollectionMode.Forced, blocking: true);
+        NoteYoungSize();
+        AfterOwnCollection();
+        Count++;
+    }
+
+    // The young generation held this much without the runtime collecting it: its budget is at
+    // least that. Once loads collect first, the runtime's own collections (which show the budget
+    // itself) no longer come.
+    private static void NoteYoungSize() =>
+        budget = Math.Max(budget, GC.GetGCMemoryInfo(GCKind.Any).GenerationInfo[0].SizeBeforeBytes);
+
+    private static void AfterOwnCollection()
+    {
         allocatedAtLast = allocatedAtLastLoad = GC.GetTotalAllocatedBytes();
         seenCollection = GC.GetGCMemoryInfo(GCKind.Any).Index;
-        Count++;
     }
 }

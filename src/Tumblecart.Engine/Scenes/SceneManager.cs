@@ -22,6 +22,8 @@ public static class SceneManager
         public int AsyncLoadFrames = 12;
         public Scene? ActiveScene;
         public readonly Scene Survivors = new("Kept across loads", -1) { IsLoaded = true };
+        public readonly HashSet<int> Built = new();
+        public bool SettleDue;
     }
 
     private static readonly RuntimeSlot<State> Slot = new();
@@ -133,6 +135,13 @@ public static class SceneManager
     /// <summary>First frame phase: a requested load takes effect.</summary>
     internal static void ApplyPendingLoad()
     {
+        var state = Slot.Value;
+        if (state.SettleDue)
+        {
+            // The frame after a scene's first build, which made what its later loads reuse.
+            state.SettleDue = false;
+            LoadCollection.Settle();
+        }
         if (pendingAsync != null)
         {
             pendingAsync.AdvanceFrame();
@@ -159,6 +168,8 @@ public static class SceneManager
         {
             ActiveScene.IsLoaded = false;
             Lifecycle.UnloadScene(ActiveScene);
+            // Nothing of the old scene may stay reachable into the load's collection.
+            EngineRuntime.Current.ForgetDestroyed();
         }
         LoadCollection.AfterUnload();
         var scene = new Scene(reg.Name, reg.BuildIndex);
@@ -180,6 +191,7 @@ public static class SceneManager
             Slot.Value.Building = null;
         }
         scene.IsLoaded = true;
+        if (LoadCollection.SettlesFirstBuilds && Slot.Value.Built.Add(reg.BuildIndex)) Slot.Value.SettleDue = true;
     }
 
     private static Registration? Find(string name)

@@ -57,6 +57,16 @@ public class WorldQueryTests
         c.Object.Destroy();
         h.Step();
         Assert.Equal(0, filter.PairsHeld);
+
+        // A body on an object never switched on (a hidden car's rider) is never created; its ignores go all the same.
+        var hidden = new SceneObject("Hidden");
+        hidden.SetActive(false);
+        var d = hidden.AddComponent<RigidBody>();
+        var e = PhysicsScene.Box(new Vector3(9f, 1f, 0f), name: "E");
+        World.IgnoreCollision(d, e);
+        hidden.Destroy();
+        h.Step();
+        Assert.Equal(0, filter.PairsHeld);
     }
 
     [Fact]

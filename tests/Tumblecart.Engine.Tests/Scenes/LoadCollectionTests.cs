@@ -1,7 +1,11 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
 using Tumblecart.Engine.Hosting;
 using Tumblecart.Engine.Objects;
+using Tumblecart.Engine.Physics;
 using Tumblecart.Engine.Scenes;
 using Tumblecart.Tests.Harness;
+using Tumblecart.Tests.Physics;
 
 namespace Tumblecart.Tests.Engine;
 
@@ -34,5 +38,103 @@ public class LoadCollectionTests
         h.Step();
         Assert.Equal(made + 1, LoadCollection.Count);
         Assert.Equal(collections, GC.CollectionCount(0));
+    }
+
+    private sealed class Marker : Component
+    {
+        public readonly object Made = new();
+    }
+
+    private static readonly RuntimeVariable<Marker> OfTheScene = new();
+    private static readonly RuntimeVariable<Marker> KeptAcross = new();
+    private static readonly RuntimeVariable<string> Plain = new();
+
+    // Apart, so that no local of the test holds the component.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static WeakReference RegisterOneOfTheScene()
+    {
+        OfTheScene.Value = new SceneObject("of the scene").AddComponent<Marker>();
+        return new WeakReference(OfTheScene.Value);
+    }
+
+    [Fact]
+    public void A_load_lets_go_of_the_torn_down_scene_s_components_in_runtime_variables_and_keeps_the_rest()
+    {
+        using var h = GameHarness.Bare();
+        SceneManager.Register("Level", () => { });
+        h.Host.Open("Level");
+        h.Step();
+        var old = RegisterOneOfTheScene();
+        var kept = new SceneObject("kept").AddComponent<Marker>();
+        SceneManager.KeepAcrossLoads(kept.Object);
+        KeptAcross.Value = kept;
+        Plain.Value = "plain";
+
+        SceneManager.Load("Level");
+        h.Step();
+
+        Assert.Null(OfTheScene.Value);
+        Assert.Same(kept, KeptAcross.Value);
+        Assert.Equal("plain", Plain.Value);
+        GC.Collect();
+        Assert.False(old.IsAlive);
+    }
+
+    [Fact]
+    public void Settling_after_a_scene_s_first_build_puts_what_it_made_in_the_oldest_generation_and_later_builds_stay_young()
+    {
+        using var h = GameHarness.Bare();
+        var made = new List<object>();
+        SceneManager.Register("Level", () => made.Add(new SceneObject("level").AddComponent<Marker>().Made));
+        LoadCollection.SettlesFirstBuilds = true;
+        try
+        {
+            h.Host.Open("Level");
+            h.Step(2);
+            SceneManager.Load("Level");
+            h.Step(2);
+        }
+        finally
+        {
+            LoadCollection.SettlesFirstBuilds = false;
+        }
+
+        Assert.Equal(GC.MaxGeneration, GC.GetGeneration(made[0]));
+        Assert.True(GC.GetGeneration(made[1]) < GC.MaxGeneration);
+    }
+
+    [Fact]
+    public void When_the_next_scene_is_built_nothing_of_the_old_one_is_reachable_through_the_trigger_exits_its_teardown_reported()
+    {
+        using var h = PhysicsScene.Boot();
+        var made = new List<WeakReference>();
+        var heard = new List<BreakProbe>();
+        var oldAliveAtBuild = true;
+        SceneManager.Register("Level", () =>
+        {
+            // Where a load collects: the old scene torn down, the new one not built yet.
+            if (made.Count > 0)
+            {
+                GC.Collect();
+                oldAliveAtBuild = made[0].IsAlive;
+            }
+            made.Add(BallInAVolume(heard));
+        });
+        h.Host.Open("Level");
+        h.Step(5);
+        Assert.NotEmpty(heard[0].Entries);
+        heard.Clear();
+
+        SceneManager.Load("Level");
+        h.Step();
+
+        Assert.False(oldAliveAtBuild);
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static WeakReference BallInAVolume(List<BreakProbe> heard)
+    {
+        heard.Add(PhysicsScene.Volume("Zone", Vector3.Zero, new Vector3(4f)).Probe);
+        return new WeakReference(PhysicsScene.Ball(Vector3.Zero).GetComponent<SphereCollider>());
     }
 }
