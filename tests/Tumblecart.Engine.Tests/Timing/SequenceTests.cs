@@ -77,7 +77,11 @@ public class SequenceTests
         Assert.DoesNotContain(probe.Steps, j => j.StartsWith("done"));
         probe.StopSequence(handle);
 
-        probe.StartSequence(Forever(probe.Steps), "pulse");
+        probe.StartSequence(_ =>
+        {
+            probe.Steps.Add("tick");
+            return Wait.NextFrame;
+        }, "pulse");
         probe.StopSequence("pulse");
         h.Step(2);
         Assert.Single(probe.Steps, j => j == "tick");
@@ -133,14 +137,5 @@ public class SequenceTests
         probe.Object.Destroy();
         h.Step(5);
         Assert.Equal(0, calls);
-    }
-
-    private static IEnumerator<Wait> Forever(List<string> journal)
-    {
-        while (true)
-        {
-            journal.Add("tick");
-            yield return Wait.NextFrame;
-        }
     }
 }

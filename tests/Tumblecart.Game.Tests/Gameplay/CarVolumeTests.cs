@@ -73,7 +73,7 @@ public class CarVolumeTests
         Assert.All(run.Car._targets, j => Assert.Equal(!broken, j.IsLive()));
         Assert.All(riders, r => Assert.Equal(1f, r._puppet!.MuscleWeight));
         Assert.Equal(0, CarRun.BreakSoundsPlaying());
-        Assert.Null(run.Car.cor);
+        Assert.False(run.Car.cor.IsRunning);
     }
 
     [Theory]
