@@ -18,8 +18,14 @@ internal static class Scheduler
         public bool Cancelled;
     }
 
-    private static readonly RuntimeSlot<List<Entry>> EntriesSlot = new();
-    private static List<Entry> Entries => EntriesSlot.Value;
+    /// <summary>Room made ahead, so the first calls scheduled in play allocate nothing.</summary>
+    private sealed class State
+    {
+        public readonly List<Entry> Entries = new(32);
+    }
+
+    private static readonly RuntimeSlot<State> Slot = new();
+    private static List<Entry> Entries => Slot.Value.Entries;
 
     public static void Add(Component owner, Action call, float delay, float interval)
     {

@@ -21,10 +21,17 @@ internal static class Sequencer
         public int Generation;
     }
 
+    /// <summary>Records made ahead for a busy scene, so the first sequences started in play allocate nothing.</summary>
     private sealed class State
     {
-        public readonly List<Run> Running = new();
-        public readonly Stack<Run> Free = new();
+        private const int Ahead = 32;
+        public readonly List<Run> Running = new(Ahead);
+        public readonly Stack<Run> Free = new(Ahead);
+
+        public State()
+        {
+            for (var i = 0; i < Ahead; i++) Free.Push(new Run());
+        }
     }
 
     private static readonly RuntimeSlot<State> Slot = new();

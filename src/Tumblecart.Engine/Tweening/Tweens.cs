@@ -11,10 +11,17 @@ namespace Tumblecart.Engine.Tweening;
 /// </summary>
 public static class Tweens
 {
+    /// <summary>Records made ahead for a busy screen, so the first tweens started in play allocate nothing.</summary>
     private sealed class State
     {
-        public readonly List<TweenRecord> Running = new();
-        public readonly Stack<TweenRecord> Free = new();
+        private const int Ahead = 64;
+        public readonly List<TweenRecord> Running = new(Ahead);
+        public readonly Stack<TweenRecord> Free = new(Ahead);
+
+        public State()
+        {
+            for (var i = 0; i < Ahead; i++) Free.Push(new TweenRecord());
+        }
     }
 
     private static readonly RuntimeSlot<State> Slot = new();
