@@ -75,6 +75,16 @@ public abstract class Component
     internal void CallApplicationQuitting() => OnApplicationQuitting();
     internal void CallDestroyed() => OnDestroyed();
 
+    /// <summary>
+    /// Switches the object off to be handed out again (a pooled copy going back): the next time
+    /// it is switched on, this component's scene start runs again, as for a new object.
+    /// </summary>
+    protected void StandBy()
+    {
+        Started = false;
+        Object.SetActive(false);
+    }
+
     /// <summary>Destroys this component; teardown happens at the end of the frame.</summary>
     public void Destroy()
     {

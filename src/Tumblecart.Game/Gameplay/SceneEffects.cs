@@ -1,0 +1,17 @@
+using Tumblecart.Engine.Objects;
+using Tumblecart.Engine.Scenes;
+
+namespace Tumblecart.Game.Gameplay;
+
+/// <summary>The effects a run spawns, made with the scene so that spawning them in play builds nothing.</summary>
+public sealed class SceneEffects : Component
+{
+    /// <summary>Puffs, one where a rider breaks off.</summary>
+    public TemplatePool? Puffs { get; init; }
+
+    /// <summary>Water splashes, the car's and each rider body's.</summary>
+    public TemplatePool? Splashes { get; init; }
+
+    /// <summary>The running scene's effects.</summary>
+    public static SceneEffects? Find() => SceneManager.FindFirst<SceneEffects>();
+}
