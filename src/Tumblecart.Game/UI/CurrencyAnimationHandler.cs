@@ -40,7 +40,8 @@ public sealed class CurrencyAnimationHandler : Component
     public List<SceneObject> Coins = new();
 
     private readonly SequenceStep landings;
-    private SequenceHandle landing;
+
+    /// <summary>When the coins last set off; every run of <see cref="Landings"/> follows that flight.</summary>
     private double flightStart;
 
     public CurrencyAnimationHandler() => landings = Landings;
@@ -70,9 +71,8 @@ public sealed class CurrencyAnimationHandler : Component
             Tweens.Scale(t, FinalScale, FlightSeconds).SetDelay(delay).SetEase(Ease.Linear);
             delay += Stagger;
         }
-        StopSequence(landing);
         flightStart = Time.GameTimeExact;
-        landing = StartSequence(landings);
+        StartSequence(landings);
     }
 
     /// <summary>Each coin switches off as it lands, one stagger after the one before; the counter updates one stagger after the last.</summary>
