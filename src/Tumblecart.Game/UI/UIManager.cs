@@ -103,6 +103,7 @@ public sealed class UIManager : Component
     {
         GamePlayLevelNumberText.Value = "Level " + Decimal(Level);
         failEvent = new LevelEvent("LevelFail", Level);
+        completeEvent = new LevelEvent("LevelComplete", Level);
         UpgradeVehicle.Value = Decimal(ButtonPricing.GetCarPrice(StoredBounds.Next(StoredSettings.GetInt(GameSaveKeys.SaveCar, 1))));
         UpgradeCash.Value = Decimal(ButtonPricing.GetCashPrice(StoredBounds.Next(StoredSettings.GetInt(GameSaveKeys.SaveCash, 1))));
         UpgradePassenger.Value = Decimal(ButtonPricing.GetCharactersAvaibility(StoredBounds.Next(StoredSettings.GetInt(GameSaveKeys.SaveCharactersAvaibility, 1))));
@@ -141,7 +142,8 @@ public sealed class UIManager : Component
         GameCurrencyHandler.instance.AddToCoins(ButtonPricing.GetLevelEndPrice());
         var level = Level;
         AnalyticsServices.Progress(ProgressionStatus.Complete, "Level_", level);
-        AnalyticsServices.Named("LevelComplete" + Decimal(level));
+        if (completeEvent.Level != level) completeEvent = new LevelEvent("LevelComplete", level);
+        AnalyticsServices.Named(completeEvent.Name);
     }
 
     public void SetGameOverUI()
@@ -218,11 +220,11 @@ public sealed class UIManager : Component
 
     private static string Decimal(int n) => n.ToString(CultureInfo.InvariantCulture);
 
-    /// <summary>An analytics event named for a level, written ahead so that a lost run makes no text.</summary>
+    /// <summary>An analytics event named for a level, written ahead so that a run's end makes no text.</summary>
     private readonly record struct LevelEvent(int Level, string Name)
     {
         public LevelEvent(string prefix, int level) : this(level, prefix + Decimal(level)) { }
     }
 
-    private LevelEvent failEvent;
+    private LevelEvent failEvent, completeEvent;
 }

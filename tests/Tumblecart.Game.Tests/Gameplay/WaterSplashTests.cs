@@ -122,10 +122,17 @@ public class WaterSplashTests
         for (var i = 0; i < pool.Count; i++) pool.Spawn(Pool, Quaternion.Identity);
         h.StepSeconds(1.5f);
 
+        // The harness's own frames allocate nothing either; anything here is the effect's.
+        var allocating = new List<string>(100);
         var before = GC.GetAllocatedBytesForCurrentThread();
         pool.Spawn(Pool, Quaternion.Identity);
-        h.StepSeconds(1.5f);
-        // The harness's own frames allocate nothing either; anything here is the effect's.
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        for (var frame = 0; frame < 90; frame++)
+        {
+            h.Step();
+            var now = GC.GetAllocatedBytesForCurrentThread();
+            if (now > before) allocating.Add($"frame {frame}: {now - before} B");
+            before = GC.GetAllocatedBytesForCurrentThread();
+        }
+        Assert.Empty(allocating);
     }
 }
