@@ -58,11 +58,13 @@ internal static class GameplayScene
         new SceneObject("Effects").AddComponent(new SceneEffects
         {
             Puffs = new TemplatePool(Puff.Template, PuffsAhead),
-            Splashes = new TemplatePool(Splash.Template, SplashesAhead),
+            Splash = Splash.Template,
+            SplashesAhead = SplashesAhead,
         });
     }
 
-    // As many as a run of eight riders was seen to need at once; a pool that runs short makes one more.
+    // As many as runs were seen to need at once (puffs: eight riders; splashes: most runs of one
+    // to eight riders); a pool that runs short makes one more.
     private const int PuffsAhead = 8;
     private const int SplashesAhead = 24;
 }

@@ -9,8 +9,18 @@ public sealed class SceneEffects : Component
     /// <summary>Puffs, one where a rider breaks off.</summary>
     public TemplatePool? Puffs { get; init; }
 
-    /// <summary>Water splashes, the car's and each rider body's.</summary>
-    public TemplatePool? Splashes { get; init; }
+    /// <summary>Water splashes, the car's and each rider body's; made when the scene's first water starts.</summary>
+    public TemplatePool? Splashes { get; private set; }
+
+    public Template? Splash { get; init; }
+
+    public int SplashesAhead { get; init; }
+
+    /// <summary>Makes the splashes, once; most courses have no water and never ask.</summary>
+    public void PrepareSplashes()
+    {
+        if (Splashes == null && Splash != null) Splashes = new TemplatePool(Splash, SplashesAhead);
+    }
 
     /// <summary>The running scene's effects.</summary>
     public static SceneEffects? Find() => SceneManager.FindFirst<SceneEffects>();

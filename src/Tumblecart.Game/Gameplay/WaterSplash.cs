@@ -15,6 +15,8 @@ public sealed class WaterSplash : Component
 
     private const float CarSplashGrowth = 3f;
 
+    protected override void OnSceneStart() => (effects ??= SceneEffects.Find())?.PrepareSplashes();
+
     protected override void OnTriggerEntered(TriggerContact contact)
     {
         // Only reports about something entering this volume, not this volume entering others.

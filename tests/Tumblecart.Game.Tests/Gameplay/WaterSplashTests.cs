@@ -78,7 +78,9 @@ public class WaterSplashTests
     public void A_splash_throws_its_droplets_goes_back_to_the_pool_and_comes_out_again_as_new()
     {
         using var h = GameHarness.Boot(SceneNames.Gameplay);
-        var pool = SceneManager.FindFirst<SceneEffects>()!.Splashes!;
+        var effects = SceneManager.FindFirst<SceneEffects>()!;
+        effects.PrepareSplashes();
+        var pool = effects.Splashes!;
         var made = pool.Count;
         var splash = pool.Spawn(Pool, Quaternion.Identity);
         splash.Transform.LocalScale += new Vector3(3f);
@@ -117,7 +119,9 @@ public class WaterSplashTests
     public void Spawning_and_playing_out_a_splash_allocates_nothing_once_the_pool_is_warm()
     {
         using var h = GameHarness.Boot(SceneNames.Gameplay);
-        var pool = SceneManager.FindFirst<SceneEffects>()!.Splashes!;
+        var effects = SceneManager.FindFirst<SceneEffects>()!;
+        effects.PrepareSplashes();
+        var pool = effects.Splashes!;
         // Every copy once through, so each has woken and measured its droplets.
         for (var i = 0; i < pool.Count; i++) pool.Spawn(Pool, Quaternion.Identity);
         h.StepSeconds(1.5f);
