@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tumblecart.Engine.Objects;
+using Tumblecart.Engine.Rendering;
 
 namespace Tumblecart.Engine.Scenes;
 
@@ -25,6 +26,9 @@ public sealed class TemplatePool
 
     /// <summary>Copies made so far, handed out or not.</summary>
     public int Count => copies.Count;
+
+    /// <summary>The mesh renderers of all copies: what the render registry needs room for when every copy is out.</summary>
+    public int Renderers { get; private set; }
 
     /// <summary>Switches a copy on at a world position and rotation, at the scale it was made with.</summary>
     public SceneObject Spawn(Vector3 position, Quaternion rotation)
@@ -53,6 +57,9 @@ public sealed class TemplatePool
         var copy = template.Instantiate();
         copy.SetActive(false);
         madeScale = copy.Transform.LocalScale;
+        var renderers = new List<MeshRenderer>();
+        copy.GetComponentsInChildren(renderers, includeInactive: true);
+        Renderers += renderers.Count;
         copies.Add(copy);
         return copy;
     }

@@ -1,4 +1,5 @@
 using Tumblecart.Engine.Objects;
+using Tumblecart.Engine.Rendering;
 using Tumblecart.Engine.Scenes;
 
 namespace Tumblecart.Game.Gameplay;
@@ -19,8 +20,15 @@ public sealed class SceneEffects : Component
     /// <summary>Makes the splashes, once; most courses have no water and never ask.</summary>
     public void PrepareSplashes()
     {
-        if (Splashes == null && Splash != null) Splashes = new TemplatePool(Splash, SplashesAhead);
+        if (Splashes != null || Splash == null) return;
+        Splashes = new TemplatePool(Splash, SplashesAhead);
+        MakeRoomToDraw();
     }
+
+    protected override void OnSceneStart() => MakeRoomToDraw();
+
+    /// <summary>Room in the render registry for every effect out at once beside what the scene draws now.</summary>
+    private void MakeRoomToDraw() => RenderWorld.MakeRoom((Puffs?.Renderers ?? 0) + (Splashes?.Renderers ?? 0));
 
     /// <summary>The running scene's effects.</summary>
     public static SceneEffects? Find() => SceneManager.FindFirst<SceneEffects>();

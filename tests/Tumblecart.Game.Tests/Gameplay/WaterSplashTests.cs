@@ -139,4 +139,25 @@ public class WaterSplashTests
         }
         Assert.Empty(allocating);
     }
+
+    [Fact]
+    public void A_scenes_first_puff_wakes_and_plays_out_without_allocating()
+    {
+        long FirstPuff()
+        {
+            using var h = GameHarness.Boot(SceneNames.Gameplay);
+            var puffs = SceneManager.FindFirst<SceneEffects>()!.Puffs!;
+            h.Step(2);
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            var puff = puffs.Spawn(Pool, Quaternion.Identity);
+            h.StepSeconds(1f);
+            var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            Assert.False(puff.ActiveSelf);
+            return bytes;
+        }
+
+        // The first in the process does the process's first-use work (a switched-off object's first hooks).
+        FirstPuff();
+        Assert.Equal(0, FirstPuff());
+    }
 }
