@@ -6,10 +6,10 @@ namespace Tumblecart.Engine.Scenes;
 
 /// <summary>
 /// Copies of a template made ahead, switched off, and handed out in turn, so that spawning one
-/// in play builds nothing. Make the pool while its scene is built: a copy then wakes (created,
-/// enabled, its scene start queued) only when it is handed out, exactly as a new copy would. A
-/// copy goes back by switching its object off (see <see cref="Component.StandBy"/>). When every
-/// copy is out, one more is made.
+/// in play builds nothing; make a pool while its scene loads. A copy is switched off before it
+/// wakes, so it wakes (created, enabled, its scene start queued) only when it is handed out,
+/// exactly as a new copy would. A copy goes back by switching its object off (see
+/// <see cref="Component.StandBy"/>). When every copy is out, one more is made.
 /// </summary>
 public sealed class TemplatePool
 {

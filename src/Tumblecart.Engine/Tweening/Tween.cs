@@ -18,10 +18,6 @@ public readonly struct Tween
 
     private TweenRecord? Live => record != null && record.Generation == generation ? record : null;
 
-    public TweenProperty Property => record.Property;
-
-    public float Duration => record.Duration;
-
     public Ease Ease => Live?.Ease ?? Tweens.DefaultEase;
 
     /// <summary>Cycles to play; 0 and 1 play one, −1 or less repeat without end.</summary>
