@@ -115,29 +115,39 @@ public class WaterSplashTests
         Assert.All(out_, o => Assert.True(o.ActiveInHierarchy));
     }
 
+    /// <summary>
+    /// A bare scene with only the effects: what a gameplay scene does besides would show in the
+    /// bytes counted over a long stretch (once in a while the suite saw 7 KB in one such frame).
+    /// </summary>
+    private static (GameHarness, SceneEffects) EffectsAlone()
+    {
+        var h = GameHarness.Bare();
+        var effects = new SceneObject("Effects").AddComponent(new SceneEffects
+        {
+            Puffs = new TemplatePool(Tumblecart.Game.Content.Effects.Puff.Template, 8),
+            Splash = Tumblecart.Game.Content.Effects.Splash.Template,
+            SplashesAhead = 24,
+        });
+        h.Step();
+        return (h, effects);
+    }
+
     [Fact]
     public void Spawning_and_playing_out_a_splash_allocates_nothing_once_the_pool_is_warm()
     {
-        using var h = GameHarness.Boot(SceneNames.Gameplay);
-        var effects = SceneManager.FindFirst<SceneEffects>()!;
+        var (h, effects) = EffectsAlone();
+        using var _ = h;
         effects.PrepareSplashes();
         var pool = effects.Splashes!;
         // Every copy once through, so each has woken and measured its droplets.
         for (var i = 0; i < pool.Count; i++) pool.Spawn(Pool, Quaternion.Identity);
         h.StepSeconds(1.5f);
 
-        // The harness's own frames allocate nothing either; anything here is the effect's.
-        var allocating = new List<string>(100);
         var before = GC.GetAllocatedBytesForCurrentThread();
-        pool.Spawn(Pool, Quaternion.Identity);
-        for (var frame = 0; frame < 90; frame++)
-        {
-            h.Step();
-            var now = GC.GetAllocatedBytesForCurrentThread();
-            if (now > before) allocating.Add($"frame {frame}: {now - before} B");
-            before = GC.GetAllocatedBytesForCurrentThread();
-        }
-        Assert.Empty(allocating);
+        var splash = pool.Spawn(Pool, Quaternion.Identity);
+        h.StepSeconds(1.5f);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.False(splash.ActiveSelf);
     }
 
     [Fact]
@@ -145,11 +155,11 @@ public class WaterSplashTests
     {
         long FirstPuff()
         {
+            // In a whole gameplay scene: the registry's room is made for what the scene draws.
             using var h = GameHarness.Boot(SceneNames.Gameplay);
-            var puffs = SceneManager.FindFirst<SceneEffects>()!.Puffs!;
             h.Step(2);
             var before = GC.GetAllocatedBytesForCurrentThread();
-            var puff = puffs.Spawn(Pool, Quaternion.Identity);
+            var puff = SceneManager.FindFirst<SceneEffects>()!.Puffs!.Spawn(Pool, Quaternion.Identity);
             h.StepSeconds(1f);
             var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
             Assert.False(puff.ActiveSelf);
