@@ -26,15 +26,14 @@ public class Probe : Component
     protected override void OnDestroyed() => Note("destroyed");
 
     /// <summary>Runs a sequence and notes each step with the game time it ran at.</summary>
-    public SequenceHandle Run(params Wait[] waits) => StartSequence(Walk(waits));
-
-    private IEnumerator<Wait> Walk(Wait[] waits)
+    public SequenceHandle Run(params Wait[] waits) => StartSequence(step =>
     {
-        for (var i = 0; i < waits.Length; i++)
+        if (step == waits.Length)
         {
-            Steps.Add($"step{i}@{Time.GameTime:0.000}");
-            yield return waits[i];
+            Steps.Add($"done@{Time.GameTime:0.000}");
+            return Wait.Done;
         }
-        Steps.Add($"done@{Time.GameTime:0.000}");
-    }
+        Steps.Add($"step{step}@{Time.GameTime:0.000}");
+        return waits[step];
+    });
 }

@@ -75,6 +75,16 @@ public abstract class Component
     internal void CallApplicationQuitting() => OnApplicationQuitting();
     internal void CallDestroyed() => OnDestroyed();
 
+    /// <summary>
+    /// Switches the object off to be handed out again (a pooled copy going back): the next time
+    /// it is switched on, this component's scene start runs again, as for a new object.
+    /// </summary>
+    protected void StandBy()
+    {
+        Started = false;
+        Object.SetActive(false);
+    }
+
     /// <summary>Destroys this component; teardown happens at the end of the frame.</summary>
     public void Destroy()
     {
@@ -87,19 +97,23 @@ public abstract class Component
 
     // Timed sequences and scheduled calls owned by this component.
 
-    /// <summary>Runs a sequence up to its first wait now and resumes it on later frames.</summary>
-    public SequenceHandle StartSequence(IEnumerator<Wait> routine, string? name = null) =>
-        Sequencer.Start(this, routine, name);
+    /// <summary>
+    /// Runs a sequence's steps up to its first wait now and resumes it on later frames. A
+    /// sequence started in play should be a delegate the component made once (a method group
+    /// makes a new one each time).
+    /// </summary>
+    public SequenceHandle StartSequence(SequenceStep steps, string? name = null) =>
+        Sequencer.Start(this, steps, name);
 
     /// <summary>Stops a sequence; stopping one that has ended does nothing.</summary>
-    public void StopSequence(SequenceHandle? handle) => handle?.Stop();
+    public void StopSequence(SequenceHandle handle) => handle.Stop();
 
     /// <summary>Stops every running sequence of this component started under a name.</summary>
     public void StopSequence(string name) => Sequencer.StopNamed(this, name);
 
     public void StopAllSequences() => Sequencer.StopAll(this);
 
-    /// <summary>Calls an operation once, a number of seconds of game time later.</summary>
+    /// <summary>Calls an operation once, a number of seconds of game time later (in play, with a delegate made once).</summary>
     public void ScheduleCall(Action call, float delaySeconds) => Scheduler.Add(this, call, delaySeconds, -1f);
 
     /// <summary>Calls an operation repeatedly: first after a delay, then at every interval.</summary>

@@ -112,8 +112,9 @@ public sealed class SceneObject
     private void MarkDestroyed()
     {
         IsAlive = false;
-        foreach (var c in components) c.MarkDestroyed();
-        foreach (var child in Transform.Children) child.Object.MarkDestroyed();
+        for (var i = 0; i < components.Count; i++) components[i].MarkDestroyed();
+        var children = Transform.Children;
+        for (var i = 0; i < children.Count; i++) children[i].Object.MarkDestroyed();
     }
 
     /// <summary>Marks the object gone without any notification (an engine reset).</summary>

@@ -43,6 +43,9 @@ public static class RenderWorld
     /// <summary>The first enabled directional light, in creation order; null when there is none.</summary>
     public static DirectionalLight? Sun => First(Lights);
 
+    /// <summary>Room for this many more renderers than are enabled now, so that switching them on later does not grow the registry.</summary>
+    public static void MakeRoom(int renderers) => Renderers.EnsureCapacity(Renderers.Count + renderers);
+
     internal static void Add(MeshRenderer r)
     {
         r.RegistryIndex = Renderers.Count;

@@ -1,38 +1,26 @@
-using Tumblecart.Engine.Objects;
-
 namespace Tumblecart.Engine.Timing;
 
-/// <summary>A running (or ended) timed sequence.</summary>
-public sealed class SequenceHandle
+/// <summary>
+/// Names one run of a timed sequence. The run's record is reused once the run has ended, so a
+/// handle kept after that reads as ended and stopping it does nothing. The default handle names
+/// no run.
+/// </summary>
+public readonly struct SequenceHandle
 {
-    internal SequenceHandle(Component owner, IEnumerator<Wait> routine, string? name)
+    private readonly Sequencer.Run? run;
+    private readonly int generation;
+
+    internal SequenceHandle(Sequencer.Run run)
     {
-        Owner = owner;
-        Routine = routine;
-        Name = name;
+        this.run = run;
+        generation = run.Generation;
     }
 
-    public Component Owner { get; }
+    public bool IsRunning => run != null && run.Generation == generation && run.IsRunning;
 
-    public string? Name { get; }
-
-    public bool IsRunning { get; private set; } = true;
-
-    internal IEnumerator<Wait> Routine { get; }
-
-    internal Wait Current { get; set; }
-
-    internal double ResumeAt { get; set; }
-
-    internal int StartedFrame { get; set; }
-
-    /// <summary>Stops the sequence; stopping one that has ended does nothing.</summary>
+    /// <summary>Stops the run; stopping one that has ended does nothing.</summary>
     public void Stop()
     {
-        if (!IsRunning) return;
-        IsRunning = false;
-        Routine.Dispose();
+        if (IsRunning) run!.IsRunning = false;
     }
-
-    internal void End() => IsRunning = false;
 }

@@ -4,38 +4,71 @@ using Tumblecart.Engine.Objects;
 
 namespace Tumblecart.Engine.Timing;
 
-/// <summary>Resumes timed sequences once per frame and at the end of the frame.</summary>
+/// <summary>Resumes timed sequences once per frame and at the end of the frame; ended runs' records are reused.</summary>
 internal static class Sequencer
 {
-    private static readonly RuntimeSlot<List<SequenceHandle>> RunningSlot = new();
-    private static List<SequenceHandle> Running => RunningSlot.Value;
+    /// <summary>One run of a sequence; <see cref="Generation"/> moves on each time the record is freed.</summary>
+    internal sealed class Run
+    {
+        public Component Owner = null!;
+        public SequenceStep Steps = null!;
+        public string? Name;
+        public int NextStep;
+        public Wait Current;
+        public double ResumeAt;
+        public int StartedFrame;
+        public bool IsRunning;
+        public int Generation;
+    }
+
+    /// <summary>Records made ahead for a busy scene, so the first sequences started in play allocate nothing.</summary>
+    private sealed class State
+    {
+        private const int Ahead = 32;
+        public readonly List<Run> Running = new(Ahead);
+        public readonly Stack<Run> Free = new(Ahead);
+
+        public State()
+        {
+            for (var i = 0; i < Ahead; i++) Free.Push(new Run());
+        }
+    }
+
+    private static readonly RuntimeSlot<State> Slot = new();
+    private static List<Run> Running => Slot.Value.Running;
 
     public static int Count => Running.Count;
 
-    public static SequenceHandle Start(Component owner, IEnumerator<Wait> routine, string? name)
+    public static SequenceHandle Start(Component owner, SequenceStep steps, string? name)
     {
-        var handle = new SequenceHandle(owner, routine, name) { StartedFrame = Time.FrameCount };
         if (!owner.IsAlive || !owner.Object.ActiveInHierarchy)
         {
             Log.Warn($"{owner}: a sequence cannot start while its object is inactive");
-            handle.End();
-            return handle;
+            return default;
         }
-        Running.Add(handle);
-        Step(handle);
+        var free = Slot.Value.Free;
+        var run = free.Count > 0 ? free.Pop() : new Run();
+        run.Owner = owner;
+        run.Steps = steps;
+        run.Name = name;
+        run.NextStep = 0;
+        run.IsRunning = true;
+        Running.Add(run);
+        var handle = new SequenceHandle(run);
+        Step(run);
         return handle;
     }
 
     public static void StopNamed(Component owner, string name)
     {
-        foreach (var h in Running)
-            if (h.Owner == owner && h.Name == name) h.Stop();
+        foreach (var r in Running)
+            if (r.Owner == owner && r.Name == name) r.IsRunning = false;
     }
 
     public static void StopAll(Component owner)
     {
-        foreach (var h in Running)
-            if (h.Owner == owner) h.Stop();
+        foreach (var r in Running)
+            if (r.Owner == owner) r.IsRunning = false;
     }
 
     /// <summary>Phase after the per-frame calls: next-frame, seconds and condition waits.</summary>
@@ -46,17 +79,17 @@ internal static class Sequencer
         var count = running.Count;
         for (var i = 0; i < count; i++)
         {
-            var h = running[i];
+            var r = running[i];
             // A sequence never resumes in the frame in which it last ran.
-            if (!h.IsRunning || h.StartedFrame == Time.FrameCount) continue;
-            var ready = h.Current.Kind switch
+            if (!r.IsRunning || r.StartedFrame == Time.FrameCount) continue;
+            var ready = r.Current.Kind switch
             {
                 WaitKind.NextFrame => true,
-                WaitKind.Seconds => now >= h.ResumeAt,
-                WaitKind.Until => ConditionHolds(h),
+                WaitKind.Seconds => now >= r.ResumeAt,
+                WaitKind.Until => ConditionHolds(r),
                 _ => false,
             };
-            if (ready) Step(h);
+            if (ready) Step(r);
         }
         Compact();
     }
@@ -68,53 +101,68 @@ internal static class Sequencer
         var count = running.Count;
         for (var i = 0; i < count; i++)
         {
-            var h = running[i];
-            if (h.IsRunning && h.Current.Kind == WaitKind.EndOfFrame) Step(h);
+            var r = running[i];
+            if (r.IsRunning && r.Current.Kind == WaitKind.EndOfFrame) Step(r);
         }
         Compact();
     }
 
-    private static bool ConditionHolds(SequenceHandle h)
+    private static bool ConditionHolds(Run r)
     {
         try
         {
-            return h.Current.Condition == null || h.Current.Condition();
+            return r.Current.Condition == null || r.Current.Condition();
         }
         catch (Exception e)
         {
-            Log.Error($"{h.Owner} sequence condition failed: {e}");
-            h.Stop();
+            Log.Error($"{r.Owner} sequence condition failed: {e}");
+            r.IsRunning = false;
             return false;
         }
     }
 
-    private static void Step(SequenceHandle h)
+    private static void Step(Run r)
     {
-        bool more;
+        Wait wait;
         try
         {
-            more = h.Routine.MoveNext();
+            wait = r.Steps(r.NextStep++);
         }
         catch (Exception e)
         {
-            Log.Error($"{h.Owner} sequence failed: {e}");
-            more = false;
+            Log.Error($"{r.Owner} sequence failed: {e}");
+            wait = Wait.Done;
         }
-        if (!more || !h.IsRunning)
+        // A step may stop its own run.
+        if (wait.Kind == WaitKind.Done || !r.IsRunning)
         {
-            h.End();
+            r.IsRunning = false;
             return;
         }
-        var wait = h.Routine.Current;
-        h.Current = wait;
-        h.StartedFrame = Time.FrameCount;
-        if (wait.Kind == WaitKind.Seconds) h.ResumeAt = Time.GameTimeExact + wait.Duration;
+        r.Current = wait;
+        r.StartedFrame = Time.FrameCount;
+        if (wait.Kind == WaitKind.Seconds) r.ResumeAt = Time.GameTimeExact + wait.Duration;
     }
 
     private static void Compact()
     {
-        var running = Running;
-        for (var i = running.Count - 1; i >= 0; i--)
-            if (!running[i].IsRunning) running.RemoveAt(i);
+        var s = Slot.Value;
+        var running = s.Running;
+        var kept = 0;
+        for (var i = 0; i < running.Count; i++)
+        {
+            var r = running[i];
+            if (r.IsRunning)
+            {
+                running[kept++] = r;
+                continue;
+            }
+            r.Generation++;
+            r.Owner = null!;
+            r.Steps = null!;
+            r.Current = default;
+            s.Free.Push(r);
+        }
+        running.RemoveRange(kept, running.Count - kept);
     }
 }

@@ -6,9 +6,10 @@ public enum WaitKind
     Seconds,
     EndOfFrame,
     Until,
+    Done,
 }
 
-/// <summary>What a timed sequence waits for before it goes on.</summary>
+/// <summary>What a timed sequence waits for before its next step, or <see cref="Done"/> to end it.</summary>
 public readonly struct Wait
 {
     private Wait(WaitKind kind, float seconds, Func<bool>? condition)
@@ -27,6 +28,9 @@ public readonly struct Wait
     public static Wait NextFrame => default;
 
     public static Wait EndOfFrame => new(WaitKind.EndOfFrame, 0f, null);
+
+    /// <summary>No next step: the sequence ends.</summary>
+    public static Wait Done => new(WaitKind.Done, 0f, null);
 
     /// <summary>Seconds of game time.</summary>
     public static Wait Seconds(float seconds) => new(WaitKind.Seconds, seconds, null);

@@ -11,8 +11,21 @@ namespace Tumblecart.Engine.Tweening;
 /// </summary>
 public static class Tweens
 {
-    private static readonly RuntimeSlot<List<Tween>> RunningSlot = new();
-    private static List<Tween> Running => RunningSlot.Value;
+    /// <summary>Records made ahead for a busy screen, so the first tweens started in play allocate nothing.</summary>
+    private sealed class State
+    {
+        private const int Ahead = 64;
+        public readonly List<TweenRecord> Running = new(Ahead);
+        public readonly Stack<TweenRecord> Free = new(Ahead);
+
+        public State()
+        {
+            for (var i = 0; i < Ahead; i++) Free.Push(new TweenRecord());
+        }
+    }
+
+    private static readonly RuntimeSlot<State> Slot = new();
+    private static List<TweenRecord> Running => Slot.Value.Running;
 
     /// <summary>The ease a new tween has until told otherwise.</summary>
     public const Ease DefaultEase = Ease.OutQuad;
@@ -20,28 +33,28 @@ public static class Tweens
     /// <summary>Tweens that are running or paused.</summary>
     public static int Count => Running.Count;
 
-    public static Tween Move(Transform t, Vector3 to, float duration) => Add(new Tween(TweenProperty.Position, t, null, to, duration));
+    public static Tween Move(Transform t, Vector3 to, float duration) => Add(TweenProperty.Position, t, null, to, duration);
 
-    public static Tween MoveLocal(Transform t, Vector3 to, float duration) => Add(new Tween(TweenProperty.LocalPosition, t, null, to, duration));
+    public static Tween MoveLocal(Transform t, Vector3 to, float duration) => Add(TweenProperty.LocalPosition, t, null, to, duration);
 
     /// <summary>Turns to world Euler angles (degrees), the shortest way.</summary>
-    public static Tween Rotate(Transform t, Vector3 eulerDegrees, float duration) => Add(new Tween(TweenProperty.Rotation, t, null, eulerDegrees, duration));
+    public static Tween Rotate(Transform t, Vector3 eulerDegrees, float duration) => Add(TweenProperty.Rotation, t, null, eulerDegrees, duration);
 
-    public static Tween RotateLocal(Transform t, Vector3 eulerDegrees, float duration) => Add(new Tween(TweenProperty.LocalRotation, t, null, eulerDegrees, duration));
+    public static Tween RotateLocal(Transform t, Vector3 eulerDegrees, float duration) => Add(TweenProperty.LocalRotation, t, null, eulerDegrees, duration);
 
-    public static Tween Scale(Transform t, Vector3 to, float duration) => Add(new Tween(TweenProperty.LocalScale, t, null, to, duration));
+    public static Tween Scale(Transform t, Vector3 to, float duration) => Add(TweenProperty.LocalScale, t, null, to, duration);
 
     public static Tween AnchorPosition(RectTransform r, Vector2 to, float duration) =>
-        Add(new Tween(TweenProperty.AnchoredPosition, r.Transform, null, new Vector3(to, 0f), duration));
+        Add(TweenProperty.AnchoredPosition, r.Transform, null, new Vector3(to, 0f), duration);
 
     public static Tween AnchorPositionX(RectTransform r, float x, float duration) =>
-        Add(new Tween(TweenProperty.AnchoredPositionX, r.Transform, null, new Vector3(x, 0f, 0f), duration));
+        Add(TweenProperty.AnchoredPositionX, r.Transform, null, new Vector3(x, 0f, 0f), duration);
 
     public static Tween AnchorPositionY(RectTransform r, float y, float duration) =>
-        Add(new Tween(TweenProperty.AnchoredPositionY, r.Transform, null, new Vector3(0f, y, 0f), duration));
+        Add(TweenProperty.AnchoredPositionY, r.Transform, null, new Vector3(0f, y, 0f), duration);
 
     public static Tween Fill(Image image, float to, float duration) =>
-        Add(new Tween(TweenProperty.FillAmount, image.Transform, image, new Vector3(to, 0f, 0f), duration));
+        Add(TweenProperty.FillAmount, image.Transform, image, new Vector3(to, 0f, 0f), duration);
 
     /// <summary>Pauses every tween of a transform (an interface rectangle's included); returns how many.</summary>
     public static int Pause(Transform target) => PauseWhere(target);
@@ -71,10 +84,13 @@ public static class Tweens
         return n;
     }
 
-    private static Tween Add(Tween tween)
+    private static Tween Add(TweenProperty property, Transform transform, Image? image, Vector3 end, float duration)
     {
-        Running.Add(tween);
-        return tween;
+        var free = Slot.Value.Free;
+        var record = free.Count > 0 ? free.Pop() : new TweenRecord();
+        record.Begin(property, transform, image, end, duration);
+        Running.Add(record);
+        return new Tween(record);
     }
 
     internal static void Advance(float dt)
@@ -86,8 +102,13 @@ public static class Tweens
         for (var i = 0; i < running.Count; i++)
         {
             var t = running[i];
-            if (t.IsFinished) continue;
-            running[kept++] = t;
+            if (!t.IsFinished)
+            {
+                running[kept++] = t;
+                continue;
+            }
+            t.Release();
+            Slot.Value.Free.Push(t);
         }
         if (kept < running.Count) running.RemoveRange(kept, running.Count - kept);
     }

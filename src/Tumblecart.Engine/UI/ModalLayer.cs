@@ -13,8 +13,14 @@ namespace Tumblecart.Engine.UI;
 /// </summary>
 public sealed class ModalLayer : Component
 {
-    private static readonly RuntimeSlot<List<ModalLayer>> OpenedSlot = new();
-    private static List<ModalLayer> Opened => OpenedSlot.Value;
+    /// <summary>The open layers; room for as many as a game has screens, so opening one allocates nothing.</summary>
+    private sealed class OpenLayers
+    {
+        public readonly List<ModalLayer> List = new(16);
+    }
+
+    private static readonly RuntimeSlot<OpenLayers> OpenedSlot = new();
+    private static List<ModalLayer> Opened => OpenedSlot.Value.List;
     private Canvas? canvas;
     private bool holding;
 
@@ -61,7 +67,10 @@ public sealed class ModalLayer : Component
 
     protected override void OnDisabled()
     {
-        Opened.Remove(this);
+        // By reference: a search by equality would first build the default comparer in play.
+        var i = Opened.Count - 1;
+        while (i >= 0 && !ReferenceEquals(Opened[i], this)) i--;
+        if (i >= 0) Opened.RemoveAt(i);
         if (holding) AppInfo.ReleaseGame();
         holding = false;
     }

@@ -1,5 +1,6 @@
 using Tumblecart.Engine.Objects;
 using Tumblecart.Engine.Rendering;
+using Tumblecart.Engine.Scenes;
 using Tumblecart.Game.Content.Cars;
 using Tumblecart.Game.Content.Course;
 using Tumblecart.Game.Content.Effects;
@@ -31,7 +32,7 @@ internal static class GameplayScene
         // A tall window sees as much of the road to either side as a square one.
         camera.AddComponent(new Camera { MinimumHorizontalFieldOfView = 60f });
         var shake = camera.AddComponent<CameraShake>();
-        new SceneObject("CrashFeedback").AddComponent(new CrashFeedback { Puff = Puff.Template, Shake = shake });
+        new SceneObject("CrashFeedback").AddComponent(new CrashFeedback { Shake = shake });
         // The screens exist before the cars: a car sets the passenger upgrade button when it is enabled.
         var controls = DrivingScreenControls.Build();
         var screens = RunScreens.Build(hub, controls);
@@ -47,9 +48,23 @@ internal static class GameplayScene
         PauseScreen.Build();
         // Last, so that it records after everything else has moved.
         new SceneObject("RunRecorder").AddComponent<RunRecorder>();
-        if (!AutoplayBot.IsOn) return;
-        var autoplay = new SceneObject("Autoplay");
-        if (AutoplayBot.Human) autoplay.AddComponent(new HumanAutoplay { Buttons = RunScreens.RunButtons(screens) });
-        else autoplay.AddComponent(new AutoplayBot { Buttons = RunScreens.RunButtons(screens) });
+        if (AutoplayBot.IsOn)
+        {
+            var autoplay = new SceneObject("Autoplay");
+            if (AutoplayBot.Human) autoplay.AddComponent(new HumanAutoplay { Buttons = RunScreens.RunButtons(screens) });
+            else autoplay.AddComponent(new AutoplayBot { Buttons = RunScreens.RunButtons(screens) });
+        }
+        // After everything else, where an effect made in play would come in each frame's order.
+        new SceneObject("Effects").AddComponent(new SceneEffects
+        {
+            Puffs = new TemplatePool(Puff.Template, PuffsAhead),
+            Splash = Splash.Template,
+            SplashesAhead = SplashesAhead,
+        });
     }
+
+    // As many as runs were seen to need at once (puffs: eight riders; splashes: most runs of one
+    // to eight riders); a pool that runs short makes one more.
+    private const int PuffsAhead = 8;
+    private const int SplashesAhead = 24;
 }

@@ -13,19 +13,27 @@ public sealed class GameOverManager : Component
     public event GameOverFunc? gameOverFuncEvent;
 
     /// <summary>The sequence started last; a new call stops it first.</summary>
-    public SequenceHandle? GameOverCor;
+    public SequenceHandle GameOverCor;
+
+    private readonly SequenceStep delayGameOver;
+    private float delay;
+
+    public GameOverManager() => delayGameOver = DelayGameOver;
 
     public void GameOver(float time)
     {
-        if (GameOverCor != null) StopSequence(GameOverCor);
-        GameOverCor = StartSequence(DelayGameOver(time));
+        StopSequence(GameOverCor);
+        delay = time;
+        GameOverCor = StartSequence(delayGameOver);
     }
 
-    private IEnumerator<Wait> DelayGameOver(float time)
+    private Wait DelayGameOver(int step)
     {
-        yield return Wait.Seconds(time);
-        if (GameManager.instance.gamestate > GameState.GamePlay) yield break;
-        yield return Wait.Seconds(1f);
+        switch (step)
+        {
+            case 0: return Wait.Seconds(delay);
+            case 1: return GameManager.instance.gamestate > GameState.GamePlay ? Wait.Done : Wait.Seconds(1f);
+        }
         try
         {
             GameManager.instance.gamestate = GameState.GameOver;
@@ -36,5 +44,6 @@ public sealed class GameOverManager : Component
         {
             Log.Error(e.ToString());
         }
+        return Wait.Done;
     }
 }

@@ -15,18 +15,24 @@ public sealed class LevelCompleteManager : Component
     public event LevelCompleteFunc? levelCompleteFuncEvent;
 
     /// <summary>The sequence started last; a new call stops it first.</summary>
-    public SequenceHandle? LevelCompleteCor;
+    public SequenceHandle LevelCompleteCor;
+
+    private readonly SequenceStep delayLevelComplete;
+    private float delay;
+
+    public LevelCompleteManager() => delayLevelComplete = DelayLevelComplete;
 
     public void LevelComplete(float time)
     {
-        if (LevelCompleteCor != null) StopSequence(LevelCompleteCor);
-        LevelCompleteCor = StartSequence(DelayLevelComplete(time));
+        StopSequence(LevelCompleteCor);
+        delay = time;
+        LevelCompleteCor = StartSequence(delayLevelComplete);
     }
 
-    private IEnumerator<Wait> DelayLevelComplete(float time)
+    private Wait DelayLevelComplete(int step)
     {
-        yield return Wait.Seconds(time);
-        if (GameManager.instance.gamestate != GameState.GamePlay) yield break;
+        if (step == 0) return Wait.Seconds(delay);
+        if (GameManager.instance.gamestate != GameState.GamePlay) return Wait.Done;
         GameManager.instance.gamestate = GameState.LevelComplete;
         try
         {
@@ -39,5 +45,6 @@ public sealed class LevelCompleteManager : Component
         {
             Log.Error(e.ToString());
         }
+        return Wait.Done;
     }
 }

@@ -17,28 +17,29 @@ public sealed class Loading : Component
     public Image? FillBar;
     public AsyncSceneLoad? asyncOperation;
 
-    protected override void OnSceneStart() => StartSequence(LoadSequence());
+    protected override void OnSceneStart() => StartSequence(LoadSequence);
 
     public void LoadGamePlayScene()
     {
-        if (asyncOperation != null) StartSequence(ProgressLoop(asyncOperation));
+        if (asyncOperation != null) StartSequence(ProgressLoop);
     }
 
-    private IEnumerator<Wait> LoadSequence()
+    private Wait LoadSequence(int step)
     {
-        yield return Wait.Seconds(1f);
+        if (step == 0) return Wait.Seconds(1f);
         asyncOperation = SceneManager.LoadAsync(SceneToLoad);
         asyncOperation.AllowSceneActivation = false;
-        StartSequence(ProgressLoop(asyncOperation));
+        StartSequence(ProgressLoop);
+        return Wait.Done;
     }
 
-    private IEnumerator<Wait> ProgressLoop(AsyncSceneLoad load)
+    /// <summary>Once a frame until the load is done.</summary>
+    private Wait ProgressLoop(int step)
     {
-        while (!load.IsDone)
-        {
-            if (FillBar != null) FillBar.FillAmount = load.Progress;
-            if (load.Progress >= ActivationProgress) load.AllowSceneActivation = true;
-            yield return Wait.NextFrame;
-        }
+        var load = asyncOperation!;
+        if (load.IsDone) return Wait.Done;
+        if (FillBar != null) FillBar.FillAmount = load.Progress;
+        if (load.Progress >= ActivationProgress) load.AllowSceneActivation = true;
+        return Wait.NextFrame;
     }
 }

@@ -22,7 +22,7 @@ public sealed class Transition : Component
     public SceneObject TransitionCanvas = null!;
     public SceneObject fillImageParent = null!;
     public Image fillImage = null!;
-    public SequenceHandle? AdLoadingCor;
+    public SequenceHandle AdLoadingCor;
 
     public static Transition? Instance
     {
@@ -56,16 +56,20 @@ public sealed class Transition : Component
     public void AdLoading()
     {
         StopSequence(AdLoadingCor);
-        AdLoadingCor = StartSequence(AdLoadingSequence());
+        AdLoadingCor = StartSequence(AdLoadingSequence);
         StartTransition();
     }
 
-    private IEnumerator<Wait> AdLoadingSequence()
+    private Wait AdLoadingSequence(int step)
     {
+        if (step > 0)
+        {
+            StopTransition();
+            return Wait.Done;
+        }
         if (AdsManagerWrapper.Instance.IsLive()) AdsManagerWrapper.Instance!.ShowInterstitial(null);
         Set_FillImageParent(false);
-        yield return Wait.Seconds(AdLoadingSeconds);
-        StopTransition();
+        return Wait.Seconds(AdLoadingSeconds);
     }
 
     private static void Adopt()

@@ -43,7 +43,7 @@ public sealed class CarController : Component
 
     public PointsSpawn Points;
 
-    public SequenceHandle? cor;
+    public SequenceHandle cor;
 
     public bool Go;
 
@@ -55,6 +55,18 @@ public sealed class CarController : Component
     private const float ForwardTorque = 500f;
     private const float ReverseTorque = 1500f;
     private const float DrivingBrakeTorque = 80000f;
+
+    // Made once: a run ends while the car is in play, where nothing may allocate.
+    private readonly SequenceStep win, fail, allBrokenCheck;
+    private readonly Action removeCameraTarget;
+
+    public CarController()
+    {
+        win = WinSequence;
+        fail = FailSequence;
+        allBrokenCheck = AllBrokenCheck;
+        removeCameraTarget = RemoveCameraTarget;
+    }
 
     protected override void OnEnabled()
     {
@@ -135,14 +147,14 @@ public sealed class CarController : Component
                 foreach (var joint in _targets)
                     if (joint.IsLive()) joint.ConnectedBody = null;
                 Lose(RunLoss.DeadGround);
-                StartSequence(FailSequence());
+                StartSequence(fail);
                 break;
             case "Win":
-                StartSequence(WinSequence());
+                StartSequence(win);
                 break;
             case "FallOff":
                 Lose(RunLoss.LeftRoad);
-                StartSequence(FallSequence());
+                StartSequence(fail);
                 break;
             case "TutorialRight":
                 SceneManager.FindFirst<UIManager>()?.StartAnimatingHandOnSteering(true);
@@ -157,8 +169,8 @@ public sealed class CarController : Component
     /// <summary>Called by a passenger whose holding joint broke.</summary>
     public void OnTargetBroke()
     {
-        if (cor != null) StopSequence(cor);
-        cor = StartSequence(AllBrokenCheck());
+        StopSequence(cor);
+        cor = StartSequence(allBrokenCheck);
         if (SoundManagerHandler._Instance.IsLive()) SoundManagerHandler._Instance.PlayCharacterJoinBreakSound();
     }
 
@@ -190,39 +202,43 @@ public sealed class CarController : Component
         if (PlayerVehicle.Active is { } player) player.PlayerControl = false;
     }
 
-    private IEnumerator<Wait> WinSequence()
+    private Wait WinSequence(int step)
     {
-        if (Dead) yield break;
+        if (step > 0)
+        {
+            SceneManager.FindFirst<UIManager>()?.SetLevelCompleteUI();
+            return Wait.Done;
+        }
+        if (Dead) return Wait.Done;
         ReleasePlayerControl();
         Dead = true;
-        yield return Wait.Seconds(0.5f);
-        SceneManager.FindFirst<UIManager>()?.SetLevelCompleteUI();
+        return Wait.Seconds(0.5f);
     }
 
-    private IEnumerator<Wait> FailSequence()
+    private Wait FailSequence(int step)
     {
-        if (Dead) yield break;
-        ScheduleCall(RemoveCameraTarget, 0.2f);
+        if (step > 0)
+        {
+            if (UIManager.instance.IsLive()) UIManager.instance.SetGameOverUI();
+            return Wait.Done;
+        }
+        if (Dead) return Wait.Done;
+        ScheduleCall(removeCameraTarget, 0.2f);
         Dead = true;
         ReleasePlayerControl();
-        yield return Wait.Seconds(1.5f);
-        if (UIManager.instance.IsLive()) UIManager.instance.SetGameOverUI();
+        return Wait.Seconds(1.5f);
     }
 
-    private IEnumerator<Wait> FallSequence()
+    /// <summary>At the end of the frame in which a rider broke off: is anyone left aboard?</summary>
+    private Wait AllBrokenCheck(int step)
     {
-        StartSequence(FailSequence());
-        yield return Wait.Seconds(0.5f);
-    }
-
-    private IEnumerator<Wait> AllBrokenCheck()
-    {
-        yield return Wait.EndOfFrame;
+        if (step == 0) return Wait.EndOfFrame;
         if (IsAllTargetsBroken())
         {
             Lose(RunLoss.RidersLost);
-            StartSequence(FailSequence());
+            StartSequence(fail);
         }
-        cor = null;
+        cor = default;
+        return Wait.Done;
     }
 }

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Tumblecart.Engine.Objects;
-using Tumblecart.Engine.Scenes;
 using Tumblecart.Packages.Vibration;
 
 namespace Tumblecart.Game.Gameplay;
@@ -8,17 +7,16 @@ namespace Tumblecart.Game.Gameplay;
 /// <summary>What a crash looks like: a puff where a rider breaks off, and a short shake of the camera.</summary>
 public sealed class CrashFeedback : Component
 {
-    /// <summary>The puff left where a rider broke off.</summary>
-    public Template? Puff { get; init; }
-
     public CameraShake? Shake { get; init; }
 
     public const float RiderShakeMetres = 0.12f;
     public const float RunLostShakeMetres = 0.3f;
 
+    private SceneEffects? effects;
+
     public void RiderBrokeOff(Vector3 at)
     {
-        Puff?.Instantiate(at, Quaternion.Identity);
+        (effects ??= SceneEffects.Find())?.Puffs?.Spawn(at, Quaternion.Identity);
         Shake?.Shake(RiderShakeMetres, 0.3f);
     }
 

@@ -38,15 +38,13 @@ public sealed class EnableEnvThingsAfter : Component
             copy.SetActive(false);
             placed[i] = copy;
         }
-        StartSequence(PlaceObjects());
+        StartSequence(PlaceObjects);
     }
 
-    private IEnumerator<Wait> PlaceObjects()
+    /// <summary>Each object in turn after its delay.</summary>
+    private Wait PlaceObjects(int step)
     {
-        foreach (var copy in placed)
-        {
-            yield return Wait.Seconds(delayBetweenObjects);
-            copy.SetActive(true);
-        }
+        if (step > 0) placed[step - 1].SetActive(true);
+        return step < placed.Length ? Wait.Seconds(delayBetweenObjects) : Wait.Done;
     }
 }

@@ -11,9 +11,11 @@ namespace Tumblecart.Game.Gameplay;
 /// <summary>A water volume: the car makes a big splash and its sound, each passenger body a small one and its own sound.</summary>
 public sealed class WaterSplash : Component
 {
-    public Template? _particle;
+    private SceneEffects? effects;
 
     private const float CarSplashGrowth = 3f;
+
+    protected override void OnSceneStart() => (effects ??= SceneEffects.Find())?.PrepareSplashes();
 
     protected override void OnTriggerEntered(TriggerContact contact)
     {
@@ -36,7 +38,7 @@ public sealed class WaterSplash : Component
     private SceneObject? Splash(Collider other)
     {
         RunRecorder.Mark(ReplayEventKind.Splash, other.Transform.Position);
-        return _particle?.Instantiate(other.Transform.Position, Quaternion.Identity);
+        return (effects ??= SceneEffects.Find())?.Splashes?.Spawn(other.Transform.Position, Quaternion.Identity);
     }
 
     /// <summary>Lowers the mass of what entered by a given amount; nothing calls it today.</summary>

@@ -26,6 +26,8 @@ public sealed class EventAnalytics : Singleton<EventAnalytics>, INamedEventRepor
 
     public bool IsLogEnabled;
 
+    private Task<DependencyStatus>? pendingCheck;
+
     public bool serviceInitialized { get; private set; }
 
     protected override void OnCreated()
@@ -34,7 +36,7 @@ public sealed class EventAnalytics : Singleton<EventAnalytics>, INamedEventRepor
         if (instance == this) AnalyticsServices.Events = this;
     }
 
-    protected override void OnSceneStart() => StartSequence(CheckDependencyRoutine(), nameof(CheckDependencyRoutine));
+    protected override void OnSceneStart() => StartSequence(CheckDependencyRoutine, nameof(CheckDependencyRoutine));
 
     public void LogEvent(string info)
     {
@@ -57,18 +59,24 @@ public sealed class EventAnalytics : Singleton<EventAnalytics>, INamedEventRepor
         if (IsLogEnabled) Log.Info(s);
     }
 
-    private IEnumerator<Wait> CheckDependencyRoutine()
+    /// <summary>Starts the check, then looks once a frame until it has finished.</summary>
+    private Wait CheckDependencyRoutine(int step)
     {
-        DebugLog(nameof(CheckDependencyRoutine));
-        var pending = SecondAnalytics.Service.CheckAndFixDependenciesAsync();
-        DebugLog("fixDependencyTask Started");
-        while (!pending.IsCompleted) yield return Wait.NextFrame;
+        if (step == 0)
+        {
+            DebugLog(nameof(CheckDependencyRoutine));
+            pendingCheck = SecondAnalytics.Service.CheckAndFixDependenciesAsync();
+            DebugLog("fixDependencyTask Started");
+        }
+        var pending = pendingCheck!;
+        if (!pending.IsCompleted) return Wait.NextFrame;
         DebugLog("fixDependencyTask Completed");
-        if (!pending.IsCompletedSuccessfully) yield break;
+        if (!pending.IsCompletedSuccessfully) return Wait.Done;
         dependencyStatus = pending.Result;
         DebugLog("dependencyStatus:" + dependencyStatus);
         if (dependencyStatus == DependencyStatus.Available) InitializeService();
         else ServiceNotInitCallBack();
+        return Wait.Done;
     }
 
     private void InitializeService()

@@ -43,17 +43,17 @@ public sealed class ColorSwitchAndBounceScript : Component
                 UpgradeParticleList.Add(copy);
             }
         }
-        StartSequence(TimeDelay());
+        StartSequence(TimeDelay);
     }
 
     public void ColorChangeFunction()
     {
         if (!StartWorking) return;
         foreach (var record in modelmeshdata) Give(record, record.OtherMaterial);
-        StartSequence(ScaleTimeDelay());
-        StartSequence(MaterialSwitcchTimeDelay());
+        StartSequence(ScaleTimeDelay);
+        StartSequence(MaterialSwitcchTimeDelay);
         StopSequence(PulseName);
-        StartSequence(ColorChangeTimeDelay(), PulseName);
+        StartSequence(ColorChangeTimeDelay, PulseName);
     }
 
     public void StorageAreaParticlePositionSet(float value)
@@ -65,23 +65,32 @@ public sealed class ColorSwitchAndBounceScript : Component
         entry.LocalPosition = new Vector3(p.X, p.Y, value * 0.6944f - 12f);
     }
 
-    private IEnumerator<Wait> TimeDelay()
+    private Wait TimeDelay(int step)
     {
-        yield return Wait.Seconds(1f);
+        if (step == 0) return Wait.Seconds(1f);
         StartWorking = true;
+        return Wait.Done;
     }
 
-    private IEnumerator<Wait> ScaleTimeDelay()
+    private Wait ScaleTimeDelay(int step)
     {
-        if (!ObjectMesh.IsLive()) yield break;
+        if (!ObjectMesh.IsLive()) return Wait.Done;
+        if (step > 0)
+        {
+            Tweens.Scale(ObjectMesh!.Transform, ObjectDefaultScale, ScaleUpDownDuration);
+            return Wait.Done;
+        }
         Tweens.Scale(ObjectMesh!.Transform, ObjectNewScale, ScaleUpDownDuration);
-        yield return Wait.Seconds(ScaleUpDownDuration);
-        if (ObjectMesh.IsLive()) Tweens.Scale(ObjectMesh.Transform, ObjectDefaultScale, ScaleUpDownDuration);
+        return Wait.Seconds(ScaleUpDownDuration);
     }
 
-    private IEnumerator<Wait> MaterialSwitcchTimeDelay()
+    private Wait MaterialSwitcchTimeDelay(int step)
     {
-        yield return Wait.Seconds(SwitchDelay);
+        switch (step)
+        {
+            case 0: return Wait.Seconds(SwitchDelay);
+            case > 1: return Wait.Done;
+        }
         if (UpgradeParticleList.Count > 0)
         {
             if (ParticleCount >= UpgradeParticleList.Count) ParticleCount = 0;
@@ -91,23 +100,21 @@ public sealed class ColorSwitchAndBounceScript : Component
         }
         foreach (var record in modelmeshdata) Give(record, record.modelMaterial);
         StopSequence(PulseName);
-        yield return Wait.Seconds(SwitchDelay);
+        return Wait.Seconds(SwitchDelay);
     }
 
-    private IEnumerator<Wait> ColorChangeTimeDelay()
+    /// <summary>Pulses the flash materials' colour until stopped.</summary>
+    private Wait ColorChangeTimeDelay(int step)
     {
-        yield return Wait.Seconds(0.01f);
-        while (true)
+        if (step == 0) return Wait.Seconds(0.01f);
+        var w = duration > 0f ? Math.Clamp(PingPong(Time.GameTime, duration) / duration, 0f, 1f) : 0f;
+        foreach (var record in modelmeshdata)
         {
-            var w = duration > 0f ? Math.Clamp(PingPong(Time.GameTime, duration) / duration, 0f, 1f) : 0f;
-            foreach (var record in modelmeshdata)
-            {
-                var count = Math.Min(record.OtherMaterial.Length, record.modelMaterial.Length);
-                for (var j = 0; j < count; j++)
-                    record.OtherMaterial[j].Color = Tint(record.modelMaterial[j].Color, w);
-            }
-            yield return Wait.Seconds(0.01f);
+            var count = Math.Min(record.OtherMaterial.Length, record.modelMaterial.Length);
+            for (var j = 0; j < count; j++)
+                record.OtherMaterial[j].Color = Tint(record.modelMaterial[j].Color, w);
         }
+        return Wait.Seconds(0.01f);
     }
 
     /// <summary>The own colour moved a share of the way to the flash colour, per channel.</summary>

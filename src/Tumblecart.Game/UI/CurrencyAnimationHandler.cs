@@ -39,6 +39,13 @@ public sealed class CurrencyAnimationHandler : Component
 
     public List<SceneObject> Coins = new();
 
+    private readonly SequenceStep landings;
+
+    /// <summary>When the coins last set off; every run of <see cref="Landings"/> follows that flight.</summary>
+    private double flightStart;
+
+    public CurrencyAnimationHandler() => landings = Landings;
+
     protected override void OnCreated()
     {
         instance = this;
@@ -62,10 +69,23 @@ public sealed class CurrencyAnimationHandler : Component
             Tweens.MoveLocal(t, TargetPos, FlightSeconds).SetDelay(delay).SetEase(Ease.Linear);
             t.LocalRotation = Quaternion.Identity;
             Tweens.Scale(t, FinalScale, FlightSeconds).SetDelay(delay).SetEase(Ease.Linear);
-            StartSequence(OnOffObj(coin, false, delay + FlightSeconds));
             delay += Stagger;
         }
-        StartSequence(DelayUdateUI(delay + FlightSeconds));
+        flightStart = Time.GameTimeExact;
+        StartSequence(landings);
+    }
+
+    /// <summary>Each coin switches off as it lands, one stagger after the one before; the counter updates one stagger after the last.</summary>
+    private Wait Landings(int step)
+    {
+        if (step > 0 && step <= Coins.Count) Coins[step - 1].SetActive(false);
+        if (step <= Coins.Count)
+        {
+            var landsAt = flightStart + step * (double)Stagger + FlightSeconds;
+            return Wait.Seconds((float)(landsAt - Time.GameTimeExact));
+        }
+        if (GameCurrencyHandler.instance.IsLive()) GameCurrencyHandler.instance.RaiseUpdate();
+        return Wait.Done;
     }
 
     private void CreateGems()
@@ -79,17 +99,5 @@ public sealed class CurrencyAnimationHandler : Component
             coin.Transform.SetParent(CoinParent);
             coin.SetActive(false);
         }
-    }
-
-    private static IEnumerator<Wait> OnOffObj(SceneObject obj, bool value, float time)
-    {
-        yield return Wait.Seconds(time);
-        obj.SetActive(value);
-    }
-
-    private static IEnumerator<Wait> DelayUdateUI(float time)
-    {
-        yield return Wait.Seconds(time);
-        if (GameCurrencyHandler.instance.IsLive()) GameCurrencyHandler.instance.RaiseUpdate();
     }
 }

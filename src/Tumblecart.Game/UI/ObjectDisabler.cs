@@ -8,17 +8,21 @@ public sealed class ObjectDisabler : Component
 {
     public float Time;
 
-    private SequenceHandle? wait;
+    private SequenceHandle wait;
+    private readonly SequenceStep disableLater;
+
+    public ObjectDisabler() => disableLater = DisableLater;
 
     protected override void OnEnabled()
     {
         StopSequence(wait);
-        wait = StartSequence(DisableLater());
+        wait = StartSequence(disableLater);
     }
 
-    private IEnumerator<Wait> DisableLater()
+    private Wait DisableLater(int step)
     {
-        yield return Wait.Seconds(Time);
+        if (step == 0) return Wait.Seconds(Time);
         Object.SetActive(false);
+        return Wait.Done;
     }
 }

@@ -102,6 +102,8 @@ public sealed class UIManager : Component
     public void InitUI()
     {
         GamePlayLevelNumberText.Value = "Level " + Decimal(Level);
+        failEvent = new LevelEvent("LevelFail", Level);
+        completeEvent = new LevelEvent("LevelComplete", Level);
         UpgradeVehicle.Value = Decimal(ButtonPricing.GetCarPrice(StoredBounds.Next(StoredSettings.GetInt(GameSaveKeys.SaveCar, 1))));
         UpgradeCash.Value = Decimal(ButtonPricing.GetCashPrice(StoredBounds.Next(StoredSettings.GetInt(GameSaveKeys.SaveCash, 1))));
         UpgradePassenger.Value = Decimal(ButtonPricing.GetCharactersAvaibility(StoredBounds.Next(StoredSettings.GetInt(GameSaveKeys.SaveCharactersAvaibility, 1))));
@@ -140,7 +142,8 @@ public sealed class UIManager : Component
         GameCurrencyHandler.instance.AddToCoins(ButtonPricing.GetLevelEndPrice());
         var level = Level;
         AnalyticsServices.Progress(ProgressionStatus.Complete, "Level_", level);
-        AnalyticsServices.Named("LevelComplete" + Decimal(level));
+        if (completeEvent.Level != level) completeEvent = new LevelEvent("LevelComplete", level);
+        AnalyticsServices.Named(completeEvent.Name);
     }
 
     public void SetGameOverUI()
@@ -150,7 +153,8 @@ public sealed class UIManager : Component
         AnimateCoinTextParent(OutOfView, SlideSeconds, Ease.Linear);
         var level = Level;
         AnalyticsServices.Progress(ProgressionStatus.Fail, "Level_", level);
-        AnalyticsServices.Named("LevelFail" + Decimal(level));
+        if (failEvent.Level != level) failEvent = new LevelEvent("LevelFail", level);
+        AnalyticsServices.Named(failEvent.Name);
     }
 
     /// <summary>An outcome screen in place of the menu, the driving screen and its controls; the level label leaves.</summary>
@@ -215,4 +219,12 @@ public sealed class UIManager : Component
     private static int Level => GameData.instance.GetLevelNumber();
 
     private static string Decimal(int n) => n.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>An analytics event named for a level, written ahead so that a run's end makes no text.</summary>
+    private readonly record struct LevelEvent(int Level, string Name)
+    {
+        public LevelEvent(string prefix, int level) : this(level, prefix + Decimal(level)) { }
+    }
+
+    private LevelEvent failEvent, completeEvent;
 }

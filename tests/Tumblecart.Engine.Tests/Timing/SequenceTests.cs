@@ -77,7 +77,11 @@ public class SequenceTests
         Assert.DoesNotContain(probe.Steps, j => j.StartsWith("done"));
         probe.StopSequence(handle);
 
-        probe.StartSequence(Forever(probe.Steps), "pulse");
+        probe.StartSequence(_ =>
+        {
+            probe.Steps.Add("tick");
+            return Wait.NextFrame;
+        }, "pulse");
         probe.StopSequence("pulse");
         h.Step(2);
         Assert.Single(probe.Steps, j => j == "tick");
@@ -135,12 +139,68 @@ public class SequenceTests
         Assert.Equal(0, calls);
     }
 
-    private static IEnumerator<Wait> Forever(List<string> journal)
+    [Fact]
+    public void A_kept_handle_of_an_ended_run_reads_as_ended_and_cannot_stop_the_run_that_reuses_its_record()
     {
-        while (true)
-        {
-            journal.Add("tick");
-            yield return Wait.NextFrame;
-        }
+        var (h, probe) = Setup();
+        using var _ = h;
+        var ended = probe.Run(Wait.NextFrame);
+        h.Step(2);
+        var running = probe.Run(Wait.Seconds(1f));
+        Assert.False(ended.IsRunning);
+        probe.StopSequence(ended);
+        Assert.True(running.IsRunning);
+        Assert.False(default(SequenceHandle).IsRunning);
+        default(SequenceHandle).Stop();
+        h.Step(9);
+        Assert.Equal("done@1.375", probe.Steps[^1]);
     }
+
+    [Fact]
+    public void Runs_of_one_step_delegate_keep_their_own_step_numbers()
+    {
+        var (h, probe) = Setup();
+        using var _ = h;
+        var steps = new List<string>();
+        SequenceStep twoWaits = step =>
+        {
+            steps.Add($"{step}@{Time.GameTime:0.000}");
+            return step < 2 ? Wait.Seconds(0.25f) : Wait.Done;
+        };
+        probe.StartSequence(twoWaits);
+        h.Step();
+        probe.StartSequence(twoWaits);
+        h.Step(6);
+        Assert.Equal(new[] { "0@0.125", "0@0.250", "1@0.375", "1@0.500", "2@0.625", "2@0.750" }, steps);
+    }
+
+    [Fact]
+    public void Starting_sequences_and_scheduled_calls_allocates_nothing_once_warm()
+    {
+        using var h = GameHarness.Bare(fixedDelta: 0.125f);
+        // An owner that keeps no journal: the probe's notes of each frame allocate.
+        var probe = new SceneObject("quiet").AddComponent(new Quiet());
+        h.Step();
+        var calls = 0;
+        Action call = () => calls++;
+        SequenceStep steps = step =>
+        {
+            if (step == 0) probe.ScheduleCall(call, 0.1f);
+            return step switch { 0 => Wait.NextFrame, 1 => Wait.EndOfFrame, 2 => Wait.Seconds(0.25f), _ => Wait.Done };
+        };
+        void Play()
+        {
+            var handle = probe.StartSequence(steps);
+            probe.StopSequence(probe.StartSequence(steps));
+            h.Step(6);
+            Assert.False(handle.IsRunning);
+        }
+        Play();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        Play();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(4, calls);
+    }
+
+    private sealed class Quiet : Component;
 }

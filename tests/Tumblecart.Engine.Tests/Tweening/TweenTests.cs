@@ -162,4 +162,47 @@ public class TweenTests
         }
         Assert.Equal(new[] { 315f, 270f, 225f, 180f, 135f, 90f }, angles);
     }
+
+    [Fact]
+    public void A_kept_handle_of_a_gone_tween_reads_as_complete_and_cannot_touch_the_tween_that_reuses_its_record()
+    {
+        using var h = Boot();
+        var doomed = new SceneObject("doomed");
+        var completions = 0;
+        var old = Tweens.MoveLocal(doomed.Transform, new Vector3(5f, 0f, 0f), 1f)
+            .SetLoops(-1, LoopType.Yoyo).SetDelay(2f).OnComplete(() => completions++);
+        doomed.Destroy();
+        h.Step();
+        Assert.True(old.IsComplete);
+        Assert.Equal(0, Tweens.Count);
+
+        // The next tween takes the freed record: none of the old one's settings come with it.
+        var obj = new SceneObject("mover");
+        var next = Tweens.MoveLocal(obj.Transform, new Vector3(10f, 0f, 0f), 1f).SetEase(Ease.Linear);
+        old.SetLoops(3).SetDelay(5f).SetEase(Ease.InBounce).Pause();
+        Assert.False(next.IsPaused);
+        Assert.Equal((Ease.Linear, 1), (next.Ease, next.Loops));
+        h.Step(4);
+        Assert.Equal(10f, X(obj));
+        Assert.True(next.IsComplete);
+        Assert.Equal(0, completions);
+    }
+
+    [Fact]
+    public void Starting_and_playing_out_tweens_allocates_nothing_once_warm()
+    {
+        using var h = Boot();
+        var obj = new SceneObject("mover");
+        void Play()
+        {
+            Tweens.MoveLocal(obj.Transform, new Vector3(10f, 0f, 0f), 0.5f).SetEase(Ease.OutBack).SetDelay(0.25f);
+            Tweens.Scale(obj.Transform, new Vector3(2f), 0.5f).SetLoops(2, LoopType.Yoyo);
+            h.Step(6);
+        }
+        Play();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        Play();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, Tweens.Count);
+    }
 }

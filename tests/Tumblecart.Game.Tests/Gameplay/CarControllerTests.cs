@@ -107,7 +107,7 @@ public class CarControllerTests
         Assert.Equal(0f, rider._puppet!.MuscleWeight);
         Assert.True(rider.Pelvis!.Velocity.Y > 4f, $"the pelvis moves at {rider.Pelvis.Velocity}");
         Assert.False(car.Dead, "one rider still holds on");
-        Assert.Null(car.cor);
+        Assert.False(car.cor.IsRunning);
         Assert.Equal(1, CarRun.BreakSoundsPlaying());
         Assert.True(Vibrator.ShakeAmount > 0f);
 
@@ -116,7 +116,7 @@ public class CarControllerTests
         Assert.False(second.IsLive());
         Assert.True(car.Dead, "the check at the end of the frame of the last break fails the run");
         Assert.False(PlayerVehicle.Active!.PlayerControl);
-        Assert.Null(car.cor);
+        Assert.False(car.cor.IsRunning);
 
         run.Harness.StepSeconds(0.3f);
         Assert.False(run.Harness.Find<ChaseCamera>().IsFollowing);

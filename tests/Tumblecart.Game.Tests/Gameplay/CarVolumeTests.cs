@@ -2,6 +2,7 @@ using System.Numerics;
 using Tumblecart.Engine.Objects;
 using Tumblecart.Engine.Physics;
 using Tumblecart.Engine.Timing;
+using Tumblecart.Game.Content.Screens;
 using Tumblecart.Packages.Vehicle;
 using Tumblecart.Tests.Physics;
 
@@ -40,6 +41,37 @@ public class CarVolumeTests
     }
 
     [Fact]
+    public void A_lost_run_allocates_nothing_from_the_loss_to_its_outcome_screen_once_warm()
+    {
+        using var run = CarRun.Boot(passengers: 2);
+        var h = run.Harness;
+        // A falling-off volume far away, to hand to the car as a contact: its collider is made here, not in the frames measured.
+        var volume = SceneObject.Create("FallOffVolume", new Vector3(0f, -500f, 0f), Quaternion.Identity);
+        volume.Tag = "FallOff";
+        var fallOff = new TriggerContact(volume.AddComponent(new BoxCollider { Size = Vector3.One, IsTrigger = true }));
+        long Lose()
+        {
+            // Standing at the start, so the car's own driving (pieces coming into reach) makes nothing meanwhile.
+            h.Step(30);
+            Assert.False(run.Car.Dead);
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            run.Car.CallTriggerEntered(fallOff);
+            h.StepSeconds(2f);
+            var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            Assert.Equal(CarRun.GameOver, run.Prompt);
+            return bytes;
+        }
+
+        Lose();
+        h.Click(RunScreens.RetryButtonName);
+        h.Step(2);
+        volume = SceneObject.Create("FallOffVolume", new Vector3(0f, -500f, 0f), Quaternion.Identity);
+        volume.Tag = "FallOff";
+        fallOff = new TriggerContact(volume.AddComponent(new BoxCollider { Size = Vector3.One, IsTrigger = true }));
+        Assert.Equal(0, Lose());
+    }
+
+    [Fact]
     public void Dead_ground_detaches_every_holding_joint_from_the_car_without_a_break()
     {
         using var run = CarRun.Boot(level: 1, passengers: 3);
@@ -73,7 +105,7 @@ public class CarVolumeTests
         Assert.All(run.Car._targets, j => Assert.Equal(!broken, j.IsLive()));
         Assert.All(riders, r => Assert.Equal(1f, r._puppet!.MuscleWeight));
         Assert.Equal(0, CarRun.BreakSoundsPlaying());
-        Assert.Null(run.Car.cor);
+        Assert.False(run.Car.cor.IsRunning);
     }
 
     [Theory]

@@ -61,12 +61,12 @@ public class HudTests
         CarRun.Weaken(run.Car._targets[1]);
         run.Harness.Step(2);
         Assert.Equal("2/3 aboard", riders.Value);
-        Assert.Single(SceneManager.Objects, o => o.IsAlive && o.Name == "Puff");
+        Assert.Single(SceneManager.Objects, o => o.IsAlive && o.ActiveInHierarchy && o.Name == "Puff");
         Assert.True(run.Harness.Find<CameraShake>().Amount > 0f);
         Assert.False(run.Car.Dead);
 
         run.Harness.StepSeconds(1f);
-        Assert.DoesNotContain(SceneManager.Objects, o => o.IsAlive && o.Name == "Puff");
+        Assert.DoesNotContain(SceneManager.Objects, o => o.IsAlive && o.ActiveInHierarchy && o.Name == "Puff");
         Assert.Equal(0f, run.Harness.Find<CameraShake>().Amount);
     }
 

@@ -161,7 +161,7 @@ public sealed class InstantReplayTests
         var pool = new Vector3(0f, 400f, 0f);
         var water = SceneObject.Create("water", pool, Quaternion.Identity);
         water.AddComponent(new BoxCollider { Size = new Vector3(6f, 1f, 6f), IsTrigger = true });
-        water.AddComponent(new WaterSplash { _particle = Tumblecart.Game.Content.Effects.Splash.Template });
+        water.AddComponent<WaterSplash>();
         h.Step();
         run.Car.Transform.Position = pool + new Vector3(0f, 2f, 0f);
         h.StepSeconds(0.8f);

@@ -56,7 +56,7 @@ public static class PieceFactory
         volume.AddComponent(new BoxCollider { IsTrigger = true, Size = zone.Size, Enabled = false });
         if (zone.Tag != WaterTag) return;
         AddWater(volume.Transform, zone.Size);
-        volume.AddComponent(new WaterSplash { _particle = Splash.Template });
+        volume.AddComponent<WaterSplash>();
     }
 
     /// <summary>The pool's surface: a translucent box filling the lower part of the volume.</summary>

@@ -20,7 +20,7 @@ internal static class Burst
             ball.Transform.LocalScale = new Vector3(size * (1f + 0.8f * (i % 3)));
             ball.AddComponent(new MeshRenderer { Mesh = Ball.Value, Material = i % 2 == 0 ? first : second });
         }
-        root.AddComponent(new SplashParticles { Speed = speed, Lifetime = lifetime });
+        root.AddComponent(new SplashParticles(count) { Speed = speed, Lifetime = lifetime });
         return root;
     });
 }
