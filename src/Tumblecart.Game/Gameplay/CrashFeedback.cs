@@ -14,6 +14,9 @@ public sealed class CrashFeedback : Component
 
     private SceneEffects? effects;
 
+    // Looked up with the scene: a first type test in play can grow the runtime's cast cache.
+    protected override void OnSceneStart() => effects = SceneEffects.Find();
+
     public void RiderBrokeOff(Vector3 at)
     {
         (effects ??= SceneEffects.Find())?.Puffs?.Spawn(at, Quaternion.Identity);
