@@ -15,6 +15,8 @@ public sealed class GalleryScreenshotTests : IDisposable
         ("play button", 85f, 255f, new Color(0x4C, 0xB9, 0x6B, 255)),
         ("slider fill", 100f, 622f, new Color(0x4A, 0xA3, 0xF0, 255)),
         ("slider track", 560f, 622f, new Color(0x3B, 0x47, 0x69, 255)),
+        // Translucent black over the background: blended, not written as it is.
+        ("frame-time box", 330f, 40f, new Color(12, 15, 24, 255)),
     };
 
     [Theory]

@@ -99,6 +99,9 @@ internal sealed class SceneRenderer : IDisposable
         world.SetFrame(camera, sun);
         texturedWorld.SetFrame(camera, sun);
         BeginWorldView(camera, aspect);
+        // The opaque world and the sky cover what is behind them: with blending off a CPU rasteriser
+        // writes their pixels without reading the old ones first.
+        Rlgl.DisableColorBlend();
         DrawAll(queue.Opaque);
         if (camera.UseSkyGradient)
         {
@@ -107,6 +110,7 @@ internal sealed class SceneRenderer : IDisposable
             DrawCalls++;
             BeginWorldView(camera, aspect);
         }
+        Rlgl.EnableColorBlend();
         if (queue.Translucent.Count > 0)
         {
             Rlgl.DrawRenderBatchActive();

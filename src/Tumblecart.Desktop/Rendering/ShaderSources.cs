@@ -24,7 +24,8 @@ internal static class ShaderSources
     /// Light and fog are worked out per vertex: the world is flat-shaded facets and smooth small
     /// parts, where they look the same as per pixel, and a software rasteriser shades far more
     /// pixels than vertices. A pixel is its texture times the lit, fogged vertex colour plus the
-    /// fog's own colour; only the shadow look-up stays per pixel.
+    /// fog's own colour; without a texture the two colours are one sum, a single value to interpolate.
+    /// Only the shadow look-up stays per pixel.
     /// </summary>
     public const string WorldVertex = """
         in vec3 vertexPosition;
@@ -44,10 +45,10 @@ internal static class ShaderSources
         uniform vec2 fogRange;
         uniform float unlit;
         out vec4 fragLit;
-        out vec3 fragFog;
         """ + SkyFunction + """
 
         #ifdef TEXTURED
+        out vec3 fragFog;
         out vec2 fragTexCoord;
         #endif
         #ifdef SHADOWS
@@ -75,10 +76,14 @@ internal static class ShaderSources
         #else
             light += lightColor * facing;
         #endif
-            fragLit = vec4(clear * mix(light, vec3(1.0), unlit), base.a);
-            fragFog = skyColor(toVertex / max(dist, 0.0001)) * fog;
+            vec3 lit = clear * mix(light, vec3(1.0), unlit);
+            vec3 fogColor = skyColor(toVertex / max(dist, 0.0001)) * fog;
         #ifdef TEXTURED
+            fragLit = vec4(lit, base.a);
+            fragFog = fogColor;
             fragTexCoord = vertexTexCoord;
+        #else
+            fragLit = vec4(lit + fogColor, base.a);
         #endif
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
@@ -86,9 +91,9 @@ internal static class ShaderSources
 
     public const string WorldFragment = """
         in vec4 fragLit;
-        in vec3 fragFog;
         out vec4 finalColor;
         #ifdef TEXTURED
+        in vec3 fragFog;
         in vec2 fragTexCoord;
         uniform sampler2D texture0;
         #endif
@@ -120,16 +125,16 @@ internal static class ShaderSources
 
         void main()
         {
-        #ifdef TEXTURED
-            vec4 texel = texture(texture0, fragTexCoord);
-        #else
-            vec4 texel = vec4(1.0);
-        #endif
             vec3 lit = fragLit.rgb;
         #ifdef SHADOWS
             lit += fragSun * (fragFacing > 0.0 ? sunlight(fragFacing) : 1.0);
         #endif
+        #ifdef TEXTURED
+            vec4 texel = texture(texture0, fragTexCoord);
             finalColor = vec4(texel.rgb * lit + fragFog, texel.a * fragLit.a);
+        #else
+            finalColor = vec4(lit, fragLit.a);
+        #endif
         }
         """;
 
@@ -167,7 +172,10 @@ internal static class ShaderSources
         }
         """;
 
-    /// <summary>Each pixel's view ray picks its sky colour, with a soft sun.</summary>
+    /// <summary>
+    /// Each pixel's view ray picks its sky colour, with a soft sun. The sun's powers are taken by
+    /// squaring, which a CPU rasteriser does far quicker than a general power.
+    /// </summary>
     public const string SkyFragment = """
         #version 330
         uniform vec2 resolution;
@@ -185,8 +193,17 @@ internal static class ShaderSources
             vec2 ndc = gl_FragCoord.xy / resolution * 2.0 - 1.0;
             vec3 dir = normalize(cameraForward + cameraRight * ndc.x * viewScale.x + cameraUp * ndc.y * viewScale.y);
             vec3 color = skyColor(dir);
-            float sun = max(dot(dir, -sunDirection), 0.0);
-            color += sunColor * (pow(sun, 900.0) * 1.2 + pow(sun, 12.0) * 0.18);
+            float s = max(dot(dir, -sunDirection), 0.0);
+            float s4 = s * s;
+            s4 *= s4;
+            float s8 = s4 * s4;
+            float s128 = s8 * s8;
+            s128 *= s128;
+            s128 *= s128;
+            s128 *= s128;
+            float s256 = s128 * s128;
+            float s900 = s256 * s256 * s256 * s128 * s4;
+            color += sunColor * (s900 * 1.2 + s8 * s4 * 0.18);
             finalColor = vec4(color, 1.0);
         }
         """;

@@ -21,6 +21,7 @@ public sealed class UiRenderer : IDisposable
     private static readonly Color RingGlow = new(255, 214, 64, 255);
     private readonly FontLibrary fonts;
     private readonly SpriteLibrary sprites;
+    private readonly FlatShapes flat = new();
     private readonly Rectangle[] clips = new Rectangle[16];
     private int clipDepth;
     private byte[] utf8 = new byte[256];
@@ -39,6 +40,7 @@ public sealed class UiRenderer : IDisposable
             canvases[i].EnsureLayout();
             DrawNode(canvases[i].Transform);
         }
+        flat.End();
     }
 
     private void DrawNode(Transform t)
@@ -64,8 +66,9 @@ public sealed class UiRenderer : IDisposable
     }
 
     /// <summary>A bright ring with a dark edge just outside the widget, so it shows on light and dark screens alike.</summary>
-    private static void DrawFocusRing(Selectable focused, RectTransform rect)
+    private void DrawFocusRing(Selectable focused, RectTransform rect)
     {
+        flat.Begin();
         var (center, size, _) = Place(rect, rect.Rect);
         var scale = PixelScale(rect);
         var gap = MathF.Max(3f, 8f * scale);
@@ -113,6 +116,8 @@ public sealed class UiRenderer : IDisposable
         Texture2D? texture = image.Sprite != null ? sprites.Get(image.Sprite) : null;
         if (image.FillMethod == FillMethod.Radial && amount < 1f)
         {
+            if (texture == null) flat.Begin();
+            else flat.End();
             DrawRadial(rect, full, amount, texture, color);
             return;
         }
@@ -134,17 +139,20 @@ public sealed class UiRenderer : IDisposable
         var origin = size * 0.5f;
         if (texture is { } tex)
         {
+            flat.End();
             var source = new Rectangle(uv.X * tex.Width, uv.Y * tex.Height, uv.Width * tex.Width, uv.Height * tex.Height);
             Raylib.DrawTexturePro(tex, source, dest, origin, angle, color);
         }
         else if (image.CornerRadius > 0f && angle == 0f)
         {
+            flat.Begin();
             var radius = image.CornerRadius * PixelScale(rect);
             var roundness = MathF.Min(1f, 2f * radius / MathF.Max(1f, MathF.Min(size.X, size.Y)));
             Raylib.DrawRectangleRounded(new Rectangle(center - origin, size), roundness, CornerSegments, color);
         }
         else
         {
+            flat.Begin();
             Raylib.DrawRectanglePro(dest, origin, angle, color);
         }
     }
@@ -196,6 +204,7 @@ public sealed class UiRenderer : IDisposable
         if (value.Length == 0) return;
         var color = ToColor(text.DrawColor);
         if (color.A == 0) return;
+        flat.End();
         var (center, size, _) = Place(rect, rect.Rect);
         var font = fonts.Get(text.FontSize * PixelScale(rect), text.Bold);
         float px = font.BaseSize;
@@ -270,5 +279,6 @@ public sealed class UiRenderer : IDisposable
     {
         fonts.Dispose();
         sprites.Dispose();
+        flat.Dispose();
     }
 }

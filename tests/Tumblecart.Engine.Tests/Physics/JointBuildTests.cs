@@ -1,10 +1,12 @@
 using System.Numerics;
 using Tumblecart.Engine.Physics;
 using Tumblecart.Engine.Scenes;
+using Tumblecart.Tests.Harness;
 
 namespace Tumblecart.Tests.Physics;
 
 /// <summary>When joints reach the solver: with the scene that makes them, and without building anything when a held body is let go.</summary>
+[Collection(ByteCounting.Collection)]
 public class JointBuildTests
 {
     [Fact]

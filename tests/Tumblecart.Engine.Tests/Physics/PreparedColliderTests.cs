@@ -1,11 +1,13 @@
 using System.Numerics;
 using Tumblecart.Engine.Objects;
 using Tumblecart.Engine.Physics;
+using Tumblecart.Tests.Harness;
 using World = Tumblecart.Engine.Physics.Physics;
 
 namespace Tumblecart.Tests.Physics;
 
 /// <summary>Static colliders built ahead while disabled, then switched in and out of the world in play, as course pieces are.</summary>
+[Collection(ByteCounting.Collection)]
 public class PreparedColliderTests
 {
     // Off the square's diagonal, where its two triangles meet.

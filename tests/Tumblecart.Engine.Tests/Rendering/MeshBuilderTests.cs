@@ -4,6 +4,7 @@ using Tumblecart.Tests.Harness;
 
 namespace Tumblecart.Tests.Engine.Rendering;
 
+[Collection(ByteCounting.Collection)]
 public class MeshBuilderTests
 {
     private static readonly RgbaColor Grey = new(128, 128, 128);

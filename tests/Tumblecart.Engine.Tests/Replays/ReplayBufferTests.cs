@@ -7,6 +7,7 @@ using Xunit;
 
 namespace Tumblecart.Tests.Replay;
 
+[Collection(ByteCounting.Collection)]
 public sealed class ReplayBufferTests
 {
     private static readonly Mesh Cube = new MeshBuilder().AddBox(Vector3.Zero, Vector3.One, RgbaColor.White).Build("cube");

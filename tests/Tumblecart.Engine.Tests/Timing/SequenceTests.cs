@@ -4,6 +4,7 @@ using Tumblecart.Tests.Harness;
 
 namespace Tumblecart.Tests.Engine;
 
+[Collection(ByteCounting.Collection)]
 public class SequenceTests
 {
     private static (GameHarness, Probe) Setup(float fixedDelta = 0.125f)

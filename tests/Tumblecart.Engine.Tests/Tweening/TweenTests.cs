@@ -7,6 +7,7 @@ using Tumblecart.Tests.Harness;
 
 namespace Tumblecart.Tests.Interface;
 
+[Collection(ByteCounting.Collection)]
 public class TweenTests
 {
     // Quarter-second frames keep the sampled times exact.

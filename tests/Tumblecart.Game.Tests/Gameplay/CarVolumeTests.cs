@@ -4,11 +4,13 @@ using Tumblecart.Engine.Physics;
 using Tumblecart.Engine.Timing;
 using Tumblecart.Game.Content.Screens;
 using Tumblecart.Packages.Vehicle;
+using Tumblecart.Tests.Harness;
 using Tumblecart.Tests.Physics;
 
 namespace Tumblecart.Tests.Gameplay;
 
 /// <summary>What each tagged volume of the course does to the car that enters it.</summary>
+[Collection(ByteCounting.Collection)]
 public class CarVolumeTests
 {
     private const string Nothing = "";

@@ -2,9 +2,11 @@ using Jitter2;
 using Tumblecart.Bench;
 using Tumblecart.Engine.Physics;
 using Tumblecart.Engine.Scenes;
+using Tumblecart.Tests.Harness;
 
 namespace Tumblecart.Tests.Gameplay;
 
+[Collection(ByteCounting.Collection)]
 public class SteadyFrameAllocationTests
 {
     private const int WarmFrames = 120;

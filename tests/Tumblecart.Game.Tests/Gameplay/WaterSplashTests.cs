@@ -9,6 +9,7 @@ using Tumblecart.Tests.Harness;
 
 namespace Tumblecart.Tests.Gameplay;
 
+[Collection(ByteCounting.Collection)]
 public class WaterSplashTests
 {
     // High above the course, so nothing of the level gets in the way.
