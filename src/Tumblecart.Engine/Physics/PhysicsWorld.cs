@@ -207,10 +207,11 @@ internal sealed class PhysicsWorld : IDisposable, IForgetsDestroyed
         Attach(collider);
     }
 
-    /// <summary>A destroyed collider: its parked host leaves the world, and the filter forgets it.</summary>
+    /// <summary>A destroyed collider: its parked host leaves the world, its kept shapes go back, and the filter forgets it.</summary>
     public void Forget(Collider collider)
     {
         if (collider.Parked) Unbind(collider);
+        if (collider.Host == null) collider.GiveBackShapes();
         Filter.Forget(collider);
     }
 
