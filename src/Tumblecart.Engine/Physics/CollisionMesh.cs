@@ -68,20 +68,20 @@ internal sealed class CollisionMesh
     /// The solver's triangles with every vertex moved to <c>translation + rotation((v + center) * scale)</c>;
     /// built again only when the placement differs from the last one.
     /// </summary>
-    public SolverTriangles SolverMesh(Vector3 translation, Quaternion rotation, Vector3 scale, Vector3 center)
+    public TriangleMesh SolverMesh(Vector3 translation, Quaternion rotation, Vector3 scale, Vector3 center)
     {
         var last = placed;
         if (last != null && last.Translation == translation && last.Rotation == rotation && last.Scale == scale && last.Center == center)
-            return last.Triangles;
+            return last.Mesh;
         var moved = new JVector[Vertices.Length];
         for (var i = 0; i < Vertices.Length; i++)
             moved[i] = (translation + Vector3.Transform((Vertices[i] + center) * scale, rotation)).ToJ();
-        var triangles = new SolverTriangles(new TriangleMesh(moved, Indices, ignoreDegenerated: true));
-        placed = new Placed(translation, rotation, scale, center, triangles);
-        return triangles;
+        var mesh = new TriangleMesh(moved, Indices, ignoreDegenerated: true);
+        placed = new Placed(translation, rotation, scale, center, mesh);
+        return mesh;
     }
 
     private static bool Valid(int index, int count) => index >= 0 && index < count;
 
-    private sealed record Placed(Vector3 Translation, Quaternion Rotation, Vector3 Scale, Vector3 Center, SolverTriangles Triangles);
+    private sealed record Placed(Vector3 Translation, Quaternion Rotation, Vector3 Scale, Vector3 Center, TriangleMesh Mesh);
 }

@@ -14,7 +14,7 @@ public sealed class MeshCollider : Collider
 {
     private CollisionMesh mesh = CollisionMesh.Empty;
     private List<TriangleShape>? shapes;
-    private SolverTriangles? shapesOf;
+    private TriangleMesh? shapesOf;
 
     public ReadOnlySpan<Vector3> Vertices => mesh.Vertices;
 
@@ -37,7 +37,7 @@ public sealed class MeshCollider : Collider
         {
             // A piece enabled again gets the triangles it had: taken once for each placement.
             GiveBackShapes();
-            shapes = solver.Take();
+            shapes = PhysicsWorld.Current.KeptTriangles.Take(solver);
             shapesOf = solver;
         }
         for (var i = 0; i < shapes.Count; i++) into.Add(shapes[i]);
@@ -45,7 +45,7 @@ public sealed class MeshCollider : Collider
 
     internal override void GiveBackShapes()
     {
-        if (shapes != null) shapesOf!.Return(shapes);
+        if (shapes != null) PhysicsWorld.Current.KeptTriangles.Return(shapesOf!, shapes);
         shapes = null;
         shapesOf = null;
     }

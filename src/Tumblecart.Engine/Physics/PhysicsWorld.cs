@@ -99,6 +99,9 @@ internal sealed class PhysicsWorld : IDisposable, IForgetsDestroyed
 
     public TriggerTracker Triggers { get; }
 
+    /// <summary>Triangle shapes of mesh colliders that went, for the next ones.</summary>
+    public KeptTriangleShapes KeptTriangles { get; } = new();
+
     void IForgetsDestroyed.ForgetDestroyed() => Triggers.ForgetUnheard();
 
     /// <summary>The collider a solver shape was made for; null for shapes of none.</summary>
