@@ -11,7 +11,8 @@ namespace Tumblecart.Engine.Physics;
 /// </summary>
 internal sealed class KeptTriangleShapes
 {
-    private readonly Dictionary<TriangleMesh, Stack<List<TriangleShape>>> kept = new();
+    // Weak: a placement no collider holds any longer is not asked for again (its mesh would be made anew).
+    private readonly ConditionalWeakTable<TriangleMesh, Stack<List<TriangleShape>>> kept = new();
 
     /// <summary>One shape per triangle of the mesh, for one collider: a kept set when there is one.</summary>
     public List<TriangleShape> Take(TriangleMesh mesh)
@@ -37,7 +38,6 @@ internal sealed class KeptTriangleShapes
             Log.Warn("triangle shapes given back while still on a body are not kept");
             return;
         }
-        if (!kept.TryGetValue(mesh, out var sets)) kept[mesh] = sets = new Stack<List<TriangleShape>>();
-        sets.Push(set);
+        kept.GetValue(mesh, static _ => new Stack<List<TriangleShape>>()).Push(set);
     }
 }
