@@ -81,6 +81,9 @@ public abstract class Collider : Component
     /// </summary>
     internal abstract void CreateShapes(List<RigidBodyShape> into, Vector3 translation, Quaternion rotation, Vector3 scale);
 
+    /// <summary>Called once the collider is out of the world for good: shapes kept for others go back.</summary>
+    internal virtual void GiveBackShapes() { }
+
     /// <summary>A primitive shape placed at the collider's centre in the host's frame.</summary>
     private protected RigidBodyShape Place(RigidBodyShape shape, Vector3 translation, Quaternion rotation, Vector3 scale, Quaternion shapeRotation)
     {

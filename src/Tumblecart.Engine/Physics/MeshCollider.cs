@@ -12,8 +12,8 @@ namespace Tumblecart.Engine.Physics;
 /// </summary>
 public sealed class MeshCollider : Collider
 {
-    private readonly List<TriangleShape> shapes = new();
     private CollisionMesh mesh = CollisionMesh.Empty;
+    private List<TriangleShape>? shapes;
     private TriangleMesh? shapesOf;
 
     public ReadOnlySpan<Vector3> Vertices => mesh.Vertices;
@@ -33,15 +33,21 @@ public sealed class MeshCollider : Collider
     {
         if (mesh.Indices.Length == 0) return;
         var solver = mesh.SolverMesh(translation, rotation, scale, Center);
-        if (!ReferenceEquals(solver, shapesOf))
+        if (shapes == null || !ReferenceEquals(solver, shapesOf))
         {
-            // A piece enabled again gets the triangles it had: made once for each placement.
-            shapes.Clear();
-            shapes.Capacity = solver.Indices.Length;
-            for (var i = 0; i < solver.Indices.Length; i++) shapes.Add(new TriangleShape(solver, i));
+            // A piece enabled again gets the triangles it had: taken once for each placement.
+            GiveBackShapes();
+            shapes = PhysicsWorld.Current.KeptTriangles.Take(solver);
             shapesOf = solver;
         }
-        into.AddRange(shapes);
+        for (var i = 0; i < shapes.Count; i++) into.Add(shapes[i]);
+    }
+
+    internal override void GiveBackShapes()
+    {
+        if (shapes != null) PhysicsWorld.Current.KeptTriangles.Return(shapesOf!, shapes);
+        shapes = null;
+        shapesOf = null;
     }
 
     private void Use(CollisionMesh checkedMesh)

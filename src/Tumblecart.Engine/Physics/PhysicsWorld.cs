@@ -99,6 +99,9 @@ internal sealed class PhysicsWorld : IDisposable, IForgetsDestroyed
 
     public TriggerTracker Triggers { get; }
 
+    /// <summary>Triangle shapes of mesh colliders that went, for the next ones.</summary>
+    public KeptTriangleShapes KeptTriangles { get; } = new();
+
     void IForgetsDestroyed.ForgetDestroyed() => Triggers.ForgetUnheard();
 
     /// <summary>The collider a solver shape was made for; null for shapes of none.</summary>
@@ -207,10 +210,11 @@ internal sealed class PhysicsWorld : IDisposable, IForgetsDestroyed
         Attach(collider);
     }
 
-    /// <summary>A destroyed collider: its parked host leaves the world, and the filter forgets it.</summary>
+    /// <summary>A destroyed collider: its parked host leaves the world, its kept shapes go back, and the filter forgets it.</summary>
     public void Forget(Collider collider)
     {
         if (collider.Parked) Unbind(collider);
+        if (collider.Host == null) collider.GiveBackShapes();
         Filter.Forget(collider);
     }
 

@@ -4,6 +4,7 @@ using Tumblecart.Engine.Physics;
 using Tumblecart.Engine.Scenes;
 using Tumblecart.Engine.Settings;
 using Tumblecart.Game.Content;
+using Tumblecart.Game.Core;
 using Tumblecart.Game.Gameplay;
 using Tumblecart.Tests.Harness;
 
@@ -32,6 +33,29 @@ public class CourseColliderWindowTests
         var volumes = pieces.Select(p => p.Transform.Children.Select(c => c.Object.GetComponent<BoxCollider>()).OfType<BoxCollider>().ToArray()).ToArray();
         Assert.All(volumes, v => Assert.True(v.Length > 0 && v.All(b => b.IsTrigger && b.Enabled == v[0].Enabled)));
         return Enumerable.Range(0, pieces.Count).Where(i => volumes[i][0].Enabled).ToArray();
+    }
+
+    private static List<Jitter2.Collision.Shapes.RigidBodyShape> PieceShapes()
+    {
+        var pieces = new List<MeshCollider>();
+        SceneManager.FindAll(pieces);
+        return pieces.SelectMany(p => p.Shapes).ToList();
+    }
+
+    [Fact]
+    public void A_retry_prepares_its_pieces_with_the_solver_shapes_the_old_pieces_had_each_on_one_piece()
+    {
+        using var h = Boot(12);
+        var before = PieceShapes();
+        Assert.NotEmpty(before);
+
+        h.Find<GameManager>().RetryBtn();
+        h.Step(2);
+        var after = PieceShapes();
+
+        Assert.Equal(before.Count, after.Count);
+        Assert.Equal(after.Count, after.Distinct().Count());
+        Assert.Subset(before.ToHashSet(), after.ToHashSet());
     }
 
     [Fact]
