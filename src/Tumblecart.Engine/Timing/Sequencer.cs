@@ -8,7 +8,7 @@ namespace Tumblecart.Engine.Timing;
 internal static class Sequencer
 {
     /// <summary>One run of a sequence; <see cref="Generation"/> moves on each time the record is freed.</summary>
-    internal sealed class Run
+    internal sealed class Run : IPooledRecord
     {
         public Component Owner = null!;
         public SequenceStep Steps = null!;
@@ -19,23 +19,26 @@ internal static class Sequencer
         public int StartedFrame;
         public bool IsRunning;
         public int Generation;
-    }
 
-    /// <summary>Records made ahead for a busy scene, so the first sequences started in play allocate nothing.</summary>
-    private sealed class State
-    {
-        private const int Ahead = 32;
-        public readonly List<Run> Running = new(Ahead);
-        public readonly Stack<Run> Free = new(Ahead);
+        public bool HasEnded => !IsRunning;
 
-        public State()
+        public void Free()
         {
-            for (var i = 0; i < Ahead; i++) Free.Push(new Run());
+            Generation++;
+            Owner = null!;
+            Steps = null!;
+            Current = default;
         }
     }
 
+    /// <summary>Records made ahead for a busy scene.</summary>
+    private sealed class State
+    {
+        public readonly RecordPool<Run> Runs = new(32);
+    }
+
     private static readonly RuntimeSlot<State> Slot = new();
-    private static List<Run> Running => Slot.Value.Running;
+    private static List<Run> Running => Slot.Value.Runs.Running;
 
     public static int Count => Running.Count;
 
@@ -46,14 +49,12 @@ internal static class Sequencer
             Log.Warn($"{owner}: a sequence cannot start while its object is inactive");
             return default;
         }
-        var free = Slot.Value.Free;
-        var run = free.Count > 0 ? free.Pop() : new Run();
+        var run = Slot.Value.Runs.Take();
         run.Owner = owner;
         run.Steps = steps;
         run.Name = name;
         run.NextStep = 0;
         run.IsRunning = true;
-        Running.Add(run);
         var handle = new SequenceHandle(run);
         Step(run);
         return handle;
@@ -144,25 +145,5 @@ internal static class Sequencer
         if (wait.Kind == WaitKind.Seconds) r.ResumeAt = Time.GameTimeExact + wait.Duration;
     }
 
-    private static void Compact()
-    {
-        var s = Slot.Value;
-        var running = s.Running;
-        var kept = 0;
-        for (var i = 0; i < running.Count; i++)
-        {
-            var r = running[i];
-            if (r.IsRunning)
-            {
-                running[kept++] = r;
-                continue;
-            }
-            r.Generation++;
-            r.Owner = null!;
-            r.Steps = null!;
-            r.Current = default;
-            s.Free.Push(r);
-        }
-        running.RemoveRange(kept, running.Count - kept);
-    }
+    private static void Compact() => Slot.Value.Runs.Sweep();
 }

@@ -10,7 +10,7 @@ namespace Tumblecart.Engine.Tweening;
 /// and a number of cycles; the start value is read when the delay ends. A record is reused for
 /// a later tween once its own is gone (<see cref="Generation"/> moves on then).
 /// </summary>
-internal sealed class TweenRecord
+internal sealed class TweenRecord : IPooledRecord
 {
     private Transform transform = null!;
     private Image? image;
@@ -49,7 +49,7 @@ internal sealed class TweenRecord
     }
 
     /// <summary>Lets the record go: handles to it read as gone from now on.</summary>
-    public void Release()
+    public void Free()
     {
         Generation++;
         transform = null!;
@@ -78,6 +78,8 @@ internal sealed class TweenRecord
 
     /// <summary>Gone for good: complete, or its object destroyed.</summary>
     internal bool IsFinished => IsComplete || !transform.Object.IsAlive;
+
+    bool IPooledRecord.HasEnded => IsFinished;
 
     public void SetEase(Ease ease)
     {

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tumblecart.Engine.Hosting;
 using Tumblecart.Engine.Objects;
+using Tumblecart.Engine.Timing;
 using Tumblecart.Engine.UI;
 
 namespace Tumblecart.Engine.Tweening;
@@ -11,21 +12,14 @@ namespace Tumblecart.Engine.Tweening;
 /// </summary>
 public static class Tweens
 {
-    /// <summary>Records made ahead for a busy screen, so the first tweens started in play allocate nothing.</summary>
+    /// <summary>Records made ahead for a busy screen.</summary>
     private sealed class State
     {
-        private const int Ahead = 64;
-        public readonly List<TweenRecord> Running = new(Ahead);
-        public readonly Stack<TweenRecord> Free = new(Ahead);
-
-        public State()
-        {
-            for (var i = 0; i < Ahead; i++) Free.Push(new TweenRecord());
-        }
+        public readonly RecordPool<TweenRecord> Tweens = new(64);
     }
 
     private static readonly RuntimeSlot<State> Slot = new();
-    private static List<TweenRecord> Running => Slot.Value.Running;
+    private static List<TweenRecord> Running => Slot.Value.Tweens.Running;
 
     /// <summary>The ease a new tween has until told otherwise.</summary>
     public const Ease DefaultEase = Ease.OutQuad;
@@ -86,10 +80,8 @@ public static class Tweens
 
     private static Tween Add(TweenProperty property, Transform transform, Image? image, Vector3 end, float duration)
     {
-        var free = Slot.Value.Free;
-        var record = free.Count > 0 ? free.Pop() : new TweenRecord();
+        var record = Slot.Value.Tweens.Take();
         record.Begin(property, transform, image, end, duration);
-        Running.Add(record);
         return new Tween(record);
     }
 
@@ -98,18 +90,6 @@ public static class Tweens
         var running = Running;
         // By index: a completion may start new tweens, which join at the end.
         for (var i = 0; i < running.Count; i++) running[i].Advance(dt);
-        var kept = 0;
-        for (var i = 0; i < running.Count; i++)
-        {
-            var t = running[i];
-            if (!t.IsFinished)
-            {
-                running[kept++] = t;
-                continue;
-            }
-            t.Release();
-            Slot.Value.Free.Push(t);
-        }
-        if (kept < running.Count) running.RemoveRange(kept, running.Count - kept);
+        Slot.Value.Tweens.Sweep();
     }
 }
