@@ -36,15 +36,21 @@ public class JointBuildTests
         var car = PhysicsScene.Box(new Vector3(0f, 5f, 0f), mass: 10f, name: "Car");
         var rider = PhysicsScene.Box(new Vector3(0f, 6.5f, 0f), name: "Rider");
         var hold = rider.Object.AddComponent(new ConfigurableJoint { ConnectedBody = car, MayLetGo = true });
-        // The car falls with its rider held on it.
+        // Another rider let go first: the thread's first letting go warms what the solver keeps per thread.
+        var first = PhysicsScene.Box(new Vector3(3f, 6.5f, 0f), name: "First");
+        var firstHold = first.Object.AddComponent(new ConfigurableJoint { ConnectedBody = car, MayLetGo = true });
+        // The car falls with its riders held on it.
         h.Step(20);
+        firstHold.ConnectedBody = null;
+        h.Step();
         var heldAt = rider.Position;
         Assert.True(heldAt.Y < 6f);
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        hold.ConnectedBody = null;
-        h.Step();
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, ThreadBytes.Of(() =>
+        {
+            hold.ConnectedBody = null;
+            h.Step();
+        }));
 
         // The car falls on; the rider hangs where it was let go.
         h.Step(50);

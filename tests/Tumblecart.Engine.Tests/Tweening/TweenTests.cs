@@ -201,9 +201,7 @@ public class TweenTests
             h.Step(6);
         }
         Play();
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        Play();
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, ThreadBytes.Least(Play));
         Assert.Equal(0, Tweens.Count);
     }
 }

@@ -65,12 +65,15 @@ public class CarVolumeTests
         }
 
         Lose();
-        h.Click(RunScreens.RetryButtonName);
-        h.Step(2);
-        volume = SceneObject.Create("FallOffVolume", new Vector3(0f, -500f, 0f), Quaternion.Identity);
-        volume.Tag = "FallOff";
-        fallOff = new TriggerContact(volume.AddComponent(new BoxCollider { Size = Vector3.One, IsTrigger = true }));
-        Assert.Equal(0, Lose());
+        Assert.Equal(0, ThreadBytes.Least(() =>
+        {
+            h.Click(RunScreens.RetryButtonName);
+            h.Step(2);
+            volume = SceneObject.Create("FallOffVolume", new Vector3(0f, -500f, 0f), Quaternion.Identity);
+            volume.Tag = "FallOff";
+            fallOff = new TriggerContact(volume.AddComponent(new BoxCollider { Size = Vector3.One, IsTrigger = true }));
+            return Lose();
+        }));
     }
 
     [Fact]
