@@ -54,8 +54,9 @@ internal sealed class SceneRenderer : IDisposable
         scaled = scale < 1f ? new ScaledView(scale) : null;
         Log.Info($"renderer: {(gpuName.Length > 0 ? gpuName : "unknown GPU")}, sun shadows {(ShadowsOn ? "on" : "off")}, 3D view at {scale:0.##} of the window's resolution");
         // Most of the world has no texture: its shader reads none, which a CPU rasteriser pays for at every pixel.
-        world = new WorldShader(this.shadows is { IsAvailable: true }, textured: false);
-        texturedWorld = new WorldShader(this.shadows is { IsAvailable: true }, textured: true);
+        var shadowLookup = this.shadows is { IsAvailable: true };
+        world = new WorldShader(shadowLookup, textured: false);
+        texturedWorld = new WorldShader(shadowLookup, textured: true);
         sky = new SkyShader();
         material = Raylib.LoadMaterialDefault();
         unsafe { white = material.Maps[0].Texture; }

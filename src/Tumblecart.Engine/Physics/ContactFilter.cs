@@ -17,7 +17,6 @@ internal sealed class ContactFilter : IBroadPhaseFilter, INarrowPhaseFilter
     private readonly IgnoredPairs<RigidBody> ignoredBodies = new(static b => b.Id);
     // Why two bodies never touch: one for an ignore, one for each joint between them.
     private readonly Dictionary<PairKey, int> apart = new();
-    private readonly List<Collider> releasedColliders = new();
     private readonly List<RigidBody> releasedBodies = new();
     private readonly TriangleEdgeCollisionFilter edges = new();
 
@@ -51,8 +50,7 @@ internal sealed class ContactFilter : IBroadPhaseFilter, INarrowPhaseFilter
     /// <summary>A destroyed collider's ignores go with it.</summary>
     public void Forget(Collider collider)
     {
-        ignoredColliders.Forget(collider, releasedColliders);
-        releasedColliders.Clear();
+        ignoredColliders.Forget(collider);
     }
 
     /// <summary>A destroyed body's ignores go with it (its joints let go of it as they are removed).</summary>
@@ -86,7 +84,7 @@ internal sealed class ContactFilter : IBroadPhaseFilter, INarrowPhaseFilter
         if (proxyA is not RigidBodyShape sa || proxyB is not RigidBodyShape sb) return true;
         if (!colliders.TryGetValue(sa.ShapeId, out var a) || !colliders.TryGetValue(sb.ShapeId, out var b)) return true;
         if (a.IsTrigger && b.IsTrigger) return false;
-        if (ignoredColliders.Count > 0 && ignoredColliders.Contains(a, b)) return false;
+        if (ignoredColliders.Count > 0 && ignoredColliders.Contains(PairKey.Of(a.Id, b.Id))) return false;
         if (!a.IsTrigger && !b.IsTrigger) return true;
         if (Overlapping(sa, sb)) triggers.Touch(a, b);
         return false;

@@ -15,7 +15,9 @@ internal sealed class IgnoredPairs<T> where T : class
 
     public int Count => pairs.Count;
 
-    public bool Contains(T a, T b) => pairs.Contains(PairKey.Of(idOf(a), idOf(b)));
+    public bool Contains(T a, T b) => Contains(PairKey.Of(idOf(a), idOf(b)));
+
+    public bool Contains(PairKey pair) => pairs.Contains(pair);
 
     /// <summary>False when the pair was already there.</summary>
     public bool Add(T a, T b)
@@ -35,8 +37,8 @@ internal sealed class IgnoredPairs<T> where T : class
         return true;
     }
 
-    /// <summary>Drops every pair of <paramref name="member"/>, adding its partners to <paramref name="released"/>.</summary>
-    public void Forget(T member, List<T> released)
+    /// <summary>Drops every pair of <paramref name="member"/>, adding its partners to <paramref name="released"/> when given.</summary>
+    public void Forget(T member, List<T>? released = null)
     {
         if (!partners.Remove(member, out var list)) return;
         var id = idOf(member);
@@ -44,7 +46,7 @@ internal sealed class IgnoredPairs<T> where T : class
         {
             pairs.Remove(PairKey.Of(id, idOf(other)));
             Unlink(other, member);
-            released.Add(other);
+            released?.Add(other);
         }
         list.Clear();
         spareLists.Push(list);

@@ -24,9 +24,9 @@ internal sealed class TriggerTracker
     private readonly List<Report> reports = new(Capacity);
     private readonly List<PairKey> ended = new(Capacity);
 
-    // Made with the tracker, not on the process's first entry and exit in play.
-    private readonly Action<Component, TriggerContact> callEntered = static (c, other) => c.CallTriggerEntered(other);
-    private readonly Action<Component, TriggerContact> callExited = static (c, other) => c.CallTriggerExited(other);
+    // Made with the type, not on the process's first entry and exit in play.
+    private static readonly Action<Component, TriggerContact> CallEntered = static (c, other) => c.CallTriggerEntered(other);
+    private static readonly Action<Component, TriggerContact> CallExited = static (c, other) => c.CallTriggerExited(other);
 
     /// <summary>Called from collision detection for an overlapping pair with a trigger.</summary>
     public void Touch(Collider a, Collider b)
@@ -111,7 +111,7 @@ internal sealed class TriggerTracker
     // Collision detection skips pairs where nothing is awake; such an overlap still holds.
     private static bool AtRest(Collider c) => c.Host is { } host && (host.MotionType == Jitter2.Dynamics.MotionType.Static || !host.IsActive);
 
-    private void Tell(Report report)
+    private static void Tell(Report report)
     {
         var (trigger, other) = (report.Trigger, report.Other);
         // An entry whose collider went in the same step it came is not told.
@@ -121,7 +121,7 @@ internal sealed class TriggerTracker
     }
 
     /// <summary>Tells the collider's object and, when that is another object, its body's object.</summary>
-    private void TellSide(Collider side, Collider otherSide, bool entered)
+    private static void TellSide(Collider side, Collider otherSide, bool entered)
     {
         var contact = new TriggerContact(otherSide);
         TellObject(side.Object, contact, entered);
@@ -129,7 +129,7 @@ internal sealed class TriggerTracker
         if (body != null && body.Object != side.Object) TellObject(body.Object, contact, entered);
     }
 
-    private void TellObject(SceneObject target, TriggerContact contact, bool entered)
+    private static void TellObject(SceneObject target, TriggerContact contact, bool entered)
     {
         if (!target.IsAlive || !target.ActiveInHierarchy) return;
         var components = target.Components;
@@ -137,8 +137,8 @@ internal sealed class TriggerTracker
         {
             var c = components[i];
             if (!c.IsActiveAndEnabled) continue;
-            if (entered) Lifecycle.Guard(c, "trigger entered", contact, callEntered);
-            else Lifecycle.Guard(c, "trigger exited", contact, callExited);
+            if (entered) Lifecycle.Guard(c, "trigger entered", contact, CallEntered);
+            else Lifecycle.Guard(c, "trigger exited", contact, CallExited);
         }
     }
 

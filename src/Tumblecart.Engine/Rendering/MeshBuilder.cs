@@ -36,9 +36,6 @@ public sealed class MeshBuilder
 
     public int VertexCount => positions.Count;
 
-    /// <summary>Vertices the builder holds room for without growing.</summary>
-    public int VertexRoom => positions.Capacity;
-
     public int IndexCount => indices.Count;
 
     /// <summary>Grows the builder's room to at least this many vertices and indices, once, instead of on the way.</summary>
@@ -110,30 +107,9 @@ public sealed class MeshBuilder
     {
         var n = Vector3.Cross(b - a, c - a);
         var i = positions.Count;
-        if (placed)
-        {
-            AddVertex(a, n, color, new Vector2(0, 0));
-            AddVertex(b, n, color, new Vector2(1, 0));
-            AddVertex(c, n, color, new Vector2(1, 1));
-        }
-        else
-        {
-            // Unplaced: the corners go in as they are, with the normal made unit once for all three.
-            var length = n.Length();
-            n = length > 1e-8f ? n / length : Vector3.UnitY;
-            positions.Add(a);
-            positions.Add(b);
-            positions.Add(c);
-            normals.Add(n);
-            normals.Add(n);
-            normals.Add(n);
-            colors.Add(color);
-            colors.Add(color);
-            colors.Add(color);
-            texCoords.Add(new Vector2(0, 0));
-            texCoords.Add(new Vector2(1, 0));
-            texCoords.Add(new Vector2(1, 1));
-        }
+        AddVertex(a, n, color, new Vector2(0, 0));
+        AddVertex(b, n, color, new Vector2(1, 0));
+        AddVertex(c, n, color, new Vector2(1, 1));
         AddTriangle(i, i + 1, i + 2);
     }
 

@@ -173,8 +173,9 @@ public static class SceneManager
         }
         LoadCollection.AfterUnload();
         var scene = new Scene(reg.Name, reg.BuildIndex);
-        ActiveScene = scene;
-        Slot.Value.Building = scene;
+        var state = Slot.Value;
+        state.ActiveScene = scene;
+        state.Building = scene;
         try
         {
             using (Lifecycle.Batch())
@@ -188,10 +189,10 @@ public static class SceneManager
         }
         finally
         {
-            Slot.Value.Building = null;
+            state.Building = null;
         }
         scene.IsLoaded = true;
-        if (LoadCollection.SettlesFirstBuilds && Slot.Value.Built.Add(reg.BuildIndex)) Slot.Value.SettleDue = true;
+        if (LoadCollection.SettlesFirstBuilds && state.Built.Add(reg.BuildIndex)) state.SettleDue = true;
     }
 
     private static Registration? Find(string name)

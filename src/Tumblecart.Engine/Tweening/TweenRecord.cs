@@ -45,7 +45,6 @@ internal sealed class TweenRecord : IPooledRecord
         Ease = Tweens.DefaultEase;
         Loops = 1;
         LoopType = LoopType.Restart;
-        Delay = 0f;
     }
 
     /// <summary>Lets the record go: handles to it read as gone from now on.</summary>
@@ -64,13 +63,11 @@ internal sealed class TweenRecord : IPooledRecord
 
     public float Duration { get; private set; }
 
-    public Ease Ease { get; private set; } = Tweens.DefaultEase;
+    public Ease Ease { get; private set; }
 
-    public int Loops { get; private set; } = 1;
+    public int Loops { get; private set; }
 
     public LoopType LoopType { get; private set; }
-
-    public float Delay { get; private set; }
 
     public bool IsPaused { get; private set; }
 
@@ -94,8 +91,7 @@ internal sealed class TweenRecord : IPooledRecord
 
     public void SetDelay(float seconds)
     {
-        Delay = MathF.Max(0f, seconds);
-        if (!started) delayLeft = Delay;
+        if (!started) delayLeft = MathF.Max(0f, seconds);
     }
 
     public void OnComplete(Action action)

@@ -114,10 +114,11 @@ public static class UiPointer
     /// </summary>
     internal static void LetGoOutside(ModalLayer layer)
     {
-        if (Slot.Value.Pressed is Component held && !layer.Holds(held.Object))
+        var state = Slot.Value;
+        if (state.Pressed is Component held && !layer.Holds(held.Object))
         {
-            var released = Slot.Value.Pressed;
-            Slot.Value.Pressed = null;
+            var released = state.Pressed;
+            state.Pressed = null;
             if (!IsGone(released)) released.PointerUp(Position, over: false);
         }
         if (UiKeyboard.Focused is { } focused && !layer.Holds(focused.Object)) UiKeyboard.Focus(null);
@@ -129,15 +130,17 @@ public static class UiPointer
         IPointerTarget? list = button.Object.GetComponentInParent<ScrollView>();
         if (list is not { AcceptsPointer: true }) return;
         ((IPointerTarget)button).PointerUp(Position, over: false);
-        Slot.Value.Pressed = list;
-        list.PointerDown(Slot.Value.PressStart);
+        var state = Slot.Value;
+        state.Pressed = list;
+        list.PointerDown(state.PressStart);
     }
 
     private static void SetHovered(Selectable? s)
     {
-        if (ReferenceEquals(s, Slot.Value.Hovered)) return;
-        if (Slot.Value.Hovered.IsLive()) Slot.Value.Hovered!.SetHovered(false);
-        Slot.Value.Hovered = s;
+        var state = Slot.Value;
+        if (ReferenceEquals(s, state.Hovered)) return;
+        if (state.Hovered.IsLive()) state.Hovered!.SetHovered(false);
+        state.Hovered = s;
         s?.SetHovered(true);
     }
 

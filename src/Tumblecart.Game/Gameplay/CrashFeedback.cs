@@ -19,7 +19,7 @@ public sealed class CrashFeedback : Component
 
     public void RiderBrokeOff(Vector3 at)
     {
-        (effects ??= SceneEffects.Find())?.Puffs?.Spawn(at, Quaternion.Identity);
+        effects?.Puffs?.Spawn(at, Quaternion.Identity);
         Shake?.Shake(RiderShakeMetres, 0.3f);
     }
 

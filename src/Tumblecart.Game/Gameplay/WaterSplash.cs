@@ -15,7 +15,11 @@ public sealed class WaterSplash : Component
 
     private const float CarSplashGrowth = 3f;
 
-    protected override void OnSceneStart() => (effects ??= SceneEffects.Find())?.PrepareSplashes();
+    protected override void OnSceneStart()
+    {
+        effects = SceneEffects.Find();
+        effects?.PrepareSplashes();
+    }
 
     protected override void OnTriggerEntered(TriggerContact contact)
     {
@@ -38,7 +42,7 @@ public sealed class WaterSplash : Component
     private SceneObject? Splash(Collider other)
     {
         RunRecorder.Mark(ReplayEventKind.Splash, other.Transform.Position);
-        return (effects ??= SceneEffects.Find())?.Splashes?.Spawn(other.Transform.Position, Quaternion.Identity);
+        return effects?.Splashes?.Spawn(other.Transform.Position, Quaternion.Identity);
     }
 
     /// <summary>Lowers the mass of what entered by a given amount; nothing calls it today.</summary>

@@ -31,6 +31,15 @@ public sealed class ColorSwitchAndBounceScript : Component
     public int ParticleCount;
     public bool StartWorking;
 
+    private readonly SequenceStep scale, materialSwitch, colorChange;
+
+    public ColorSwitchAndBounceScript()
+    {
+        scale = ScaleTimeDelay;
+        materialSwitch = MaterialSwitcchTimeDelay;
+        colorChange = ColorChangeTimeDelay;
+    }
+
     protected override void OnCreated()
     {
         if (ParticleObject != null)
@@ -50,10 +59,10 @@ public sealed class ColorSwitchAndBounceScript : Component
     {
         if (!StartWorking) return;
         foreach (var record in modelmeshdata) Give(record, record.OtherMaterial);
-        StartSequence(ScaleTimeDelay);
-        StartSequence(MaterialSwitcchTimeDelay);
+        StartSequence(scale);
+        StartSequence(materialSwitch);
         StopSequence(PulseName);
-        StartSequence(ColorChangeTimeDelay, PulseName);
+        StartSequence(colorChange, PulseName);
     }
 
     public void StorageAreaParticlePositionSet(float value)

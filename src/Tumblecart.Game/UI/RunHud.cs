@@ -43,11 +43,7 @@ public sealed class RunHud : Component, ICourseReadout
         if (!car.IsLive() || !car!.IsActiveAndEnabled) car = SceneManager.FindFirst<CarController>();
         if (car == null) return;
         ShowRiders(car);
-        if (line.Count == 0)
-        {
-            MeasureCourse();
-            origin = null;
-        }
+        if (line.Count == 0) CourseBuilt();
         // Progress counts from where the car stood when the hud first saw it.
         var from = origin ??= Share(car.Transform.Position);
         Along = from < 1f ? Math.Clamp((Share(car.Transform.Position) - from) / (1f - from), 0f, 1f) : 1f;

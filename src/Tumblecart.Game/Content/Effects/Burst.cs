@@ -6,7 +6,7 @@ using Tumblecart.Game.Gameplay;
 
 namespace Tumblecart.Game.Content.Effects;
 
-/// <summary>A burst of small balls thrown up and out, alternating between two materials; the effect removes itself.</summary>
+/// <summary>A burst of small balls thrown up and out, alternating between two materials; at the end of its life the effect switches itself off and goes back to its pool.</summary>
 internal static class Burst
 {
     private static readonly Lazy<Mesh> Ball = new(() => new MeshBuilder().AddSphere(Vector3.Zero, 0.5f, RgbaColor.White, 8, 6).Build("burst ball"));
