@@ -8,26 +8,33 @@ using Tumblecart.Game.Core;
 namespace Tumblecart.Desktop;
 
 /// <summary>
-/// Builds the splash, loading and gameplay scenes once on a worker thread, in an engine of its own
-/// that is then thrown away, while the main thread opens the window and shows the first screen.
+/// Builds the game's scenes once on worker threads, in engines of their own that are then thrown
+/// away, while the main thread opens the window: one worker the first scene (its services' first
+/// uses: the JSON writer, the local time zone), another the splash, loading and gameplay scenes.
 /// The real builds find their code compiled, their types loaded, the shared meshes built and the
-/// sounds made (the splash starts them). Nothing of the rehearsal is kept or shown: its engine has
-/// a store in memory, no data folder, no log sink and no window.
+/// sounds made (the splash starts them). Nothing of the rehearsal is kept or shown: its engines
+/// have a store in memory, no data folder (so the services write no records), no log sink and no
+/// window.
 /// </summary>
 internal static class StartupRehearsal
 {
     /// <summary>Frames the gameplay scene runs after its build: its start and first physics steps.</summary>
     public const int GameplayFrames = 3;
 
+    /// <summary>Frames the first scene runs: its build, its services' start and the frame after.</summary>
+    public const int FirstFrames = 2;
+
     /// <summary>The stored values that shape the gameplay scene, copied from the run's store.</summary>
     private static readonly string[] ProgressKeys = [GameSaveKeys.Level, GameSaveKeys.SaveCharactersAvaibility];
 
-    /// <summary>Starts the rehearsal with the player's level and passengers; returns at once.</summary>
+    /// <summary>Starts the rehearsals with the player's level and passengers; returns at once.</summary>
     public static Task Start()
     {
         var progress = Progress();
         var run = EngineRuntime.Current;
-        return Task.Factory.StartNew(() => Rehearse(progress, run), TaskCreationOptions.LongRunning);
+        return Task.WhenAll(
+            Task.Factory.StartNew(() => RehearseFirst(progress, run), TaskCreationOptions.LongRunning),
+            Task.Factory.StartNew(() => Rehearse(progress, run), TaskCreationOptions.LongRunning));
     }
 
     /// <summary>The player's progress as far as it shapes the scene, read on the thread that runs the game.</summary>
@@ -39,16 +46,19 @@ internal static class StartupRehearsal
         return progress;
     }
 
-    /// <summary>
-    /// Runs the scenes in a fresh engine; true when the gameplay scene ran to the end. A failure is
-    /// one warning in the run's log.
-    /// </summary>
-    internal static bool Rehearse(IReadOnlyDictionary<string, int> progress, EngineRuntime run)
-    {
-        try
+    /// <summary>Runs the first scene's first frames in a fresh engine; true when it ran.</summary>
+    internal static bool RehearseFirst(IReadOnlyDictionary<string, int> progress, EngineRuntime run) =>
+        InEngine(progress, run, host =>
         {
-            using var host = HeadlessHost.Boot(new MemorySettingsStore(progress), seed: 0);
-            GameContent.RegisterScenes();
+            host.Open(SceneNames.First);
+            host.Step(FirstFrames);
+            return SceneManager.ActiveScene?.Name == SceneNames.First;
+        });
+
+    /// <summary>Runs the splash, loading and gameplay scenes in a fresh engine; true when the gameplay scene ran.</summary>
+    internal static bool Rehearse(IReadOnlyDictionary<string, int> progress, EngineRuntime run) =>
+        InEngine(progress, run, host =>
+        {
             host.Open(SceneNames.Splash);
             host.Step();
             host.Open(SceneNames.Loading);
@@ -56,6 +66,16 @@ internal static class StartupRehearsal
             host.Open(SceneNames.Gameplay);
             host.Step(GameplayFrames);
             return SceneManager.ActiveScene?.Name == SceneNames.Gameplay;
+        });
+
+    /// <summary>Runs <paramref name="play"/> in an engine of its own; a failure is one warning in the run's log.</summary>
+    private static bool InEngine(IReadOnlyDictionary<string, int> progress, EngineRuntime run, Func<HeadlessHost, bool> play)
+    {
+        try
+        {
+            using var host = HeadlessHost.Boot(new MemorySettingsStore(progress), seed: 0);
+            GameContent.RegisterScenes();
+            return play(host);
         }
         catch (Exception e)
         {

@@ -9,8 +9,11 @@ namespace Tumblecart.Tests.Desktop;
 
 public sealed class StartupRehearsalTests
 {
-    [Fact]
-    public void The_rehearsal_plays_the_gameplay_scene_at_the_players_level_in_an_engine_of_its_own_and_leaves_the_run_as_it_was()
+    public static TheoryData<string> Rehearsals => ["first scene", "scene chain"];
+
+    [Theory]
+    [MemberData(nameof(Rehearsals))]
+    public void A_rehearsal_plays_its_scenes_at_the_players_level_in_an_engine_of_its_own_and_leaves_the_run_and_its_data_folder_as_they_were(string rehearsal)
     {
         var store = new MemorySettingsStore(new Dictionary<string, int>
         {
@@ -19,13 +22,17 @@ public sealed class StartupRehearsalTests
             [GameSaveKeys.Coins] = 500,
         });
         using var h = GameHarness.Bare(store);
+        // The first scene's services keep records in the run's data folder; rehearsed, they must not.
+        using var data = new TempDataDirectory();
         var stored = store.Snapshot();
 
         var progress = StartupRehearsal.Progress();
         Assert.Equal(new Dictionary<string, int> { [GameSaveKeys.Level] = 12, [GameSaveKeys.SaveCharactersAvaibility] = 8 }, progress);
         // On a thread of its own, as in a run: the rehearsal's engine is installed there, not here.
         var played = false;
-        var worker = new Thread(() => played = StartupRehearsal.Rehearse(progress, h.Host.Runtime));
+        var worker = new Thread(() => played = rehearsal == "first scene"
+            ? StartupRehearsal.RehearseFirst(progress, h.Host.Runtime)
+            : StartupRehearsal.Rehearse(progress, h.Host.Runtime));
         worker.Start();
         worker.Join();
 
@@ -34,5 +41,6 @@ public sealed class StartupRehearsalTests
         Assert.Equal(stored, store.Snapshot());
         Assert.Null(SceneManager.ActiveScene);
         Assert.Empty(h.LogLines);
+        Assert.Empty(Directory.EnumerateFileSystemEntries(data.Path));
     }
 }
