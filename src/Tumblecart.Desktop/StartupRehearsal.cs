@@ -1,5 +1,6 @@
 using Tumblecart.Engine.Hosting;
 using Tumblecart.Engine.Logging;
+using Tumblecart.Engine.Rendering;
 using Tumblecart.Engine.Scenes;
 using Tumblecart.Engine.Settings;
 using Tumblecart.Engine.UI;
@@ -11,12 +12,13 @@ namespace Tumblecart.Desktop;
 /// <summary>
 /// Builds the game's scenes once on worker threads, in engines of their own that are then thrown
 /// away, while the main thread opens the window: one worker the first scene (its services' first
-/// uses: the JSON writer, the local time zone), another the splash, loading and gameplay scenes.
-/// The real builds find their code compiled, their types loaded, the shared meshes built and the
-/// sounds made (the splash starts them). After each scene's frames the rehearsal is told what it
-/// shows, at the window's size, so that the fonts its texts need can be rasterised ahead. Nothing
-/// of the rehearsal is kept or shown: its engines have a store in memory, no data folder (so the
-/// services write no records), no log sink and no window.
+/// uses: the JSON writer, the local time zone), another the splash, loading and gameplay scenes,
+/// and it sorts the gameplay camera's first draws (drawing nothing). The real builds find their
+/// code compiled, their types loaded, the shared meshes built and the sounds made (the splash
+/// starts them). After each scene's frames the rehearsal is told what it shows, at the window's
+/// size, so that the fonts its texts need can be rasterised ahead. Nothing of the rehearsal is
+/// kept or shown: its engines have a store in memory, no data folder (so the services write no
+/// records), no log sink and no window.
 /// </summary>
 internal static class StartupRehearsal
 {
@@ -64,7 +66,16 @@ internal static class StartupRehearsal
         InEngine(progress, run, screen, host =>
             Play(host, SceneNames.Splash, 1, shown)
             && Play(host, SceneNames.Loading, 1, shown)
-            && Play(host, SceneNames.Gameplay, GameplayFrames, shown));
+            && Play(host, SceneNames.Gameplay, GameplayFrames, shown)
+            && QueueDraws(screen));
+
+    /// <summary>Sorts what the camera sees into draws, as the renderer's first frame will (the static batches' merge first).</summary>
+    private static bool QueueDraws(ScreenSize screen)
+    {
+        if (RenderWorld.MainCamera is not { } camera) return false;
+        new RenderQueue().Build(camera, screen.Width / (float)Math.Max(1, screen.Height));
+        return true;
+    }
 
     /// <summary>Opens a scene and runs its frames; true when it is still the scene shown, which is then told.</summary>
     private static bool Play(HeadlessHost host, string scene, int frames, Action shown)
