@@ -36,9 +36,12 @@ public static class WindowedRunner
         // opens, and the font sizes its screens show are rasterised meanwhile.
         if (options.Scene == null && options.ReplayPath == null)
             _ = StartupRehearsal.Start(ExpectedSize(options, session.Preferences, width, height), () => UiRenderer.RasteriseShownTextsAhead(assets));
+        // The audio device needs no window: it opens on a worker meanwhile.
+        var audioOpening = Task.Run(AudioOutput.Open);
         if (!GameWindow.Open(width, height, AppInfo.DisplayName, options.Msaa, session.Preferences))
         {
             Log.Error("the window could not be opened (is there a display?)");
+            audioOpening.Result.Dispose();
             return NoWindowExitCode;
         }
         FitToDisplay(width, height);
@@ -47,7 +50,7 @@ public static class WindowedRunner
         var window = new WindowPreferences(session.Preferences);
         window.Restore(sizeGiven: options.WindowSize != null);
         startup.EndSection("window");
-        using var audio = AudioOutput.Open();
+        using var audio = audioOpening.Result;
         startup.EndSection("audio device");
         // The pacer keeps the frame rate, so that it can poll the window while a frame waits.
         Raylib.SetTargetFPS(0);
