@@ -94,6 +94,8 @@ internal static class StartupRehearsal
         {
             using var host = HeadlessHost.Boot(new MemorySettingsStore(progress), seed: 0);
             Screen.SetSize(screen.Width, screen.Height);
+            // Its heap is thrown away: collecting it would only pause the game's threads.
+            LoadCollection.HoldOff();
             GameContent.RegisterScenes();
             return play(host);
         }

@@ -10,7 +10,7 @@ namespace Tumblecart.Engine.Scenes;
 /// </summary>
 public static class SceneManager
 {
-    private sealed record Registration(string Name, int BuildIndex, Action Build);
+    private sealed record Registration(string Name, int BuildIndex, Action Build, bool Settles);
 
     private sealed class State
     {
@@ -78,11 +78,15 @@ public static class SceneManager
     /// <summary>Every object of the loaded scenes and the survivors (may include ones destroyed this frame).</summary>
     public static IReadOnlyList<SceneObject> Objects => Lifecycle.LiveObjects;
 
-    /// <summary>Registers a scene; its build index is the order of registration.</summary>
-    public static void Register(string name, Action build)
+    /// <summary>
+    /// Registers a scene; its build index is the order of registration. A scene shown once and
+    /// left (a start-up screen) need not settle the heap after its first build (see
+    /// <see cref="LoadCollection.SettlesFirstBuilds"/>): the next scene's settle takes what lasts.
+    /// </summary>
+    public static void Register(string name, Action build, bool settlesFirstBuild = true)
     {
         if (Registered.Exists(r => r.Name == name)) throw new InvalidOperationException($"scene '{name}' is registered twice");
-        Registered.Add(new Registration(name, Registered.Count, build));
+        Registered.Add(new Registration(name, Registered.Count, build, settlesFirstBuild));
     }
 
     public static bool IsRegistered(string name) => Registered.Exists(r => r.Name == name);
@@ -171,7 +175,7 @@ public static class SceneManager
             // Nothing of the old scene may stay reachable into the load's collection.
             EngineRuntime.Current.ForgetDestroyed();
         }
-        LoadCollection.AfterUnload();
+        if (LoadCollection.Collects) LoadCollection.AfterUnload();
         var scene = new Scene(reg.Name, reg.BuildIndex);
         var state = Slot.Value;
         state.ActiveScene = scene;
@@ -192,7 +196,7 @@ public static class SceneManager
             state.Building = null;
         }
         scene.IsLoaded = true;
-        if (LoadCollection.SettlesFirstBuilds && state.Built.Add(reg.BuildIndex)) state.SettleDue = true;
+        if (reg.Settles && LoadCollection.SettlesFirstBuilds && LoadCollection.Collects && state.Built.Add(reg.BuildIndex)) state.SettleDue = true;
     }
 
     private static Registration? Find(string name)
