@@ -59,7 +59,7 @@ internal static class StartupRehearsal
 
     /// <summary>Runs the first scene's first frames in a fresh engine; true when it ran.</summary>
     internal static bool RehearseFirst(IReadOnlyDictionary<string, int> progress, EngineRuntime run, ScreenSize screen, Action shown) =>
-        InEngine(progress, run, screen, host => Play(host, SceneNames.First, FirstFrames, shown));
+        InEngine(progress, run, screen, host => Play(host, SceneNames.First, FirstFrames, shown) && QueueDraws(screen));
 
     /// <summary>Runs the splash, loading and gameplay scenes in a fresh engine; true when the gameplay scene ran.</summary>
     internal static bool Rehearse(IReadOnlyDictionary<string, int> progress, EngineRuntime run, ScreenSize screen, Action shown) =>
