@@ -12,13 +12,13 @@ namespace Tumblecart.Desktop;
 /// <summary>
 /// Builds the game's scenes once on worker threads, in engines of their own that are then thrown
 /// away, while the main thread opens the window: one worker the first scene (its services' first
-/// uses: the JSON writer, the local time zone), another the splash, loading and gameplay scenes,
-/// and it sorts the gameplay camera's first draws (drawing nothing). The real builds find their
-/// code compiled, their types loaded, the shared meshes built and the sounds made (the splash
-/// starts them). After each scene's frames the rehearsal is told what it shows, at the window's
-/// size, so that the fonts its texts need can be rasterised ahead. Nothing of the rehearsal is
-/// kept or shown: its engines have a store in memory, no data folder (so the services write no
-/// records), no log sink and no window.
+/// uses: the JSON writer, the local time zone), another the splash, loading and gameplay scenes;
+/// each then sorts its last camera's draws (drawing nothing). The real builds find their code
+/// compiled, their types loaded, the shared meshes built and the sounds made (the splash starts
+/// them). After each scene's frames the rehearsal is told what it shows, at the window's size,
+/// so that the fonts its texts need can be rasterised ahead. Nothing of the rehearsal is kept or
+/// shown: its engines have a store in memory, no data folder (so the services write no records),
+/// no log sink, no window, and make no collections of their own.
 /// </summary>
 internal static class StartupRehearsal
 {
