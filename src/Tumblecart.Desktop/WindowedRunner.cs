@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Raylib_cs;
 using Tumblecart.Desktop.Audio;
 using Tumblecart.Desktop.Preferences;
@@ -36,6 +37,8 @@ public static class WindowedRunner
         // opens, and the font sizes its screens show are rasterised meanwhile.
         if (options.Scene == null && options.ReplayPath == null)
             _ = StartupRehearsal.Start(ExpectedSize(options, session.Preferences, width, height), () => UiRenderer.RasteriseShownTextsAhead(assets));
+        // The key map is made by reflection: on a worker meanwhile, not in the first frame's poll.
+        _ = Task.Run(() => RuntimeHelpers.RunClassConstructor(typeof(RaylibKeys).TypeHandle));
         // The audio device needs no window: it opens on a worker meanwhile.
         var audioOpening = Task.Run(AudioOutput.Open);
         if (!GameWindow.Open(width, height, AppInfo.DisplayName, options.Msaa, session.Preferences))
