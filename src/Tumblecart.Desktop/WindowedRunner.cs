@@ -39,12 +39,9 @@ public static class WindowedRunner
             _ = StartupRehearsal.Start(ExpectedSize(options, session.Preferences, width, height), () => UiRenderer.RasteriseShownTextsAhead(assets));
         // The key map is made by reflection: on a worker meanwhile, not in the first frame's poll.
         _ = Task.Run(() => RuntimeHelpers.RunClassConstructor(typeof(RaylibKeys).TypeHandle));
-        // The audio device needs no window: it opens on a worker meanwhile.
-        var audioOpening = Task.Run(AudioOutput.Open);
         if (!GameWindow.Open(width, height, AppInfo.DisplayName, options.Msaa, session.Preferences))
         {
             Log.Error("the window could not be opened (is there a display?)");
-            audioOpening.Result.Dispose();
             return NoWindowExitCode;
         }
         FitToDisplay(width, height);
@@ -53,7 +50,7 @@ public static class WindowedRunner
         var window = new WindowPreferences(session.Preferences);
         window.Restore(sizeGiven: options.WindowSize != null);
         startup.EndSection("window");
-        using var audio = audioOpening.Result;
+        using var audio = AudioOutput.Open();
         startup.EndSection("audio device");
         // The pacer keeps the frame rate, so that it can poll the window while a frame waits.
         Raylib.SetTargetFPS(0);
