@@ -6,6 +6,7 @@ using Tumblecart.Desktop.UI;
 using Tumblecart.Engine.Application;
 using Tumblecart.Engine.Input;
 using Tumblecart.Engine.Logging;
+using Tumblecart.Engine.Scenes;
 using Screen = Tumblecart.Engine.UI.Screen;
 
 namespace Tumblecart.Desktop;
@@ -73,6 +74,12 @@ public static class WindowedRunner
                 Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
                 var dt = options.FixedDelta ?? Math.Min(frameSeconds, 0.1f);
                 session.Loop.BeginFrame(dt);
+                if (SceneManager.IsBetweenScenes)
+                {
+                    // Nothing new to draw: the window keeps the old scene's last frame.
+                    session.Loop.EndFrame();
+                    continue;
+                }
                 MuteKey.Apply();
                 if (InputState.GetShortcutDown(InputAction.Fullscreen) | AppInfo.TakeFullscreenRequest()) Raylib.ToggleBorderlessWindowed();
                 var photo = InputState.GetShortcutDown(Key.F12) | AppInfo.TakeScreenshotRequest();
