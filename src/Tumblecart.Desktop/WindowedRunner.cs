@@ -56,6 +56,7 @@ public static class WindowedRunner
         var renderer = new SceneRenderer(options.Shadows, options.RenderScale);
         startup.EndSection("renderer");
         var stats = new FrameStats();
+        var presenter = new FramePresenter();
         var ui = new UiRenderer(assets);
         startup.EndSection("interface");
         var exitCode = 0;
@@ -81,11 +82,14 @@ public static class WindowedRunner
                     continue;
                 }
                 MuteKey.Apply();
-                if (InputState.GetShortcutDown(InputAction.Fullscreen) | AppInfo.TakeFullscreenRequest()) Raylib.ToggleBorderlessWindowed();
+                var fullscreen = InputState.GetShortcutDown(InputAction.Fullscreen) | AppInfo.TakeFullscreenRequest();
                 var photo = InputState.GetShortcutDown(Key.F12) | AppInfo.TakeScreenshotRequest();
 
-                // A poll between the update and the drawing shortens the time in which a quick click goes unseen.
-                RaylibKeys.PollAndFeed();
+                // A poll between the update and the drawing shortens the time in which a quick click goes unseen;
+                // showing the frame drawn before, shaded while this one updated, polls too.
+                if (presenter.Present()) startup.FramePresented();
+                else RaylibKeys.PollAndFeed();
+                if (fullscreen) Raylib.ToggleBorderlessWindowed();
                 Raylib.BeginDrawing();
                 renderer.Draw(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
                 stats.Record(frameSeconds, renderer.DrawCalls);
@@ -94,16 +98,22 @@ public static class WindowedRunner
                 frames++;
                 var last = options.Frames is { } limit && frames >= limit;
                 if (last && options.ScreenshotPath != null && !SaveScreenshot(options.ScreenshotPath)) exitCode = ScreenshotFailedExitCode;
-                Raylib.EndDrawing();
-                RaylibKeys.Feed();
-                startup.FramePresented();
+                presenter.Submit();
 
                 session.Loop.EndFrame();
                 audio.Pump();
                 session.KeepPreferences();
                 window.Keep();
+                var rate = options.Uncapped ? 0 : AppInfo.TargetFrameRate;
+                // A frame with time to spare before the next, the last one and those of the start-up are shown at once;
+                // the others after the next update, which reads the input as it was when the drawing ended.
+                if (last || !startup.Done || pacer.HasTimeLeft(rate))
+                {
+                    if (presenter.Present()) startup.FramePresented();
+                }
+                else RaylibKeys.PollAndFeed();
                 if (last) break;
-                pacer.WaitForNextFrame(options.Uncapped ? 0 : AppInfo.TargetFrameRate, RaylibKeys.PollAndFeed);
+                pacer.WaitForNextFrame(rate, RaylibKeys.PollAndFeed);
             }
         }
         finally

@@ -54,8 +54,9 @@ public sealed class CourseBackdrop : Component
         var line = Thin(full);
         if (line.Count < 2) return;
         var (tiles, trees) = MeshesFor(line);
-        foreach (var tile in tiles) Add("Valley", tile);
-        Add("Trees", trees);
+        // The valley lies under the road and the trees: the shadows it would cast fall on itself, out of the way.
+        foreach (var tile in tiles) Add("Valley", tile, castsShadows: false);
+        Add("Trees", trees, castsShadows: true);
     }
 
     private static (Mesh[] Tiles, Mesh Trees) MeshesFor(List<Vector3> line)
@@ -72,10 +73,10 @@ public sealed class CourseBackdrop : Component
         return built;
     }
 
-    private void Add(string name, Mesh mesh)
+    private void Add(string name, Mesh mesh, bool castsShadows)
     {
         var obj = new SceneObject(name, Transform);
-        obj.AddComponent(new MeshRenderer { Mesh = mesh, IsStatic = true });
+        obj.AddComponent(new MeshRenderer { Mesh = mesh, IsStatic = true, CastsShadows = castsShadows });
     }
 
     /// <summary>Points at least <see cref="LineSpacing"/> apart and a few hundred at most: enough to follow the road, few enough to search quickly.</summary>
