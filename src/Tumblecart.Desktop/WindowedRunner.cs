@@ -77,7 +77,8 @@ public static class WindowedRunner
                 session.Loop.BeginFrame(dt);
                 if (SceneManager.IsBetweenScenes)
                 {
-                    // Nothing new to draw: the window keeps the old scene's last frame.
+                    // Nothing new to draw: the old scene's last frame stays on screen (shown now if it waited).
+                    if (presenter.Present()) startup.FramePresented();
                     session.Loop.EndFrame();
                     continue;
                 }
