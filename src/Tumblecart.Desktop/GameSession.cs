@@ -95,7 +95,7 @@ public sealed class GameSession : IDisposable
         AppInfo.DataDirectory = dir;
         GameContent.RegisterScenes();
         LoadCollection.SettlesFirstBuilds = true;
-        LoadCollection.CollectsBetweenScenes = true;
+        SceneManager.CollectsBetweenScenes = true;
         AutoplayBot.IsOn = options.Autoplay;
         AutoplayBot.Human = options.AutoplayHuman;
 

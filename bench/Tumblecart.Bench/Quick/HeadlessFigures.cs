@@ -79,7 +79,7 @@ internal static class HeadlessFigures
                     var before = SceneManager.ActiveScene;
                     var start = Stopwatch.GetTimestamp();
                     LongRun.NextToLevel(level);
-                    for (var f = 0; f < 120 && (ReferenceEquals(before, SceneManager.ActiveScene) || SceneManager.IsBetweenScenes); f++) host.Step();
+                    GameplayBoot.StepIntoNextScene(host, before);
                     list.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
                     // Into the new run before the next load, as a player would be.
                     host.Step(60);

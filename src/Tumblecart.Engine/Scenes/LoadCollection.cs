@@ -45,14 +45,6 @@ public static class LoadCollection
     }
 
     /// <summary>
-    /// Whether a load that collects does so in a frame of its own, outside game time, between
-    /// the old scene's teardown and the new one's build (<see cref="SceneManager.IsBetweenScenes"/>):
-    /// the collection's pause and the build then fall in two frames instead of one. The game's host
-    /// turns it on and draws nothing in that frame; tests leave it off, so that a load takes one frame.
-    /// </summary>
-    public static bool CollectsBetweenScenes { get; set; }
-
-    /// <summary>
     /// Whether the load about to run collects: when what the last load and run took, half as
     /// much again, would not fit in the young generation's budget before the next load.
     /// </summary>

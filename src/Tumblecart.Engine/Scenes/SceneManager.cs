@@ -24,6 +24,7 @@ public static class SceneManager
         public readonly Scene Survivors = new("Kept across loads", -1) { IsLoaded = true };
         public readonly HashSet<int> Built = new();
         public bool SettleDue;
+        public bool CollectsBetweenScenes;
         public bool TornDownForPending;
     }
 
@@ -65,8 +66,20 @@ public static class SceneManager
     }
 
     /// <summary>
+    /// Whether a load that collects does so in a frame of its own, outside game time, between the
+    /// old scene's teardown and the new one's build (<see cref="IsBetweenScenes"/>): the
+    /// collection's pause and the build then fall in two frames instead of one. The game's host
+    /// turns it on for its runtime and draws nothing in that frame; elsewhere a load takes one frame.
+    /// </summary>
+    public static bool CollectsBetweenScenes
+    {
+        get => Slot.Value.CollectsBetweenScenes;
+        set => Slot.Value.CollectsBetweenScenes = value;
+    }
+
+    /// <summary>
     /// A frame that only tore the old scene down and collected, for a load built in the next
-    /// (<see cref="LoadCollection.CollectsBetweenScenes"/>): no scene is active, game time did
+    /// (<see cref="CollectsBetweenScenes"/>): no scene is active, game time did
     /// not move and nothing else ran, so a host draws nothing new.
     /// </summary>
     public static bool IsBetweenScenes => Slot.Value.TornDownForPending;
@@ -177,7 +190,7 @@ public static class SceneManager
     internal static bool CollectBetweenScenes()
     {
         var state = Slot.Value;
-        if (!LoadCollection.CollectsBetweenScenes || state.Pending == null || state.TornDownForPending) return false;
+        if (!state.CollectsBetweenScenes || state.Pending == null || state.TornDownForPending) return false;
         if (!LoadCollection.IsDue()) return false;
         TearDownActive();
         ActiveScene = null;

@@ -58,34 +58,27 @@ public class LoadCollectionTests
         SceneManager.KeepAcrossLoads(kept.Object);
         h.Host.Open("Level");
         h.Step();
-        LoadCollection.CollectsBetweenScenes = true;
-        try
-        {
-            var recent = new byte[64][];
-            for (var i = 0; i < 200_000; i++) recent[i % recent.Length] = new byte[1024];
-            var (made, frames, time, updates) = (LoadCollection.Count, Time.FrameCount, Time.GameTimeExact, kept.Frames);
-            SceneManager.Load("Level");
-            h.Step();
+        SceneManager.CollectsBetweenScenes = true;
+        var recent = new byte[64][];
+        for (var i = 0; i < 200_000; i++) recent[i % recent.Length] = new byte[1024];
+        var (made, frames, time, updates) = (LoadCollection.Count, Time.FrameCount, Time.GameTimeExact, kept.Frames);
+        SceneManager.Load("Level");
+        h.Step();
 
-            Assert.True(SceneManager.IsBetweenScenes);
-            Assert.Null(SceneManager.ActiveScene);
-            Assert.Equal((made + 1, 1), (LoadCollection.Count, builds));
-            Assert.Equal((frames, time, updates), (Time.FrameCount, Time.GameTimeExact, kept.Frames));
+        Assert.True(SceneManager.IsBetweenScenes);
+        Assert.Null(SceneManager.ActiveScene);
+        Assert.Equal((made + 1, 1), (LoadCollection.Count, builds));
+        Assert.Equal((frames, time, updates), (Time.FrameCount, Time.GameTimeExact, kept.Frames));
 
-            h.Step();
-            Assert.False(SceneManager.IsBetweenScenes);
-            Assert.Equal(("Level", 2, made + 1), (SceneManager.ActiveScene?.Name, builds, LoadCollection.Count));
-            Assert.Equal((frames + 1, updates + 1), (Time.FrameCount, kept.Frames));
+        h.Step();
+        Assert.False(SceneManager.IsBetweenScenes);
+        Assert.Equal(("Level", 2, made + 1), (SceneManager.ActiveScene?.Name, builds, LoadCollection.Count));
+        Assert.Equal((frames + 1, updates + 1), (Time.FrameCount, kept.Frames));
 
-            // With next to nothing allocated since, the next load takes one frame as before.
-            SceneManager.Load("Level");
-            h.Step();
-            Assert.Equal(("Level", 3), (SceneManager.ActiveScene?.Name, builds));
-        }
-        finally
-        {
-            LoadCollection.CollectsBetweenScenes = false;
-        }
+        // With next to nothing allocated since, the next load takes one frame as before.
+        SceneManager.Load("Level");
+        h.Step();
+        Assert.Equal(("Level", 3), (SceneManager.ActiveScene?.Name, builds));
     }
 
     private sealed class Marker : Component
