@@ -7,7 +7,8 @@ namespace Tumblecart.Bench.Quick;
 
 /// <summary>
 /// Many NEXTs to a new course, alternating level 50 and level 10: each load's wall time, the main
-/// thread's CPU time, the whole process's CPU time (the workers') and its bytes on every thread.
+/// thread's CPU time, the whole process's CPU time (the workers') and its bytes on every thread,
+/// and the time of the frame after it.
 /// </summary>
 internal static class LoadProfile
 {
@@ -19,7 +20,7 @@ internal static class LoadProfile
     public static void Run(Action<string, string> report)
     {
         using var host = GameplayBoot.IntoTheRun();
-        var samples = Levels.ToDictionary(l => l, _ => new List<(double Wall, double Main, double Process, long Bytes)>());
+        var samples = Levels.ToDictionary(l => l, _ => new List<(double Wall, double Main, double Process, long Bytes, double Next)>());
         var process = Process.GetCurrentProcess();
         try
         {
@@ -40,8 +41,12 @@ internal static class LoadProfile
                     var allocated = GC.GetTotalAllocatedBytes(precise: true) - bytes;
                     process.Refresh();
                     var processMs = (process.TotalProcessorTime - cpu).TotalMilliseconds;
-                    if (round >= 0) samples[level].Add((wall, mainMs, processMs, allocated));
-                    host.Step(60);
+                    // The frame after, which takes work the load leaves for it.
+                    var next = Stopwatch.GetTimestamp();
+                    host.Step();
+                    var nextMs = Stopwatch.GetElapsedTime(next).TotalMilliseconds;
+                    if (round >= 0) samples[level].Add((wall, mainMs, processMs, allocated, nextMs));
+                    host.Step(59);
                 }
         }
         finally
@@ -54,6 +59,7 @@ internal static class LoadProfile
             report($"load_l{level}_main_cpu_ms", Summary(list.Select(s => s.Main)));
             report($"load_l{level}_process_cpu_ms", Summary(list.Select(s => s.Process)));
             report($"load_l{level}_alloc_kb", Summary(list.Select(s => s.Bytes / 1024.0)));
+            report($"load_l{level}_next_frame_ms", Summary(list.Select(s => s.Next)));
         }
     }
 
