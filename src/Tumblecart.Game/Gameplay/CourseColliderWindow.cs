@@ -32,7 +32,6 @@ public sealed class CourseColliderWindow : Component
     private int current = -1;
     private float nextSearch;
     private bool prepared;
-    private bool waitedAFrame;
 
     /// <summary>What the window follows; when unset, gone or inactive, the first active object tagged "Car".</summary>
     public Transform? Focus { get; set; }
@@ -54,16 +53,11 @@ public sealed class CourseColliderWindow : Component
         if (pieces.Count == 0) return;
         if (!prepared)
         {
-            // Not at scene start: the solver orders each touching pair of shapes by the order they
-            // were made in, and the shapes of bodies other scene-start calls enable stay older than
-            // the pieces', as when pieces were made as they came into reach. Not on the first frame
-            // either, which ends the load and is its costliest; the car stands still until the run starts.
-            if (waitedAFrame)
-            {
-                prepared = true;
-                Physics.Prepare(colliders);
-            }
-            waitedAFrame = true;
+            // On the first frame, not at scene start: the solver orders each touching pair of shapes
+            // by the order they were made in, and the shapes of bodies other scene-start calls enable
+            // stay older than the pieces', as when pieces were made as they came into reach.
+            prepared = true;
+            Physics.Prepare(colliders);
         }
         if (Focus == null || !Focus.Object.IsLive() || !Focus.Object.ActiveInHierarchy) FindFocus();
         if (Focus == null) return;
@@ -89,7 +83,6 @@ public sealed class CourseColliderWindow : Component
         firstPoint.Add(points.Count);
         firstCollider.Add(colliders.Count);
         prepared = false;
-        waitedAFrame = false;
         current = -1;
     }
 

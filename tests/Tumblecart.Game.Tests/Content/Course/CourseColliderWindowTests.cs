@@ -46,8 +46,6 @@ public class CourseColliderWindowTests
     public void A_retry_prepares_its_pieces_with_the_solver_shapes_the_old_pieces_had_each_on_one_piece()
     {
         using var h = Boot(12);
-        // The pieces out of reach are prepared on the frame after the load's.
-        h.Step();
         var before = PieceShapes();
         Assert.NotEmpty(before);
 
