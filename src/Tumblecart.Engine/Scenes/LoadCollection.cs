@@ -44,8 +44,19 @@ public static class LoadCollection
         AfterOwnCollection();
     }
 
-    /// <summary>Called by a load between tearing the old scene down (if there is one) and building the new one.</summary>
-    internal static void AfterUnload()
+    /// <summary>
+    /// Whether a load that collects does so in a frame of its own, outside game time, between
+    /// the old scene's teardown and the new one's build (<see cref="SceneManager.IsBetweenScenes"/>):
+    /// the collection's pause and the build then fall in two frames instead of one. The game's host
+    /// turns it on and draws nothing in that frame; tests leave it off, so that a load takes one frame.
+    /// </summary>
+    public static bool CollectsBetweenScenes { get; set; }
+
+    /// <summary>
+    /// Whether the load about to run collects: when what the last load and run took, half as
+    /// much again, would not fit in the young generation's budget before the next load.
+    /// </summary>
+    internal static bool IsDue()
     {
         var allocated = GC.GetTotalAllocatedBytes();
         var last = GC.GetGCMemoryInfo(GCKind.Any);
@@ -57,10 +68,15 @@ public static class LoadCollection
             budget = Math.Max(budget, last.GenerationInfo[0].SizeBeforeBytes);
             allocatedAtLast = allocatedAtLastLoad;
         }
-        var sinceLastLoad = allocated - allocatedAtLastLoad;
-        allocatedAtLastLoad = allocated;
-        // Half as much again as the last load and run took, for a longer run or a larger course.
-        if (allocated - allocatedAtLast + sinceLastLoad * 3 / 2 < budget) return;
+        return allocated - allocatedAtLast + (allocated - allocatedAtLastLoad) * 3 / 2 >= budget;
+    }
+
+    /// <summary>A load that did not collect: its start is where the next one measures from.</summary>
+    internal static void Pass() => allocatedAtLastLoad = GC.GetTotalAllocatedBytes();
+
+    /// <summary>The load's collection, between tearing the old scene down (if there is one) and building the new one.</summary>
+    internal static void Collect()
+    {
         GC.Collect(0, GCCollectionMode.Forced, blocking: true);
         NoteYoungSize();
         AfterOwnCollection();

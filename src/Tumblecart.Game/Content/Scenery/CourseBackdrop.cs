@@ -67,8 +67,9 @@ public sealed class CourseBackdrop : Component
     {
         if (building == null) return;
         var (tiles, trees) = Finish(building);
-        foreach (var tile in tiles) Add("Valley", tile);
-        Add("Trees", trees);
+        // The valley lies under the road and the trees: the shadows it would cast fall on itself, out of the way.
+        foreach (var tile in tiles) Add("Valley", tile, castsShadows: false);
+        Add("Trees", trees, castsShadows: true);
     }
 
     protected override void OnDestroyed()
@@ -114,10 +115,10 @@ public sealed class CourseBackdrop : Component
         });
     }
 
-    private void Add(string name, Mesh mesh)
+    private void Add(string name, Mesh mesh, bool castsShadows)
     {
         var obj = new SceneObject(name, Transform);
-        obj.AddComponent(new MeshRenderer { Mesh = mesh, IsStatic = true });
+        obj.AddComponent(new MeshRenderer { Mesh = mesh, IsStatic = true, CastsShadows = castsShadows });
     }
 
     /// <summary>Points at least <see cref="LineSpacing"/> apart and a few hundred at most: enough to follow the road, few enough to search quickly.</summary>
