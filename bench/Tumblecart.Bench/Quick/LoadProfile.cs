@@ -35,7 +35,7 @@ internal static class LoadProfile
                     var bytes = GC.GetTotalAllocatedBytes(precise: true);
                     var start = Stopwatch.GetTimestamp();
                     LongRun.NextToLevel(level);
-                    for (var f = 0; f < 120 && ReferenceEquals(before, SceneManager.ActiveScene); f++) host.Step();
+                    GameplayBoot.StepIntoNextScene(host, before);
                     var wall = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
                     var mainMs = ThreadCpuMs() - main;
                     var allocated = GC.GetTotalAllocatedBytes(precise: true) - bytes;
