@@ -1,4 +1,5 @@
 using Tumblecart.Engine.Hosting;
+using Tumblecart.Engine.Scenes;
 using Tumblecart.Engine.Settings;
 using Tumblecart.Game.Content;
 using Tumblecart.Game.Gameplay;
@@ -21,10 +22,18 @@ internal static class GameplayBoot
             ["SelectRandomCar"] = 1,
         });
         var host = HeadlessHost.Boot(store, seed: seed, fixedDelta: FrameDelta);
+        // As the game's host does: a load's collection has a frame of its own.
+        SceneManager.CollectsBetweenScenes = true;
         AutoplayBot.IsOn = true;
         GameContent.RegisterScenes();
         host.Open(SceneNames.Gameplay);
         host.Step(240);
         return host;
+    }
+
+    /// <summary>Steps until a scene other than <paramref name="before"/> is built, at most two seconds' frames.</summary>
+    public static void StepIntoNextScene(HeadlessHost host, Scene? before)
+    {
+        for (var f = 0; f < 120 && (ReferenceEquals(before, SceneManager.ActiveScene) || SceneManager.IsBetweenScenes); f++) host.Step();
     }
 }

@@ -22,6 +22,10 @@ internal sealed class FramePacer
         return (float)delta;
     }
 
+    /// <summary>The frame started less than a frame at this rate ago (never when the rate is 0 or less).</summary>
+    public bool HasTimeLeft(int framesPerSecond) =>
+        framesPerSecond > 0 && clock.Elapsed.TotalSeconds < frameStart + 1.0 / framesPerSecond;
+
     /// <summary>Waits out the rest of the frame (no wait when the rate is 0 or less), polling as it goes.</summary>
     public void WaitForNextFrame(int framesPerSecond, Action poll)
     {

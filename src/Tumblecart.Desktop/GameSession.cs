@@ -95,6 +95,7 @@ public sealed class GameSession : IDisposable
         AppInfo.DataDirectory = dir;
         GameContent.RegisterScenes();
         LoadCollection.SettlesFirstBuilds = true;
+        SceneManager.CollectsBetweenScenes = true;
         AutoplayBot.IsOn = options.Autoplay;
         AutoplayBot.Human = options.AutoplayHuman;
 

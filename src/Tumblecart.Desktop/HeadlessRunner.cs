@@ -1,4 +1,5 @@
 using Tumblecart.Engine.Application;
+using Tumblecart.Engine.Scenes;
 
 namespace Tumblecart.Desktop;
 
@@ -13,7 +14,8 @@ public static class HeadlessRunner
         {
             session.Loop.RunFrame(dt);
             session.KeepPreferences();
-            frames++;
+            // A frame between scenes ran nothing of the game: the count is of game frames, as drawn ones are in a window.
+            if (!SceneManager.IsBetweenScenes) frames++;
         }
     }
 }

@@ -33,6 +33,9 @@ internal sealed class StartupClock
         sectionStart = now;
     }
 
+    /// <summary>The first menu frame was presented and the start-up logged.</summary>
+    public bool Done => logged;
+
     public void FramePresented()
     {
         if (logged) return;

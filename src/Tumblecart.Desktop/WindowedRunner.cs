@@ -7,6 +7,7 @@ using Tumblecart.Desktop.UI;
 using Tumblecart.Engine.Application;
 using Tumblecart.Engine.Input;
 using Tumblecart.Engine.Logging;
+using Tumblecart.Engine.Scenes;
 using Screen = Tumblecart.Engine.UI.Screen;
 
 namespace Tumblecart.Desktop;
@@ -60,6 +61,7 @@ public static class WindowedRunner
         var renderer = new SceneRenderer(options.Shadows, options.RenderScale);
         startup.EndSection("renderer");
         var stats = new FrameStats();
+        var presenter = new FramePresenter();
         var ui = new UiRenderer(assets);
         startup.EndSection("interface");
         var exitCode = 0;
@@ -78,12 +80,22 @@ public static class WindowedRunner
                 Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
                 var dt = options.FixedDelta ?? Math.Min(frameSeconds, 0.1f);
                 session.Loop.BeginFrame(dt);
+                if (SceneManager.IsBetweenScenes)
+                {
+                    // Nothing new to draw: the old scene's last frame stays on screen (shown now if it waited).
+                    if (presenter.Present()) startup.FramePresented();
+                    session.Loop.EndFrame();
+                    continue;
+                }
                 MuteKey.Apply();
-                if (InputState.GetShortcutDown(InputAction.Fullscreen) | AppInfo.TakeFullscreenRequest()) Raylib.ToggleBorderlessWindowed();
+                var fullscreen = InputState.GetShortcutDown(InputAction.Fullscreen) | AppInfo.TakeFullscreenRequest();
                 var photo = InputState.GetShortcutDown(Key.F12) | AppInfo.TakeScreenshotRequest();
 
-                // A poll between the update and the drawing shortens the time in which a quick click goes unseen.
-                RaylibKeys.PollAndFeed();
+                // A poll between the update and the drawing shortens the time in which a quick click goes unseen;
+                // showing the frame drawn before, shaded while this one updated, polls too.
+                if (presenter.Present()) startup.FramePresented();
+                else RaylibKeys.PollAndFeed();
+                if (fullscreen) Raylib.ToggleBorderlessWindowed();
                 Raylib.BeginDrawing();
                 renderer.Draw(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
                 stats.Record(frameSeconds, renderer.DrawCalls);
@@ -92,16 +104,22 @@ public static class WindowedRunner
                 frames++;
                 var last = options.Frames is { } limit && frames >= limit;
                 if (last && options.ScreenshotPath != null && !SaveScreenshot(options.ScreenshotPath)) exitCode = ScreenshotFailedExitCode;
-                Raylib.EndDrawing();
-                RaylibKeys.Feed();
-                startup.FramePresented();
+                presenter.Submit();
 
                 session.Loop.EndFrame();
                 audio.Pump();
                 session.KeepPreferences();
                 window.Keep();
+                var rate = options.Uncapped ? 0 : AppInfo.TargetFrameRate;
+                // A frame with time to spare before the next, the last one and those of the start-up are shown at once;
+                // the others after the next update, which reads the input as it was when the drawing ended.
+                if (last || !startup.Done || pacer.HasTimeLeft(rate))
+                {
+                    if (presenter.Present()) startup.FramePresented();
+                }
+                else RaylibKeys.PollAndFeed();
                 if (last) break;
-                pacer.WaitForNextFrame(options.Uncapped ? 0 : AppInfo.TargetFrameRate, RaylibKeys.PollAndFeed);
+                pacer.WaitForNextFrame(rate, RaylibKeys.PollAndFeed);
             }
         }
         finally

@@ -52,8 +52,8 @@ internal static class HeadlessFigures
 
     private static string Kind(LongRun run, int frame)
     {
-        var what = !run.Loads[frame]
-            ? "play"
+        var what = !run.Loads[frame] ? "play"
+            : run.BetweenScenes[frame] ? $"teardown and collection before a load of level {run.Levels[frame]}"
             : $"load of level {run.Levels[frame]}{(FirstLoadOf(run, frame) ? ", its first" : "")}";
         if (run.Collections[frame] == 0) return what;
         return $"{what}, {run.Collections[frame]} collection(s), {run.OlderCollections[frame]} of generation 1 or 2, paused {run.Pauses[frame]:0.0} ms";
@@ -62,7 +62,7 @@ internal static class HeadlessFigures
     private static bool FirstLoadOf(LongRun run, int frame)
     {
         for (var i = 0; i < frame; i++)
-            if (run.Loads[i] && run.Levels[i] == run.Levels[frame]) return false;
+            if (run.Loads[i] && !run.BetweenScenes[i] && run.Levels[i] == run.Levels[frame]) return false;
         return true;
     }
 
@@ -79,7 +79,7 @@ internal static class HeadlessFigures
                     var before = SceneManager.ActiveScene;
                     var start = Stopwatch.GetTimestamp();
                     LongRun.NextToLevel(level);
-                    for (var f = 0; f < 120 && ReferenceEquals(before, SceneManager.ActiveScene); f++) host.Step();
+                    GameplayBoot.StepIntoNextScene(host, before);
                     list.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
                     // Into the new run before the next load, as a player would be.
                     host.Step(60);

@@ -19,6 +19,7 @@ internal sealed class LongRun
         OlderCollections = new int[frames];
         Pauses = new double[frames];
         Loads = new bool[frames];
+        BetweenScenes = new bool[frames];
         Levels = new int[frames];
     }
 
@@ -37,6 +38,9 @@ internal sealed class LongRun
 
     /// <summary>Frames that built a new scene.</summary>
     public bool[] Loads { get; }
+
+    /// <summary>Load frames that only tore the old scene down and collected; the next frame built the new one.</summary>
+    public bool[] BetweenScenes { get; }
 
     /// <summary>The level played after each frame.</summary>
     public int[] Levels { get; }
@@ -68,7 +72,11 @@ internal sealed class LongRun
                 run.Pauses[i] = (GC.GetTotalPauseDuration() - paused).TotalMilliseconds;
                 run.OlderCollections[i] = GC.CollectionCount(1) - older;
                 run.Loads[i] = !ReferenceEquals(scene, SceneManager.ActiveScene);
+                run.BetweenScenes[i] = SceneManager.IsBetweenScenes;
+                if (run.BetweenScenes[i]) continue;
+                // A frame between scenes has no level of its own: it is the next one's.
                 run.Levels[i] = GameData.instance.GetLevelNumber();
+                if (i > 0 && run.BetweenScenes[i - 1]) run.Levels[i - 1] = run.Levels[i];
             }
         }
         finally

@@ -34,6 +34,9 @@ internal static class QuickRun
             case FrameTail.Argument:
                 FrameTail.Run(Report);
                 return true;
+            case LoadProfile.Argument:
+                LoadProfile.Run(Report);
+                return true;
             case StepProfile.Argument:
                 StepProfile.Run(Report);
                 return true;

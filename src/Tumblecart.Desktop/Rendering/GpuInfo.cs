@@ -12,14 +12,9 @@ internal static class GpuInfo
     /// <summary>The renderer's name, or "" when it cannot be asked.</summary>
     public static unsafe string RendererName()
     {
-        foreach (var name in LibraryNames())
-        {
-            if (!NativeLibrary.TryLoad(name, out var library)) continue;
-            if (!NativeLibrary.TryGetExport(library, "glGetString", out var export)) continue;
-            var text = ((delegate* unmanaged<uint, IntPtr>)export)(GlRenderer);
-            return text == IntPtr.Zero ? "" : Marshal.PtrToStringUTF8(text) ?? "";
-        }
-        return "";
+        if (!GlLibrary.TryGetExport("glGetString", out var export)) return "";
+        var text = ((delegate* unmanaged<uint, IntPtr>)export)(GlRenderer);
+        return text == IntPtr.Zero ? "" : Marshal.PtrToStringUTF8(text) ?? "";
     }
 
     /// <summary>A CPU rasteriser, where every shaded pixel costs real frame time.</summary>
@@ -29,9 +24,4 @@ internal static class GpuInfo
             if (rendererName.Contains(s, StringComparison.OrdinalIgnoreCase)) return true;
         return false;
     }
-
-    private static string[] LibraryNames() =>
-        OperatingSystem.IsWindows() ? new[] { "opengl32.dll" }
-        : OperatingSystem.IsMacOS() ? new[] { "/System/Library/Frameworks/OpenGL.framework/OpenGL" }
-        : new[] { "libGL.so.1", "libGL.so", "libOpenGL.so.0" };
 }

@@ -42,7 +42,7 @@ internal sealed class SceneRenderer : IDisposable
     public SceneRenderer(bool? shadows, float? renderScale)
     {
         queue = new RenderQueue();
-        casters = new RenderQueue(queue.Batcher);
+        casters = new RenderQueue(queue.Batcher, castersOnly: true);
         var gpuName = GpuInfo.RendererName();
         var software = GpuInfo.IsSoftware(gpuName);
         // A software rasteriser spends several milliseconds a frame on shadows: it draws none unless asked.

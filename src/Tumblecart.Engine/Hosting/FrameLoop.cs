@@ -14,7 +14,7 @@ namespace Tumblecart.Engine.Hosting;
 /// One frame, in order: the service threads' due work; input and pending scene load; scene
 /// starts; fixed physics steps; the per-frame calls; sequences, scheduled calls, tweens and
 /// clips; the late step; drawing (by the host); end-of-frame sequences and teardown of what
-/// was destroyed.
+/// was destroyed. A frame between scenes only tears the old one down and collects.
 /// </summary>
 public sealed class FrameLoop
 {
@@ -42,6 +42,8 @@ public sealed class FrameLoop
     /// <summary>Runs the frame up to drawing.</summary>
     public void BeginFrame(float unscaledDelta, bool frozen = false)
     {
+        // Only the old scene's teardown and the load's collection: game time stays, nothing else runs.
+        if (SceneManager.CollectBetweenScenes()) return;
         Time.Advance(unscaledDelta, frozen || AppInfo.Frozen);
         ServiceThreads.SettleAll();
         InputState.BeginFrame();
@@ -66,7 +68,7 @@ public sealed class FrameLoop
     /// <summary>Runs what follows drawing.</summary>
     public void EndFrame()
     {
-        Sequencer.ResumeEndOfFrame();
+        if (!SceneManager.IsBetweenScenes) Sequencer.ResumeEndOfFrame();
         Lifecycle.FlushTeardown();
     }
 

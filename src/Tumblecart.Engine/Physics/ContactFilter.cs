@@ -53,11 +53,14 @@ internal sealed class ContactFilter : IBroadPhaseFilter, INarrowPhaseFilter
         ignoredColliders.Forget(collider);
     }
 
-    /// <summary>A destroyed body's ignores go with it (its joints let go of it as they are removed).</summary>
+    /// <summary>
+    /// A destroyed body's ignores go with it (its joints let go of it as they are removed). Its
+    /// shapes have left the tree, so no pair of it is looked for again.
+    /// </summary>
     public void Forget(RigidBody body)
     {
         ignoredBodies.Forget(body, releasedBodies);
-        foreach (var other in releasedBodies) KeepApart(body, other, -1);
+        foreach (var other in releasedBodies) KeepApart(body, other, -1, tellReleased: false);
         releasedBodies.Clear();
     }
 
@@ -67,12 +70,12 @@ internal sealed class ContactFilter : IBroadPhaseFilter, INarrowPhaseFilter
     /// <summary>Counts a joint between two bodies; while any joins them they do not collide.</summary>
     public void Join(RigidBody a, RigidBody b, int change) => KeepApart(a, b, change);
 
-    private void KeepApart(RigidBody a, RigidBody b, int change)
+    private void KeepApart(RigidBody a, RigidBody b, int change, bool tellReleased = true)
     {
         var key = PairKey.Of(a.Id, b.Id);
         var count = apart.GetValueOrDefault(key) + change;
         if (count > 0) apart[key] = count;
-        else if (apart.Remove(key)) Released?.Invoke(a, b);
+        else if (apart.Remove(key) && tellReleased) Released?.Invoke(a, b);
     }
 
     /// <summary>

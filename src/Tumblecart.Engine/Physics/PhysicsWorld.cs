@@ -148,7 +148,27 @@ internal sealed class PhysicsWorld : IDisposable, IForgetsDestroyed
         if (collider.Registered) return;
         collider.Registered = true;
         colliders.Add(collider);
-        Bind(collider);
+        if (!BodyComingFor(collider)) Bind(collider);
+    }
+
+    /// <summary>
+    /// The nearest body above the collider (its own object's included) switches on after it, later
+    /// in the same switch-on or batch: it takes the collider when it enters, so the collider is not
+    /// first put on a body further up and moved.
+    /// </summary>
+    private static bool BodyComingFor(Collider collider)
+    {
+        for (var t = collider.Transform; t != null; t = t.Parent)
+        {
+            var components = t.Object.Components;
+            for (var i = 0; i < components.Count; i++)
+            {
+                if (components[i] is not RigidBody body) continue;
+                if (body.InWorld) return false;
+                if (body.IsAlive && body.Enabled && !body.IsActiveAndEnabled && body.Object.ActiveInHierarchy) return true;
+            }
+        }
+        return false;
     }
 
     public void RemoveCollider(Collider collider)

@@ -10,6 +10,7 @@ public sealed class MeshRenderer : Component
     private Material material = Material.Default;
     private bool isStatic;
     private bool visible = true;
+    private bool castsShadows = true;
 
     public Mesh? Mesh
     {
@@ -46,6 +47,13 @@ public sealed class MeshRenderer : Component
             isStatic = value;
             if (RegistryIndex >= 0) RenderWorld.Changed(affectsStatic: true);
         }
+    }
+
+    /// <summary>Drawn into the sun's shadow map; ground that lies under everything else shades nothing.</summary>
+    public bool CastsShadows
+    {
+        get => castsShadows;
+        set { if (castsShadows != value) { castsShadows = value; Touch(); } }
     }
 
     /// <summary>Hidden renderers stay registered but draw nothing.</summary>

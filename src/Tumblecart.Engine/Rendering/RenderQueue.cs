@@ -14,9 +14,16 @@ public sealed class RenderQueue
     private readonly List<DrawItem> translucent = new();
 
     /// <param name="batcher">Shared with another queue (a shadow view) so statics are merged once.</param>
-    public RenderQueue(StaticBatcher? batcher = null) => Batcher = batcher ?? new StaticBatcher();
+    /// <param name="castersOnly">Leaves out what casts no shadow: the queue of a shadow view.</param>
+    public RenderQueue(StaticBatcher? batcher = null, bool castersOnly = false)
+    {
+        Batcher = batcher ?? new StaticBatcher();
+        CastersOnly = castersOnly;
+    }
 
     public StaticBatcher Batcher { get; }
+
+    public bool CastersOnly { get; }
 
     /// <summary>Near to far.</summary>
     public IReadOnlyList<DrawItem> Opaque => opaque;
@@ -44,6 +51,7 @@ public sealed class RenderQueue
         for (var i = 0; i < batches.Count; i++)
         {
             var b = batches[i];
+            if (CastersOnly && !b.CastsShadows) continue;
             if (frustum.Intersects(b.Bounds)) opaque.Add(new DrawItem(b.Mesh, b.Material, Matrix4x4.Identity, Vector3.Distance(eye, b.Bounds.Center)));
             else CulledCount++;
         }
@@ -52,7 +60,7 @@ public sealed class RenderQueue
         for (var i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
-            if (!r.Visible || r.Mesh is not { } mesh || StaticBatcher.Merges(r)) continue;
+            if (!r.Visible || r.Mesh is not { } mesh || StaticBatcher.Merges(r) || (CastersOnly && !r.CastsShadows)) continue;
             var world = r.Transform.WorldMatrix;
             var bounds = mesh.Bounds.Transformed(world);
             if (!frustum.Intersects(bounds))

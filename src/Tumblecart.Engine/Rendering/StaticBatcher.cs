@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Tumblecart.Engine.Rendering;
 
 /// <summary>
-/// Merges the opaque static renderers into few meshes: one per kind of material and patch of
+/// Merges the opaque static renderers into few meshes: one per kind of material, shadow casting and patch of
 /// ground (so culling still works along a long course), each small enough to upload with 16-bit
 /// indices. A renderer wider than a patch (a stretch of valley, the trees along a course) is cut
 /// up, each triangle going to the patch its middle lies in, so what is out of view is left out of
@@ -16,7 +16,7 @@ public sealed class StaticBatcher
 
     private readonly List<StaticBatch> batches = new();
     private readonly List<(MeshRenderer Renderer, int TransformVersion)> members = new();
-    private readonly Dictionary<(int Texture, bool Unlit, int X, int Z), (MeshBuilder Builder, Material Material)> groups = new();
+    private readonly Dictionary<(int Texture, bool Unlit, bool CastsShadows, int X, int Z), (MeshBuilder Builder, Material Material)> groups = new();
     private int builtFor = -1;
 
     /// <summary>Width of the square patches of ground (X and Z) whose statics merge together.</summary>
@@ -65,9 +65,9 @@ public sealed class StaticBatcher
             var world = r.Transform.WorldMatrix;
             var bounds = mesh.Bounds.Transformed(world);
             if (bounds.Size.X > CellSize || bounds.Size.Z > CellSize) AddAcrossCells(r, mesh, world);
-            else BuilderFor(r.Material, CellOf(bounds.Center), mesh.VertexCount).PlaceAt(world).AddMesh(mesh, r.Material.Color);
+            else BuilderFor(r, CellOf(bounds.Center), mesh.VertexCount).PlaceAt(world).AddMesh(mesh, r.Material.Color);
         }
-        foreach (var (builder, material) in groups.Values) Flush(builder, material);
+        foreach (var (key, (builder, material)) in groups) Flush(builder, material, key.CastsShadows);
         groups.Clear();
     }
 
@@ -100,7 +100,7 @@ public sealed class StaticBatcher
             {
                 if (builder == null || builder.VertexCount + 3 > MaxVertices)
                 {
-                    builder = BuilderFor(r.Material, cell, 3).PlaceAt(world);
+                    builder = BuilderFor(r, cell, 3).PlaceAt(world);
                     run++;
                 }
                 for (var k = 0; k < 3; k++)
@@ -120,25 +120,26 @@ public sealed class StaticBatcher
 
     private (int X, int Z) CellOf(Vector3 point) => ((int)MathF.Floor(point.X / CellSize), (int)MathF.Floor(point.Z / CellSize));
 
-    /// <summary>The builder of a material's patch with room for this many more vertices, flushing a full one.</summary>
-    private MeshBuilder BuilderFor(Material source, (int X, int Z) cell, int room)
+    /// <summary>The builder of a renderer's kind in a patch with room for this many more vertices, flushing a full one.</summary>
+    private MeshBuilder BuilderFor(MeshRenderer r, (int X, int Z) cell, int room)
     {
-        var key = (source.Texture?.Id ?? 0, source.Unlit, cell.X, cell.Z);
+        var source = r.Material;
+        var key = (source.Texture?.Id ?? 0, source.Unlit, r.CastsShadows, cell.X, cell.Z);
         if (!groups.TryGetValue(key, out var group))
             group = (new MeshBuilder(), new Material { Texture = source.Texture, Unlit = source.Unlit });
         if (group.Builder.VertexCount > 0 && group.Builder.VertexCount + room > MaxVertices)
         {
-            Flush(group.Builder, group.Material);
+            Flush(group.Builder, group.Material, r.CastsShadows);
             group.Builder = new MeshBuilder();
         }
         groups[key] = group;
         return group.Builder;
     }
 
-    private void Flush(MeshBuilder builder, Material material)
+    private void Flush(MeshBuilder builder, Material material, bool castsShadows)
     {
         if (builder.VertexCount == 0) return;
         var mesh = builder.Build($"static batch {batches.Count}");
-        batches.Add(new StaticBatch(mesh, material, mesh.Bounds));
+        batches.Add(new StaticBatch(mesh, material, mesh.Bounds, castsShadows));
     }
 }

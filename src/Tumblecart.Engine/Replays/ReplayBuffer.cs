@@ -71,9 +71,12 @@ public sealed class ReplayBuffer
     /// <summary>Empties the rings for a new run; the arrays are kept, so nothing is allocated.</summary>
     public void Clear()
     {
-        // Let go of the last run's meshes and materials, which belong to a scene that is gone.
-        Array.Clear(meshes);
-        Array.Clear(materials);
+        // Let go of the last run's meshes and materials, which belong to a scene that is gone. Only
+        // the held frames' slots hold any: a dropped frame let go of its own.
+        var start = (poseHead - posesUsed + poses.Length) % poses.Length;
+        var toEnd = Math.Min(posesUsed, poses.Length - start);
+        LetGo(start, toEnd);
+        LetGo(0, posesUsed - toEnd);
         firstFrame = frames = posesUsed = poseHead = firstEvent = events = 0;
         open = false;
     }
@@ -193,6 +196,12 @@ public sealed class ReplayBuffer
         firstFrame = (firstFrame + 1) % times.Length;
         frames--;
         if (frames == 0) open = false;
+    }
+
+    private void LetGo(int start, int count)
+    {
+        Array.Clear(meshes, start, count);
+        Array.Clear(materials, start, count);
     }
 
     private int Frame(int index) => (firstFrame + index) % times.Length;

@@ -59,8 +59,11 @@ public static class LoadCollection
         AfterOwnCollection();
     }
 
-    /// <summary>Called by a load between tearing the old scene down (if there is one) and building the new one.</summary>
-    internal static void AfterUnload()
+    /// <summary>
+    /// Whether the load about to run collects: when what the last load and run took, half as
+    /// much again, would not fit in the young generation's budget before the next load.
+    /// </summary>
+    internal static bool IsDue()
     {
         var allocated = GC.GetTotalAllocatedBytes();
         var last = GC.GetGCMemoryInfo(GCKind.Any);
@@ -72,10 +75,15 @@ public static class LoadCollection
             budget = Math.Max(budget, last.GenerationInfo[0].SizeBeforeBytes);
             allocatedAtLast = allocatedAtLastLoad;
         }
-        var sinceLastLoad = allocated - allocatedAtLastLoad;
-        allocatedAtLastLoad = allocated;
-        // Half as much again as the last load and run took, for a longer run or a larger course.
-        if (allocated - allocatedAtLast + sinceLastLoad * 3 / 2 < budget) return;
+        return allocated - allocatedAtLast + (allocated - allocatedAtLastLoad) * 3 / 2 >= budget;
+    }
+
+    /// <summary>A load that did not collect: its start is where the next one measures from.</summary>
+    internal static void Pass() => allocatedAtLastLoad = GC.GetTotalAllocatedBytes();
+
+    /// <summary>The load's collection, between tearing the old scene down (if there is one) and building the new one.</summary>
+    internal static void Collect()
+    {
         GC.Collect(0, GCCollectionMode.Forced, blocking: true);
         NoteYoungSize();
         AfterOwnCollection();

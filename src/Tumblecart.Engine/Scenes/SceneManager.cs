@@ -24,6 +24,8 @@ public static class SceneManager
         public readonly Scene Survivors = new("Kept across loads", -1) { IsLoaded = true };
         public readonly HashSet<int> Built = new();
         public bool SettleDue;
+        public bool CollectsBetweenScenes;
+        public bool TornDownForPending;
     }
 
     private static readonly RuntimeSlot<State> Slot = new();
@@ -62,6 +64,25 @@ public static class SceneManager
         get => Slot.Value.ActiveScene;
         private set => Slot.Value.ActiveScene = value;
     }
+
+    /// <summary>
+    /// Whether a load that collects does so in a frame of its own, outside game time, between the
+    /// old scene's teardown and the new one's build (<see cref="IsBetweenScenes"/>): the
+    /// collection's pause and the build then fall in two frames instead of one. The game's host
+    /// turns it on for its runtime and draws nothing in that frame; elsewhere a load takes one frame.
+    /// </summary>
+    public static bool CollectsBetweenScenes
+    {
+        get => Slot.Value.CollectsBetweenScenes;
+        set => Slot.Value.CollectsBetweenScenes = value;
+    }
+
+    /// <summary>
+    /// A frame that only tore the old scene down and collected, for a load built in the next
+    /// (<see cref="CollectsBetweenScenes"/>): no scene is active, game time did
+    /// not move and nothing else ran, so a host draws nothing new.
+    /// </summary>
+    public static bool IsBetweenScenes => Slot.Value.TornDownForPending;
 
     /// <summary>The scene that new objects join: the one being built, else the active one.</summary>
     internal static Scene? CreationScene
@@ -166,16 +187,50 @@ public static class SceneManager
         Activate(next);
     }
 
+    /// <summary>
+    /// Frame start, before game time moves: a requested load whose collection is due tears the
+    /// old scene down and collects in this frame, which runs nothing else; the next frame builds.
+    /// </summary>
+    internal static bool CollectBetweenScenes()
+    {
+        var state = Slot.Value;
+        if (!state.CollectsBetweenScenes || state.Pending == null || state.TornDownForPending) return false;
+        if (!LoadCollection.IsDue()) return false;
+        TearDownActive();
+        ActiveScene = null;
+        LoadCollection.Collect();
+        state.TornDownForPending = true;
+        return true;
+    }
+
     private static void Activate(Registration reg)
     {
-        if (ActiveScene != null)
+        var state = Slot.Value;
+        if (state.TornDownForPending) state.TornDownForPending = false;
+        else
         {
-            ActiveScene.IsLoaded = false;
-            Lifecycle.UnloadScene(ActiveScene);
-            // Nothing of the old scene may stay reachable into the load's collection.
-            EngineRuntime.Current.ForgetDestroyed();
+            TearDownActive();
+            // A runtime held off leaves the heap, and the budget's bookkeeping, to the game's own.
+            if (LoadCollection.Collects)
+            {
+                if (LoadCollection.IsDue()) LoadCollection.Collect();
+                else LoadCollection.Pass();
+            }
         }
-        if (LoadCollection.Collects) LoadCollection.AfterUnload();
+        Build(reg);
+    }
+
+    private static void TearDownActive()
+    {
+        if (ActiveScene == null) return;
+        ActiveScene.IsLoaded = false;
+        Lifecycle.UnloadScene(ActiveScene);
+        // Nothing of the old scene may stay reachable into the load's collection.
+        EngineRuntime.Current.ForgetDestroyed();
+    }
+
+    private static void Build(Registration reg)
+    {
         var scene = new Scene(reg.Name, reg.BuildIndex);
         var state = Slot.Value;
         state.ActiveScene = scene;

@@ -94,6 +94,35 @@ public class RenderQueueTests
     }
 
     [Fact]
+    public void A_shadow_view_leaves_out_what_casts_no_shadow_and_the_main_view_keeps_it()
+    {
+        using var h = GameHarness.Bare();
+        var camera = LookingAlongZ(Vector3.Zero);
+        var ground = Renderer(new Vector3(0, 0, 10), isStatic: true);
+        ground.CastsShadows = false;
+        Renderer(new Vector3(1, 0, 10), isStatic: true);
+        var puddle = Renderer(new Vector3(2, 0, 10), isStatic: false);
+        puddle.CastsShadows = false;
+        var car = Renderer(new Vector3(3, 0, 10), isStatic: false);
+        var queue = new RenderQueue();
+        var casters = new RenderQueue(queue.Batcher, castersOnly: true);
+
+        queue.Build(camera, 1f);
+        casters.Build(camera, 1f);
+
+        // Ground and rock share a patch and a material but not a batch: the shadow view draws only the rock's.
+        Assert.Equal(4, queue.Opaque.Count);
+        Assert.Equal(2, casters.Opaque.Count);
+        Assert.Equal(Cube.VertexCount, casters.Opaque.Single(d => d.Mesh != car.Mesh).Mesh.VertexCount);
+        Assert.DoesNotContain(casters.Opaque, d => d.Mesh == puddle.Mesh && d.World == puddle.Transform.WorldMatrix);
+
+        // Casting again merges the ground back in with the rock.
+        ground.CastsShadows = true;
+        casters.Build(camera, 1f);
+        Assert.Equal(2 * Cube.VertexCount, casters.Opaque.Single(d => d.Mesh != car.Mesh).Mesh.VertexCount);
+    }
+
+    [Fact]
     public void Batches_are_rebuilt_only_when_statics_come_go_change_or_move()
     {
         using var h = GameHarness.Bare();

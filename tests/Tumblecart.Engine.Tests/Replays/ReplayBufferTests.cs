@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Tumblecart.Engine.Objects;
 using Tumblecart.Engine.Rendering;
 using Tumblecart.Engine.Replays;
@@ -46,11 +47,15 @@ public sealed class ReplayBufferTests
     public void Cleared_for_a_new_run_it_holds_nothing_of_the_last_one_and_records_again_from_its_first_frame()
     {
         var buffer = new ReplayBuffer(windowSeconds: 8f, frameCapacity: 60, poseCapacity: 60 * 4, eventCapacity: 4);
-        for (var f = 0; f < 90; f++) Frame(buffer, f / 30.0, 3);
+        // The held frames' poses wrap round the end of the ring.
+        var lastRunsMesh = RecordWithAMeshOfItsOwn(buffer);
         buffer.Mark(ReplayEventKind.Break, 2.0, Vector3.Zero);
 
         buffer.Clear();
         Assert.Equal((0, 0), (buffer.FrameCount, buffer.EventCount));
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        Assert.False(lastRunsMesh.IsAlive);
         // A new run's clock starts again near zero, earlier than the last run's frames.
         Frame(buffer, 0.0, 2);
         Frame(buffer, 0.5, 2);
@@ -58,6 +63,19 @@ public sealed class ReplayBufferTests
         Assert.Equal(new[] { 0.0, 0.5 }, clip.Times);
         Assert.Equal(new[] { 2, 2 }, clip.PoseCount);
         Assert.Empty(clip.EventTimes);
+    }
+
+    /// <summary>Ninety frames of three poses, a fifth of a second apart, with a mesh only the buffer holds on to.</summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static WeakReference RecordWithAMeshOfItsOwn(ReplayBuffer buffer)
+    {
+        var mesh = new MeshBuilder().AddBox(Vector3.Zero, Vector3.One, RgbaColor.White).Build("part");
+        for (var f = 0; f < 90; f++)
+        {
+            buffer.BeginFrame(f * 0.2, Vector3.Zero);
+            for (var k = 0; k < 3; k++) buffer.AddPose(k, mesh, Paint, Matrix4x4.Identity);
+        }
+        return new WeakReference(mesh);
     }
 
     [Fact]

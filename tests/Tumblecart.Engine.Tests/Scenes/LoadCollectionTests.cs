@@ -4,6 +4,7 @@ using Tumblecart.Engine.Hosting;
 using Tumblecart.Engine.Objects;
 using Tumblecart.Engine.Physics;
 using Tumblecart.Engine.Scenes;
+using Tumblecart.Engine.Timing;
 using Tumblecart.Tests.Harness;
 using Tumblecart.Tests.Physics;
 
@@ -38,6 +39,46 @@ public class LoadCollectionTests
         h.Step();
         Assert.Equal(made + 1, LoadCollection.Count);
         Assert.Equal(collections, GC.CollectionCount(0));
+    }
+
+    private sealed class FrameCounter : Component
+    {
+        public int Frames;
+
+        protected override void OnFrame() => Frames++;
+    }
+
+    [Fact]
+    public void A_load_that_collects_between_scenes_tears_down_and_collects_in_a_frame_of_its_own_outside_game_time()
+    {
+        using var h = GameHarness.Bare();
+        var builds = 0;
+        SceneManager.Register("Level", () => builds++);
+        var kept = new SceneObject("kept").AddComponent<FrameCounter>();
+        SceneManager.KeepAcrossLoads(kept.Object);
+        h.Host.Open("Level");
+        h.Step();
+        SceneManager.CollectsBetweenScenes = true;
+        var recent = new byte[64][];
+        for (var i = 0; i < 200_000; i++) recent[i % recent.Length] = new byte[1024];
+        var (made, frames, time, updates) = (LoadCollection.Count, Time.FrameCount, Time.GameTimeExact, kept.Frames);
+        SceneManager.Load("Level");
+        h.Step();
+
+        Assert.True(SceneManager.IsBetweenScenes);
+        Assert.Null(SceneManager.ActiveScene);
+        Assert.Equal((made + 1, 1), (LoadCollection.Count, builds));
+        Assert.Equal((frames, time, updates), (Time.FrameCount, Time.GameTimeExact, kept.Frames));
+
+        h.Step();
+        Assert.False(SceneManager.IsBetweenScenes);
+        Assert.Equal(("Level", 2, made + 1), (SceneManager.ActiveScene?.Name, builds, LoadCollection.Count));
+        Assert.Equal((frames + 1, updates + 1), (Time.FrameCount, kept.Frames));
+
+        // With next to nothing allocated since, the next load takes one frame as before.
+        SceneManager.Load("Level");
+        h.Step();
+        Assert.Equal(("Level", 3), (SceneManager.ActiveScene?.Name, builds));
     }
 
     private sealed class Marker : Component

@@ -46,7 +46,7 @@ public class ReloadMemoryTests
     {
         var scene = SceneManager.ActiveScene;
         SceneManager.FindFirst<GameManager>()!.RetryBtn();
-        for (var f = 0; f < 120 && ReferenceEquals(scene, SceneManager.ActiveScene); f++) host.Step();
+        GameplayBoot.StepIntoNextScene(host, scene);
         Assert.NotSame(scene, SceneManager.ActiveScene);
     }
 

@@ -47,35 +47,78 @@ public sealed class CourseBackdrop : Component
     // The run's last course's valley and trees: a retry builds the same course again.
     private static readonly RuntimeVariable<(Vector3[] Line, Mesh[] Tiles, Mesh Trees)?> Last = new();
 
-    protected override void OnSceneStart()
+    private LevelGenerator? generator;
+    private Vector3[] line = [];
+    private Task<(Mesh[] Tiles, Mesh Trees)>? building;
+    private bool started;
+
+    protected override void OnCreated()
     {
-        var full = new List<Vector3>();
-        CentreLine.Gather(full);
-        var line = Thin(full);
-        if (line.Count < 2) return;
-        var (tiles, trees) = MeshesFor(line);
-        foreach (var tile in tiles) Add("Valley", tile);
-        Add("Trees", trees);
+        if (!LevelGenerator.instance.IsLive()) return;
+        generator = LevelGenerator.instance;
+        generator.OnLevelCreated += StartBuilding;
     }
 
-    private static (Mesh[] Tiles, Mesh Trees) MeshesFor(List<Vector3> line)
+    // The tutorial's piece is placed without the level's event.
+    protected override void OnSceneStart() => StartBuilding(0);
+
+    /// <summary>Before the first frame is drawn: the workers had the scene's start and its first steps to build in.</summary>
+    protected override void OnLateStep()
     {
-        if (Last.Value is { } seen && seen.Line.AsSpan().SequenceEqual(CollectionsMarshal.AsSpan(line))) return (seen.Tiles, seen.Trees);
-        var terrain = new ValleyTerrain(line);
+        if (building == null) return;
+        var (tiles, trees) = Finish(building);
+        // The valley lies under the road and the trees: the shadows it would cast fall on itself, out of the way.
+        foreach (var tile in tiles) Add("Valley", tile, castsShadows: false);
+        Add("Trees", trees, castsShadows: true);
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (generator != null) generator.OnLevelCreated -= StartBuilding;
+        // The kept builders are the next course's: a build still under way finishes first.
+        if (building != null) Finish(building);
+    }
+
+    private (Mesh[] Tiles, Mesh Trees) Finish(Task<(Mesh[] Tiles, Mesh Trees)> build)
+    {
+        building = null;
+        var (tiles, trees) = build.Result;
+        Last.Value = (line, tiles, trees);
+        return (tiles, trees);
+    }
+
+    private void StartBuilding(int level)
+    {
+        if (started) return;
+        started = true;
+        var full = new List<Vector3>();
+        CentreLine.Gather(full);
+        var thin = Thin(full);
+        if (thin.Count < 2) return;
+        line = thin.ToArray();
+        building = MeshesFor(thin);
+    }
+
+    private static Task<(Mesh[] Tiles, Mesh Trees)> MeshesFor(List<Vector3> line)
+    {
+        if (Last.Value is { } seen && seen.Line.AsSpan().SequenceEqual(CollectionsMarshal.AsSpan(line))) return Task.FromResult((seen.Tiles, seen.Trees));
         // Looked up here: the builds run on worker threads. The meshes they built last lend their
         // buffers: that course's scene is gone, and a retry of it can no longer come.
         var kept = Kept.Value;
         var spentTrees = Last.Value?.Trees;
-        var built = (Tiles: Array.Empty<Mesh>(), Trees: (Mesh)null!);
-        Parallel.Invoke(() => built.Tiles = terrain.BuildTiles(kept.Tiles), () => built.Trees = Trees(kept.Trees, line, terrain, spentTrees));
-        Last.Value = (line.ToArray(), built.Tiles, built.Trees);
-        return built;
+        return Task.Run(() =>
+        {
+            var terrain = new ValleyTerrain(line);
+            var built = (Tiles: Array.Empty<Mesh>(), Trees: (Mesh)null!);
+            Parallel.Invoke(() => built.Tiles = terrain.BuildTiles(kept.Tiles), () => built.Trees = Trees(kept.Trees, line, terrain, spentTrees));
+            return built;
+        });
     }
 
-    private void Add(string name, Mesh mesh)
+    private void Add(string name, Mesh mesh, bool castsShadows)
     {
         var obj = new SceneObject(name, Transform);
-        obj.AddComponent(new MeshRenderer { Mesh = mesh, IsStatic = true });
+        obj.AddComponent(new MeshRenderer { Mesh = mesh, IsStatic = true, CastsShadows = castsShadows });
     }
 
     /// <summary>Points at least <see cref="LineSpacing"/> apart and a few hundred at most: enough to follow the road, few enough to search quickly.</summary>
