@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Raylib_cs;
 using Tumblecart.Desktop.Audio;
 using Tumblecart.Desktop.Preferences;
@@ -32,8 +33,13 @@ public static class WindowedRunner
         Raylib.SetTraceLogLevel(RaylibTraceLevel);
         var startup = session.Startup;
         var (width, height) = options.WindowSize ?? (1280, 720);
-        // The scene chain leads to the gameplay scene: its first build is rehearsed while the window opens.
-        if (options.Scene == null && options.ReplayPath == null) _ = StartupRehearsal.Start();
+        var assets = Path.Combine(AppContext.BaseDirectory, "Assets");
+        // The scene chain leads to the gameplay scene: its first build is rehearsed while the window
+        // opens, and the font sizes its screens show are rasterised meanwhile.
+        if (options.Scene == null && options.ReplayPath == null)
+            _ = StartupRehearsal.Start(ExpectedSize(options, session.Preferences, width, height), () => UiRenderer.RasteriseShownTextsAhead(assets));
+        // The key map is made by reflection: on a worker meanwhile, not in the first frame's poll.
+        _ = Task.Run(() => RuntimeHelpers.RunClassConstructor(typeof(RaylibKeys).TypeHandle));
         if (!GameWindow.Open(width, height, AppInfo.DisplayName, options.Msaa, session.Preferences))
         {
             Log.Error("the window could not be opened (is there a display?)");
@@ -41,7 +47,6 @@ public static class WindowedRunner
         }
         FitToDisplay(width, height);
         Raylib.SetExitKey(KeyboardKey.Null);
-        var assets = Path.Combine(AppContext.BaseDirectory, "Assets");
         WindowIcon.Apply(assets);
         var window = new WindowPreferences(session.Preferences);
         window.Restore(sizeGiven: options.WindowSize != null);
@@ -127,6 +132,10 @@ public static class WindowedRunner
         }
         return exitCode;
     }
+
+    /// <summary>The window's size once open: as asked, else as the player left it, else the default.</summary>
+    private static StartupRehearsal.ScreenSize ExpectedSize(HostOptions options, DesktopPreferences preferences, int width, int height) =>
+        options.WindowSize == null && preferences.Window is { } left ? new(left.Width, left.Height) : new(width, height);
 
     /// <summary>A window asked larger than the display shrinks to the display, with a line saying so.</summary>
     private static void FitToDisplay(int width, int height)

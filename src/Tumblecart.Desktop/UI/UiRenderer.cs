@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Text;
 using Raylib_cs;
 using Tumblecart.Engine.Objects;
+using Tumblecart.Engine.Scenes;
 using Tumblecart.Engine.UI;
 using Image = Tumblecart.Engine.UI.Image;
 using Screen = Tumblecart.Engine.UI.Screen;
@@ -28,9 +29,26 @@ public sealed class UiRenderer : IDisposable
 
     public UiRenderer(string assetDirectory)
     {
-        fonts = new FontLibrary(Path.Combine(assetDirectory, "Fonts"));
+        fonts = new FontLibrary(FontDirectory(assetDirectory));
         sprites = new SpriteLibrary(Path.Combine(assetDirectory, "Sprites"));
     }
+
+    /// <summary>
+    /// Starts rasterising on worker threads the font sizes that the texts shown now ask for at the
+    /// current screen size, for a renderer over <paramref name="assetDirectory"/> to find made.
+    /// </summary>
+    public static void RasteriseShownTextsAhead(string assetDirectory)
+    {
+        var canvases = Canvas.All;
+        for (var i = 0; i < canvases.Count; i++) canvases[i].EnsureLayout();
+        var texts = new List<Text>();
+        SceneManager.FindAll(texts);
+        foreach (var text in texts)
+            if (text.Value.Length > 0 && text.Object.GetComponent<RectTransform>() is { } rect)
+                FontLibrary.RasteriseAhead(FontDirectory(assetDirectory), text.FontSize * PixelScale(rect), text.Bold);
+    }
+
+    private static string FontDirectory(string assetDirectory) => Path.Combine(assetDirectory, "Fonts");
 
     public void Draw()
     {

@@ -1,3 +1,5 @@
+using Tumblecart.Engine.Hosting;
+
 namespace Tumblecart.Engine.Scenes;
 
 /// <summary>
@@ -23,6 +25,19 @@ public static class LoadCollection
     /// runtimes (the tests) leaves it off, as each settle is two full collections.
     /// </summary>
     public static bool SettlesFirstBuilds { get; set; }
+
+    // Runtimes whose loads leave the heap alone.
+    private static readonly RuntimeVariable<bool> HeldOff = new();
+
+    /// <summary>
+    /// Keeps the current runtime's loads from collecting or settling: for a short runtime run
+    /// beside the game's own, whose collections would pause the game's threads for a heap it
+    /// throws away and would skew the game's budget.
+    /// </summary>
+    public static void HoldOff() => HeldOff.Value = true;
+
+    /// <summary>Whether the current runtime's loads collect and settle.</summary>
+    internal static bool Collects => !HeldOff.Value;
 
     /// <summary>Collections this made since the process started.</summary>
     public static int Count { get; private set; }

@@ -10,7 +10,7 @@ namespace Tumblecart.Engine.Scenes;
 /// </summary>
 public static class SceneManager
 {
-    private sealed record Registration(string Name, int BuildIndex, Action Build);
+    private sealed record Registration(string Name, int BuildIndex, Action Build, bool Settles);
 
     private sealed class State
     {
@@ -99,11 +99,15 @@ public static class SceneManager
     /// <summary>Every object of the loaded scenes and the survivors (may include ones destroyed this frame).</summary>
     public static IReadOnlyList<SceneObject> Objects => Lifecycle.LiveObjects;
 
-    /// <summary>Registers a scene; its build index is the order of registration.</summary>
-    public static void Register(string name, Action build)
+    /// <summary>
+    /// Registers a scene; its build index is the order of registration. A scene shown once and
+    /// left (a start-up screen) need not settle the heap after its first build (see
+    /// <see cref="LoadCollection.SettlesFirstBuilds"/>): the next scene's settle takes what lasts.
+    /// </summary>
+    public static void Register(string name, Action build, bool settlesFirstBuild = true)
     {
         if (Registered.Exists(r => r.Name == name)) throw new InvalidOperationException($"scene '{name}' is registered twice");
-        Registered.Add(new Registration(name, Registered.Count, build));
+        Registered.Add(new Registration(name, Registered.Count, build, settlesFirstBuild));
     }
 
     public static bool IsRegistered(string name) => Registered.Exists(r => r.Name == name);
@@ -206,8 +210,12 @@ public static class SceneManager
         else
         {
             TearDownActive();
-            if (LoadCollection.IsDue()) LoadCollection.Collect();
-            else LoadCollection.Pass();
+            // A runtime held off leaves the heap, and the budget's bookkeeping, to the game's own.
+            if (LoadCollection.Collects)
+            {
+                if (LoadCollection.IsDue()) LoadCollection.Collect();
+                else LoadCollection.Pass();
+            }
         }
         Build(reg);
     }
@@ -243,7 +251,7 @@ public static class SceneManager
             state.Building = null;
         }
         scene.IsLoaded = true;
-        if (LoadCollection.SettlesFirstBuilds && state.Built.Add(reg.BuildIndex)) state.SettleDue = true;
+        if (reg.Settles && LoadCollection.SettlesFirstBuilds && LoadCollection.Collects && state.Built.Add(reg.BuildIndex)) state.SettleDue = true;
     }
 
     private static Registration? Find(string name)

@@ -8,19 +8,20 @@ public static class GameContent
     /// <summary>The scene a normal start opens.</summary>
     public static string FirstScene => SceneNames.First;
 
-    private static readonly (string Name, Action Build)[] Scenes =
+    // The start-up screens are shown once and left: the gameplay scene's first build settles the heap for them.
+    private static readonly (string Name, Action Build, bool Settles)[] Scenes =
     [
-        (SceneNames.First, Content.FirstScene.Build),
-        (SceneNames.Splash, StartupScreens.BuildSplash),
-        (SceneNames.Loading, StartupScreens.BuildLoading),
-        (SceneNames.Gameplay, GameplayScene.Build),
-        (SceneNames.Gallery, GalleryScene.Build),
-        (SceneNames.Replay, ReplayScene.Build),
+        (SceneNames.First, Content.FirstScene.Build, false),
+        (SceneNames.Splash, StartupScreens.BuildSplash, false),
+        (SceneNames.Loading, StartupScreens.BuildLoading, false),
+        (SceneNames.Gameplay, GameplayScene.Build, true),
+        (SceneNames.Gallery, GalleryScene.Build, true),
+        (SceneNames.Replay, ReplayScene.Build, true),
     ];
 
     public static void RegisterScenes()
     {
-        foreach (var (name, build) in Scenes) SceneManager.Register(name, build);
+        foreach (var (name, build, settles) in Scenes) SceneManager.Register(name, build, settles);
     }
 
     /// <summary>Whether the game has a scene of this name (before any is registered).</summary>

@@ -144,6 +144,36 @@ public class LoadCollectionTests
         Assert.True(GC.GetGeneration(made[1]) < GC.MaxGeneration);
     }
 
+    [Theory]
+    [InlineData("a scene shown once")]
+    [InlineData("a runtime held off")]
+    public void No_settle_follows_the_first_build_of_a_scene_shown_once_and_a_runtime_held_off_makes_no_collection_at_all(string which)
+    {
+        using var h = GameHarness.Bare();
+        var made = new List<object>();
+        SceneManager.Register("Level", () => made.Add(new SceneObject("level").AddComponent<Marker>().Made), settlesFirstBuild: which != "a scene shown once");
+        if (which == "a runtime held off") LoadCollection.HoldOff();
+        var collections = LoadCollection.Count;
+        LoadCollection.SettlesFirstBuilds = true;
+        try
+        {
+            h.Host.Open("Level");
+            h.Step(2);
+            // Garbage a held-off runtime's loads leave to the runtime's own collector.
+            var recent = new byte[64][];
+            for (var i = 0; i < 200_000; i++) recent[i % recent.Length] = new byte[1024];
+            SceneManager.Load("Level");
+            h.Step(2);
+        }
+        finally
+        {
+            LoadCollection.SettlesFirstBuilds = false;
+        }
+
+        Assert.True(GC.GetGeneration(made[0]) < GC.MaxGeneration);
+        if (which == "a runtime held off") Assert.Equal(collections, LoadCollection.Count);
+    }
+
     [Fact]
     public void When_the_next_scene_is_built_nothing_of_the_old_one_is_reachable_through_the_trigger_exits_its_teardown_reported()
     {
