@@ -31,6 +31,12 @@ internal static class GameplayBoot
         return host;
     }
 
+    /// <summary>
+    /// Whether the frame just stepped, begun with <paramref name="before"/> active, was one of a
+    /// load's: it built a scene, or it came between two (the old one's teardown or the collection).
+    /// </summary>
+    public static bool WasLoadFrame(Scene? before) => !ReferenceEquals(before, SceneManager.ActiveScene) || SceneManager.IsBetweenScenes;
+
     /// <summary>Steps until a scene other than <paramref name="before"/> is built, at most two seconds' frames.</summary>
     public static void StepIntoNextScene(HeadlessHost host, Scene? before)
     {

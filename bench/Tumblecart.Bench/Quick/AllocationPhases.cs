@@ -52,7 +52,7 @@ internal sealed class AllocationPhases : INarrowPhaseFilter, IBroadPhaseFilter, 
                 last = GC.GetAllocatedBytesForCurrentThread();
                 host.Step();
                 Mark(part);
-                if (ReferenceEquals(scene, SceneManager.ActiveScene)) Count();
+                if (!GameplayBoot.WasLoadFrame(scene)) Count();
             }
         }
         finally

@@ -77,7 +77,7 @@ internal static class AllocationSampler
                     var bytes = GC.GetAllocatedBytesForCurrentThread();
                     host.Step();
                     var allocated = GC.GetAllocatedBytesForCurrentThread() - bytes;
-                    var isSteady = ReferenceEquals(scene, SceneManager.ActiveScene);
+                    var isSteady = !GameplayBoot.WasLoadFrame(scene);
                     FrameMarks.Log.End(isSteady ? allocated : -1);
                     if (!isSteady) continue;
                     steady++;

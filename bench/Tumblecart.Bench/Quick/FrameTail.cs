@@ -132,7 +132,7 @@ internal static class FrameTail
                 var start = Stopwatch.GetTimestamp();
                 host.Step();
                 var ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
-                if (!ReferenceEquals(scene, SceneManager.ActiveScene))
+                if (GameplayBoot.WasLoadFrame(scene))
                 {
                     sinceLoad = 0;
                     continue;

@@ -53,7 +53,7 @@ internal static class HeadlessFigures
     private static string Kind(LongRun run, int frame)
     {
         var what = !run.Loads[frame] ? "play"
-            : run.BetweenScenes[frame] ? $"teardown and collection before a load of level {run.Levels[frame]}"
+            : run.BetweenScenes[frame] ? $"between scenes, before a load of level {run.Levels[frame]}"
             : $"load of level {run.Levels[frame]}{(FirstLoadOf(run, frame) ? ", its first" : "")}";
         if (run.Collections[frame] == 0) return what;
         return $"{what}, {run.Collections[frame]} collection(s), {run.OlderCollections[frame]} of generation 1 or 2, paused {run.Pauses[frame]:0.0} ms";

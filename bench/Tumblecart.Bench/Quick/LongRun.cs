@@ -39,7 +39,7 @@ internal sealed class LongRun
     /// <summary>Frames that built a new scene.</summary>
     public bool[] Loads { get; }
 
-    /// <summary>Load frames that only tore the old scene down and collected; the next frame built the new one.</summary>
+    /// <summary>Load frames that only tore the old scene down or collected, before the frame that built the new one.</summary>
     public bool[] BetweenScenes { get; }
 
     /// <summary>The level played after each frame.</summary>
@@ -71,12 +71,12 @@ internal sealed class LongRun
                 run.Collections[i] = GC.CollectionCount(0) - gcs;
                 run.Pauses[i] = (GC.GetTotalPauseDuration() - paused).TotalMilliseconds;
                 run.OlderCollections[i] = GC.CollectionCount(1) - older;
-                run.Loads[i] = !ReferenceEquals(scene, SceneManager.ActiveScene);
+                run.Loads[i] = GameplayBoot.WasLoadFrame(scene);
                 run.BetweenScenes[i] = SceneManager.IsBetweenScenes;
                 if (run.BetweenScenes[i]) continue;
-                // A frame between scenes has no level of its own: it is the next one's.
+                // A frame between scenes has no level of its own: it is the load's.
                 run.Levels[i] = GameData.instance.GetLevelNumber();
-                if (i > 0 && run.BetweenScenes[i - 1]) run.Levels[i - 1] = run.Levels[i];
+                for (var j = i - 1; j >= 0 && run.BetweenScenes[j]; j--) run.Levels[j] = run.Levels[i];
             }
         }
         finally

@@ -55,7 +55,7 @@ internal sealed class SteadyFrames
             var start = Stopwatch.GetTimestamp();
             host.Step();
             var ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
-            if (ReferenceEquals(scene, SceneManager.ActiveScene)) coldTimes.Add(ms);
+            if (!GameplayBoot.WasLoadFrame(scene)) coldTimes.Add(ms);
         }
     });
 
@@ -69,7 +69,7 @@ internal sealed class SteadyFrames
             host.Step();
             var ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
             var allocated = GC.GetAllocatedBytesForCurrentThread() - bytes;
-            if (!ReferenceEquals(scene, SceneManager.ActiveScene)) continue;
+            if (GameplayBoot.WasLoadFrame(scene)) continue;
             steady++;
             if (allocated > 0) allocating++;
             times.Add(ms);
@@ -103,7 +103,7 @@ internal sealed class SteadyFrames
                 var start = Stopwatch.GetTimestamp();
                 host.Step();
                 var frameTicks = Stopwatch.GetTimestamp() - start - (followTicks - followBefore);
-                if (!ReferenceEquals(scene, SceneManager.ActiveScene))
+                if (GameplayBoot.WasLoadFrame(scene))
                 {
                     // A retry built a new scene: copy that one from now on.
                     plain.Dispose();

@@ -10,6 +10,10 @@ namespace Tumblecart.Engine.Scenes;
 /// </summary>
 public static class SceneManager
 {
+    // Where a load that collects between scenes stands: the old scene torn down (the collection
+    // comes next), then collected (the build comes next).
+    private enum BetweenScenes { No, TornDown, Collected }
+
     private sealed record Registration(string Name, int BuildIndex, Action Build, bool Settles);
 
     private sealed class State
@@ -25,7 +29,7 @@ public static class SceneManager
         public readonly HashSet<int> Built = new();
         public bool SettleDue;
         public bool CollectsBetweenScenes;
-        public bool TornDownForPending;
+        public BetweenScenes Between;
     }
 
     private static readonly RuntimeSlot<State> Slot = new();
@@ -66,10 +70,11 @@ public static class SceneManager
     }
 
     /// <summary>
-    /// Whether a load that collects does so in a frame of its own, outside game time, between the
-    /// old scene's teardown and the new one's build (<see cref="IsBetweenScenes"/>): the
-    /// collection's pause and the build then fall in two frames instead of one. The game's host
-    /// turns it on for its runtime and draws nothing in that frame; elsewhere a load takes one frame.
+    /// Whether a load that collects tears the old scene down in a frame of its own and collects in
+    /// the next, both outside game time, before the frame that builds the new scene
+    /// (<see cref="IsBetweenScenes"/>): the teardown, the collection's pause and the build then fall
+    /// in three frames instead of one. The game's host turns it on for its runtime and draws nothing
+    /// new in those frames; elsewhere a load takes one frame.
     /// </summary>
     public static bool CollectsBetweenScenes
     {
@@ -78,11 +83,11 @@ public static class SceneManager
     }
 
     /// <summary>
-    /// A frame that only tore the old scene down and collected, for a load built in the next
-    /// (<see cref="CollectsBetweenScenes"/>): no scene is active, game time did
-    /// not move and nothing else ran, so a host draws nothing new.
+    /// A frame that only tore the old scene down or collected, for a load built later
+    /// (<see cref="CollectsBetweenScenes"/>): no scene is active, game time did not move and
+    /// nothing else ran, so a host draws nothing new.
     /// </summary>
-    public static bool IsBetweenScenes => Slot.Value.TornDownForPending;
+    public static bool IsBetweenScenes => Slot.Value.Between != BetweenScenes.No;
 
     /// <summary>The scene that new objects join: the one being built, else the active one.</summary>
     internal static Scene? CreationScene
@@ -189,24 +194,32 @@ public static class SceneManager
 
     /// <summary>
     /// Frame start, before game time moves: a requested load whose collection is due tears the
-    /// old scene down and collects in this frame, which runs nothing else; the next frame builds.
+    /// old scene down in this frame and collects in the next, each running nothing else; the
+    /// frame after builds. False when this frame runs as usual.
     /// </summary>
     internal static bool CollectBetweenScenes()
     {
         var state = Slot.Value;
-        if (!state.CollectsBetweenScenes || state.Pending == null || state.TornDownForPending) return false;
-        if (!LoadCollection.IsDue()) return false;
+        switch (state.Between)
+        {
+            case BetweenScenes.TornDown:
+                LoadCollection.Collect();
+                state.Between = BetweenScenes.Collected;
+                return true;
+            case BetweenScenes.Collected:
+                return false;
+        }
+        if (!state.CollectsBetweenScenes || state.Pending == null || !LoadCollection.Collects || !LoadCollection.IsDue()) return false;
         TearDownActive();
         ActiveScene = null;
-        LoadCollection.Collect();
-        state.TornDownForPending = true;
+        state.Between = BetweenScenes.TornDown;
         return true;
     }
 
     private static void Activate(Registration reg)
     {
         var state = Slot.Value;
-        if (state.TornDownForPending) state.TornDownForPending = false;
+        if (state.Between == BetweenScenes.Collected) state.Between = BetweenScenes.No;
         else
         {
             TearDownActive();

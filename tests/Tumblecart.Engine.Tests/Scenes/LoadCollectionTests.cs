@@ -49,7 +49,7 @@ public class LoadCollectionTests
     }
 
     [Fact]
-    public void A_load_that_collects_between_scenes_tears_down_and_collects_in_a_frame_of_its_own_outside_game_time()
+    public void A_load_that_collects_between_scenes_tears_down_and_collects_in_frames_of_their_own_outside_game_time()
     {
         using var h = GameHarness.Bare();
         var builds = 0;
@@ -63,12 +63,16 @@ public class LoadCollectionTests
         for (var i = 0; i < 200_000; i++) recent[i % recent.Length] = new byte[1024];
         var (made, frames, time, updates) = (LoadCollection.Count, Time.FrameCount, Time.GameTimeExact, kept.Frames);
         SceneManager.Load("Level");
-        h.Step();
 
-        Assert.True(SceneManager.IsBetweenScenes);
-        Assert.Null(SceneManager.ActiveScene);
-        Assert.Equal((made + 1, 1), (LoadCollection.Count, builds));
-        Assert.Equal((frames, time, updates), (Time.FrameCount, Time.GameTimeExact, kept.Frames));
+        // The teardown, then the collection, each in a frame of its own with no scene, no game time and nothing run.
+        foreach (var collected in new[] { 0, 1 })
+        {
+            h.Step();
+            Assert.True(SceneManager.IsBetweenScenes);
+            Assert.Null(SceneManager.ActiveScene);
+            Assert.Equal((made + collected, 1), (LoadCollection.Count, builds));
+            Assert.Equal((frames, time, updates), (Time.FrameCount, Time.GameTimeExact, kept.Frames));
+        }
 
         h.Step();
         Assert.False(SceneManager.IsBetweenScenes);

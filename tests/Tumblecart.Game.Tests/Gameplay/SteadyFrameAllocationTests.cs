@@ -48,7 +48,7 @@ public class SteadyFrameAllocationTests
                 host.Step();
                 var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
                 // A frame that builds a new scene (a retry) is load work, not a steady frame.
-                if (!record || !ReferenceEquals(scene, SceneManager.ActiveScene)) continue;
+                if (!record || GameplayBoot.WasLoadFrame(scene)) continue;
                 Steady++;
                 if (bytes > 0) Allocating.Add($"frame {frame}: {bytes} B");
                 // Bodies, shapes or joints that came or went make new bookkeeping.
