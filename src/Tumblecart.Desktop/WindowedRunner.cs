@@ -62,6 +62,13 @@ public static class WindowedRunner
         startup.EndSection("renderer");
         var stats = new FrameStats();
         var presenter = new FramePresenter();
+        // Shows the frame that waited to be shown, if one did; true when one was.
+        bool ShowWaitingFrame()
+        {
+            if (!presenter.Present()) return false;
+            startup.FramePresented();
+            return true;
+        }
         var ui = new UiRenderer(assets);
         startup.EndSection("interface");
         var exitCode = 0;
@@ -83,7 +90,7 @@ public static class WindowedRunner
                 if (SceneManager.IsBetweenScenes)
                 {
                     // Nothing new to draw: the old scene's last frame stays on screen (shown now if it waited).
-                    if (presenter.Present()) startup.FramePresented();
+                    ShowWaitingFrame();
                     session.Loop.EndFrame();
                     continue;
                 }
@@ -93,8 +100,7 @@ public static class WindowedRunner
 
                 // A poll between the update and the drawing shortens the time in which a quick click goes unseen;
                 // showing the frame drawn before, shaded while this one updated, polls too.
-                if (presenter.Present()) startup.FramePresented();
-                else RaylibKeys.PollAndFeed();
+                if (!ShowWaitingFrame()) RaylibKeys.PollAndFeed();
                 if (fullscreen) Raylib.ToggleBorderlessWindowed();
                 Raylib.BeginDrawing();
                 renderer.Draw(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
@@ -113,10 +119,7 @@ public static class WindowedRunner
                 var rate = options.Uncapped ? 0 : AppInfo.TargetFrameRate;
                 // A frame with time to spare before the next, the last one and those of the start-up are shown at once;
                 // the others after the next update, which reads the input as it was when the drawing ended.
-                if (last || !startup.Done || pacer.HasTimeLeft(rate))
-                {
-                    if (presenter.Present()) startup.FramePresented();
-                }
+                if (last || !startup.Done || pacer.HasTimeLeft(rate)) ShowWaitingFrame();
                 else RaylibKeys.PollAndFeed();
                 if (last) break;
                 pacer.WaitForNextFrame(rate, RaylibKeys.PollAndFeed);
