@@ -7,7 +7,6 @@ public sealed class MeshRenderer : Component
 {
     private Mesh? mesh;
     private Mesh? farMesh;
-    private float farDistance = float.PositiveInfinity;
     private Material material = Material.Default;
     private bool isStatic;
     private bool visible = true;
@@ -21,8 +20,7 @@ public sealed class MeshRenderer : Component
 
     /// <summary>
     /// A lighter mesh of the same shape, drawn in place of <see cref="Mesh"/> farther than
-    /// <see cref="FarDistance"/> from the eye, where the difference is a pixel or two. A static renderer's
-    /// switches patch by patch, from the patch's nearest point: its two meshes should meet along patch edges.
+    /// <see cref="FarDistance"/> from the eye, where the difference is a pixel or two. Not for static renderers.
     /// </summary>
     public Mesh? FarMesh
     {
@@ -31,11 +29,7 @@ public sealed class MeshRenderer : Component
     }
 
     /// <summary>From how far away <see cref="FarMesh"/> is drawn, in world units.</summary>
-    public float FarDistance
-    {
-        get => farDistance;
-        set { if (farDistance != value) { farDistance = value; Touch(); } }
-    }
+    public float FarDistance { get; set; } = float.PositiveInfinity;
 
     public Material Material
     {

@@ -5,8 +5,7 @@ namespace Tumblecart.Engine.Rendering;
 /// <summary>
 /// What one camera sees this frame: the static batches and dynamic renderers whose bounds meet
 /// its view, the opaque ones near to far (so that a rasteriser's depth test skips what they hide),
-/// then the translucent ones far to near. A renderer far enough away draws its lighter mesh (a
-/// static one, its patch's far batch).
+/// then the translucent ones far to near. A dynamic renderer far enough away draws its lighter mesh.
 /// Reuses its lists: building it every frame allocates nothing once they have grown.
 /// </summary>
 public sealed class RenderQueue
@@ -52,7 +51,7 @@ public sealed class RenderQueue
         for (var i = 0; i < batches.Count; i++)
         {
             var b = batches[i];
-            if ((CastersOnly && !b.CastsShadows) || !b.ShownFrom(eye)) continue;
+            if (CastersOnly && !b.CastsShadows) continue;
             if (frustum.Intersects(b.Bounds)) opaque.Add(new DrawItem(b.Mesh, b.Material, Matrix4x4.Identity, Vector3.Distance(eye, b.Bounds.Center)));
             else CulledCount++;
         }

@@ -7,9 +7,7 @@ namespace Tumblecart.Engine.Rendering;
 /// ground (so culling still works along a long course), each small enough to upload with 16-bit
 /// indices. A renderer wider than a patch (a stretch of valley, the trees along a course) is cut
 /// up, each triangle going to the patch its middle lies in, so what is out of view is left out of
-/// it too. A renderer with a lighter mesh gives each of its patches a near and a far batch, of which
-/// the view draws one by the patch's distance. Rebuilt when the set of static renderers changes or
-/// one of them moved.
+/// it too. Rebuilt when the set of static renderers changes or one of them moved.
 /// </summary>
 public sealed class StaticBatcher
 {
@@ -18,11 +16,11 @@ public sealed class StaticBatcher
 
     private readonly List<StaticBatch> batches = new();
     private readonly List<(MeshRenderer Renderer, int TransformVersion)> members = new();
-    private readonly Dictionary<GroupKey, (MeshBuilder Builder, Material Material)> groups = new();
+    private readonly Dictionary<(int Texture, bool Unlit, bool CastsShadows, int X, int Z), (MeshBuilder Builder, Material Material)> groups = new();
     private int builtFor = -1;
 
-    /// <summary>Width of the square patches of ground (X and Z) whose statics merge together; patch (0, 0) starts at the origin.</summary>
-    public const float PatchSize = 48f;
+    /// <summary>Width of the square patches of ground (X and Z) whose statics merge together.</summary>
+    public float CellSize { get; set; } = 48f;
 
     public IReadOnlyList<StaticBatch> Batches => batches;
 
@@ -66,27 +64,15 @@ public sealed class StaticBatcher
             if (!r.Visible || r.Mesh is not { } mesh) continue;
             var world = r.Transform.WorldMatrix;
             var bounds = mesh.Bounds.Transformed(world);
-            var cell = CellOf(bounds.Center);
-            if (r.FarMesh is { } far)
-            {
-                Add(r, mesh, world, bounds, cell, BatchDetail.Near);
-                Add(r, far, world, far.Bounds.Transformed(world), cell, BatchDetail.Far);
-            }
-            else Add(r, mesh, world, bounds, cell, BatchDetail.Any);
+            if (bounds.Size.X > CellSize || bounds.Size.Z > CellSize) AddAcrossCells(r, mesh, world);
+            else BuilderFor(r, CellOf(bounds.Center), mesh.VertexCount).PlaceAt(world).AddMesh(mesh, r.Material.Color);
         }
-        foreach (var (key, (builder, material)) in groups) Flush(builder, material, key);
+        foreach (var (key, (builder, material)) in groups) Flush(builder, material, key.CastsShadows);
         groups.Clear();
     }
 
-    /// <summary>A mesh no wider than a patch goes whole to <paramref name="cell"/> (the near look's, for both looks).</summary>
-    private void Add(MeshRenderer r, Mesh mesh, in Matrix4x4 world, in Bounds bounds, (int X, int Z) cell, BatchDetail detail)
-    {
-        if (bounds.Size.X > PatchSize || bounds.Size.Z > PatchSize) AddAcrossCells(r, mesh, world, detail);
-        else BuilderFor(r, cell, detail, mesh.VertexCount).PlaceAt(world).AddMesh(mesh, r.Material.Color);
-    }
-
     /// <summary>Each triangle to the patch its middle lies in; a vertex shared within a patch is copied once.</summary>
-    private void AddAcrossCells(MeshRenderer r, Mesh mesh, in Matrix4x4 world, BatchDetail detail)
+    private void AddAcrossCells(MeshRenderer r, Mesh mesh, in Matrix4x4 world)
     {
         var p = mesh.Positions;
         var n = mesh.Normals;
@@ -114,7 +100,7 @@ public sealed class StaticBatcher
             {
                 if (builder == null || builder.VertexCount + 3 > MaxVertices)
                 {
-                    builder = BuilderFor(r, cell, detail, 3).PlaceAt(world);
+                    builder = BuilderFor(r, cell, 3).PlaceAt(world);
                     run++;
                 }
                 for (var k = 0; k < 3; k++)
@@ -132,38 +118,28 @@ public sealed class StaticBatcher
         }
     }
 
-    private static (int X, int Z) CellOf(Vector3 point) => ((int)MathF.Floor(point.X / PatchSize), (int)MathF.Floor(point.Z / PatchSize));
+    private (int X, int Z) CellOf(Vector3 point) => ((int)MathF.Floor(point.X / CellSize), (int)MathF.Floor(point.Z / CellSize));
 
-    /// <summary>The builder of a renderer's kind and look in a patch with room for this many more vertices, flushing a full one.</summary>
-    private MeshBuilder BuilderFor(MeshRenderer r, (int X, int Z) cell, BatchDetail detail, int room)
+    /// <summary>The builder of a renderer's kind in a patch with room for this many more vertices, flushing a full one.</summary>
+    private MeshBuilder BuilderFor(MeshRenderer r, (int X, int Z) cell, int room)
     {
         var source = r.Material;
-        var farDistance = detail == BatchDetail.Any ? float.PositiveInfinity : r.FarDistance;
-        var key = new GroupKey(source.Texture?.Id ?? 0, source.Unlit, r.CastsShadows, detail, farDistance, cell.X, cell.Z);
+        var key = (source.Texture?.Id ?? 0, source.Unlit, r.CastsShadows, cell.X, cell.Z);
         if (!groups.TryGetValue(key, out var group))
             group = (new MeshBuilder(), new Material { Texture = source.Texture, Unlit = source.Unlit });
         if (group.Builder.VertexCount > 0 && group.Builder.VertexCount + room > MaxVertices)
         {
-            Flush(group.Builder, group.Material, key);
+            Flush(group.Builder, group.Material, r.CastsShadows);
             group.Builder = new MeshBuilder();
         }
         groups[key] = group;
         return group.Builder;
     }
 
-    private void Flush(MeshBuilder builder, Material material, in GroupKey key)
+    private void Flush(MeshBuilder builder, Material material, bool castsShadows)
     {
         if (builder.VertexCount == 0) return;
         var mesh = builder.Build($"static batch {batches.Count}");
-        var corner = new Vector2(key.X, key.Z) * PatchSize;
-        batches.Add(new StaticBatch(mesh, material, mesh.Bounds, key.CastsShadows)
-        {
-            Detail = key.Detail,
-            FarDistance = key.FarDistance,
-            PatchMin = corner,
-            PatchMax = corner + new Vector2(PatchSize),
-        });
+        batches.Add(new StaticBatch(mesh, material, mesh.Bounds, castsShadows));
     }
-
-    private readonly record struct GroupKey(int Texture, bool Unlit, bool CastsShadows, BatchDetail Detail, float FarDistance, int X, int Z);
 }

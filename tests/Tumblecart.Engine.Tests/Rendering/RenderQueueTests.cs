@@ -94,42 +94,6 @@ public class RenderQueueTests
     }
 
     [Fact]
-    public void A_static_with_a_lighter_mesh_shows_one_look_a_patch_the_far_one_from_its_far_distance()
-    {
-        using var h = GameHarness.Bare();
-        // Ground along Z across six patches, and a lighter version of it with a quad per 20 m.
-        Mesh Strip(float step)
-        {
-            var b = new MeshBuilder();
-            for (var z = 0f; z < 288f; z += step) b.AddFlatQuad(new Vector3(1, 0, z), new Vector3(1, 0, z + step), new Vector3(5, 0, z + step), new Vector3(5, 0, z), RgbaColor.White);
-            return b.Build($"strip of {step} m");
-        }
-        var fine = Strip(4f);
-        var coarse = Strip(16f);
-        var r = Renderer(Vector3.Zero, isStatic: true, mesh: fine);
-        r.FarMesh = coarse;
-        r.FarDistance = 90f;
-        Renderer(new Vector3(3, 0, 200), isStatic: true);
-        var queue = new RenderQueue();
-
-        queue.Build(LookingAlongZ(new Vector3(3, 2, 10)), 1f);
-
-        // Patches starting 0, 48 and 96 m along come within 90 m of the eye at 10 m; 144, 192 and 240 do not.
-        var batches = queue.Batcher.Batches;
-        Assert.Equal(fine.TriangleCount, batches.Where(b => b.Detail == BatchDetail.Near).Sum(b => b.Mesh.TriangleCount));
-        Assert.Equal(coarse.TriangleCount, batches.Where(b => b.Detail == BatchDetail.Far).Sum(b => b.Mesh.TriangleCount));
-        var drawn = queue.Opaque.Select(d => batches.Single(b => b.Mesh == d.Mesh)).ToList();
-        Assert.Equal([0f, 48f, 96f], drawn.Where(b => b.Detail == BatchDetail.Near).Select(b => b.PatchMin.Y).Order());
-        Assert.Equal([144f, 192f, 240f], drawn.Where(b => b.Detail == BatchDetail.Far).Select(b => b.PatchMin.Y).Order());
-        // The cube without a lighter mesh shows at any distance.
-        Assert.Single(drawn, b => b.Detail == BatchDetail.Any);
-
-        // Farther on, the first patches go over to the far look.
-        queue.Build(LookingAlongZ(new Vector3(3, 2, 200)), 1f);
-        Assert.DoesNotContain(queue.Opaque, d => batches.Single(b => b.Mesh == d.Mesh) is { Detail: BatchDetail.Near, PatchMin.Y: < 96f });
-    }
-
-    [Fact]
     public void A_shadow_view_leaves_out_what_casts_no_shadow_and_the_main_view_keeps_it()
     {
         using var h = GameHarness.Bare();
@@ -209,7 +173,7 @@ public class RenderQueueTests
         var batches = queue.Batcher.Batches;
         Assert.Equal(5, batches.Count);
         // A patch reaches past its edge by at most the triangles whose middle is inside it.
-        Assert.All(batches, p => Assert.InRange(p.Bounds.Size.Z, 1f, StaticBatcher.PatchSize + 5f));
+        Assert.All(batches, p => Assert.InRange(p.Bounds.Size.Z, 1f, queue.Batcher.CellSize + 5f));
         Assert.Equal(strip.TriangleCount, batches.Sum(p => p.Mesh.TriangleCount));
         Assert.All(batches, p => MeshChecks.AssertNormalsFollowWinding(p.Mesh));
         // Looking on from the middle, the patches behind are left out.

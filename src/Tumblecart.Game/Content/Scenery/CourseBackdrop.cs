@@ -45,11 +45,11 @@ public sealed class CourseBackdrop : Component
     private static readonly RuntimeSlot<Builders> Kept = new();
 
     // The run's last course's valley and trees: a retry builds the same course again.
-    private static readonly RuntimeVariable<(Vector3[] Line, (Mesh Fine, Mesh Coarse)[] Tiles, Mesh Trees)?> Last = new();
+    private static readonly RuntimeVariable<(Vector3[] Line, Mesh[] Tiles, Mesh Trees)?> Last = new();
 
     private LevelGenerator? generator;
     private Vector3[] line = [];
-    private Task<((Mesh Fine, Mesh Coarse)[] Tiles, Mesh Trees)>? building;
+    private Task<(Mesh[] Tiles, Mesh Trees)>? building;
     private bool started;
 
     protected override void OnCreated()
@@ -68,7 +68,7 @@ public sealed class CourseBackdrop : Component
         if (building == null) return;
         var (tiles, trees) = Finish(building);
         // The valley lies under the road and the trees: the shadows it would cast fall on itself, out of the way.
-        foreach (var (fine, coarse) in tiles) Add("Valley", fine, castsShadows: false, coarse, ValleyTerrain.CoarseFrom);
+        foreach (var tile in tiles) Add("Valley", tile, castsShadows: false);
         Add("Trees", trees, castsShadows: true);
     }
 
@@ -79,7 +79,7 @@ public sealed class CourseBackdrop : Component
         if (building != null) Finish(building);
     }
 
-    private ((Mesh Fine, Mesh Coarse)[] Tiles, Mesh Trees) Finish(Task<((Mesh Fine, Mesh Coarse)[] Tiles, Mesh Trees)> build)
+    private (Mesh[] Tiles, Mesh Trees) Finish(Task<(Mesh[] Tiles, Mesh Trees)> build)
     {
         building = null;
         var (tiles, trees) = build.Result;
@@ -99,7 +99,7 @@ public sealed class CourseBackdrop : Component
         building = MeshesFor(thin);
     }
 
-    private static Task<((Mesh Fine, Mesh Coarse)[] Tiles, Mesh Trees)> MeshesFor(List<Vector3> line)
+    private static Task<(Mesh[] Tiles, Mesh Trees)> MeshesFor(List<Vector3> line)
     {
         if (Last.Value is { } seen && seen.Line.AsSpan().SequenceEqual(CollectionsMarshal.AsSpan(line))) return Task.FromResult((seen.Tiles, seen.Trees));
         // Looked up here: the builds run on worker threads. The meshes they built last lend their
@@ -109,16 +109,16 @@ public sealed class CourseBackdrop : Component
         return Task.Run(() =>
         {
             var terrain = new ValleyTerrain(line);
-            var built = (Tiles: Array.Empty<(Mesh, Mesh)>(), Trees: (Mesh)null!);
+            var built = (Tiles: Array.Empty<Mesh>(), Trees: (Mesh)null!);
             Parallel.Invoke(() => built.Tiles = terrain.BuildTiles(kept.Tiles), () => built.Trees = Trees(kept.Trees, line, terrain, spentTrees));
             return built;
         });
     }
 
-    private void Add(string name, Mesh mesh, bool castsShadows, Mesh? far = null, float farDistance = float.PositiveInfinity)
+    private void Add(string name, Mesh mesh, bool castsShadows)
     {
         var obj = new SceneObject(name, Transform);
-        obj.AddComponent(new MeshRenderer { Mesh = mesh, FarMesh = far, FarDistance = farDistance, IsStatic = true, CastsShadows = castsShadows });
+        obj.AddComponent(new MeshRenderer { Mesh = mesh, IsStatic = true, CastsShadows = castsShadows });
     }
 
     /// <summary>Points at least <see cref="LineSpacing"/> apart and a few hundred at most: enough to follow the road, few enough to search quickly.</summary>

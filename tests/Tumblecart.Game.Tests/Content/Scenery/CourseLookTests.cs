@@ -31,13 +31,9 @@ public class CourseLookTests
 
         var queue = new RenderQueue();
         queue.Build(camera, 16f / 9f);
-        // The pieces, the valley and its trees all end up in merged meshes, nothing lost on the way,
-        // in both looks of the valley's patches.
+        // The pieces, the valley and its trees all end up in merged meshes, nothing lost on the way.
         var statics = RenderWorld.MeshRenderers.Where(StaticBatcher.Merges).ToList();
-        var batches = queue.Batcher.Batches;
-        Assert.Equal(statics.Sum(r => r.Mesh!.TriangleCount), batches.Where(b => b.Detail != BatchDetail.Far).Sum(b => b.Mesh.TriangleCount));
-        Assert.Equal(statics.Sum(r => (r.FarMesh ?? r.Mesh)!.TriangleCount), batches.Where(b => b.Detail != BatchDetail.Near).Sum(b => b.Mesh.TriangleCount));
-        Assert.Contains(batches, b => b.Detail == BatchDetail.Far);
+        Assert.Equal(statics.Sum(r => r.Mesh!.TriangleCount), queue.Batcher.Batches.Sum(b => b.Mesh.TriangleCount));
         Assert.NotEmpty(queue.Opaque);
         Assert.All(queue.Batcher.Batches, b => MeshChecks.AssertNormalsFollowWinding(b.Mesh));
         Assert.Empty(h.Errors);
@@ -83,8 +79,8 @@ public class CourseLookTests
 
         Assert.Equal(first.Count, again.Count);
         for (var i = 0; i < first.Count; i++) Assert.True(first[i].SequenceEqual(again[i]), $"valley mesh {i} differs");
-        // Only the new scene's valley is there: one renderer per tile (with its coarse look) and one for the trees.
-        Assert.Equal(first.Count / 3, RenderWorld.MeshRenderers.Where(r => r.IsAlive && r.Object.Name is "Valley" or "Trees").Sum(r => r.FarMesh == null ? 1 : 2));
+        // Only the new scene's valley is there: one renderer per tile and one for the trees.
+        Assert.Equal(first.Count / 3, RenderWorld.MeshRenderers.Count(r => r.IsAlive && r.Object.Name is "Valley" or "Trees"));
         Assert.Empty(h.Errors);
     }
 
@@ -96,17 +92,17 @@ public class CourseLookTests
         return LevelGenerator.instance.CurrentCode!.Value;
     }
 
-    /// <summary>Positions, colours and triangles of every valley and tree mesh, each look, in scene order.</summary>
+    /// <summary>Positions, colours and triangles of every valley and tree mesh, in scene order.</summary>
     private static List<float[]> ValleyData()
     {
         var data = new List<float[]>();
         foreach (var r in RenderWorld.MeshRenderers.Where(r => r.IsAlive && r.Object.Name is "Valley" or "Trees"))
-            foreach (var mesh in new[] { r.Mesh!, r.FarMesh }.OfType<Mesh>())
-            {
-                data.Add(mesh.Positions.ToArray().SelectMany(p => new[] { p.X, p.Y, p.Z }).ToArray());
-                data.Add(mesh.Colors.ToArray().SelectMany(c => new float[] { c.R, c.G, c.B, c.A }).ToArray());
-                data.Add(mesh.Indices.ToArray().Select(i => (float)i).ToArray());
-            }
+        {
+            var mesh = r.Mesh!;
+            data.Add(mesh.Positions.ToArray().SelectMany(p => new[] { p.X, p.Y, p.Z }).ToArray());
+            data.Add(mesh.Colors.ToArray().SelectMany(c => new float[] { c.R, c.G, c.B, c.A }).ToArray());
+            data.Add(mesh.Indices.ToArray().Select(i => (float)i).ToArray());
+        }
         return data;
     }
 }
