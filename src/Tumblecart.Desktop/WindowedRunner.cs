@@ -104,7 +104,7 @@ public static class WindowedRunner
                 if (fullscreen) Raylib.ToggleBorderlessWindowed();
                 Raylib.BeginDrawing();
                 renderer.Draw(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-                stats.Record(frameSeconds, renderer.DrawCalls);
+                stats.Record(frameSeconds, renderer.DrawCalls, renderer.Triangles);
                 ui.Draw();
                 if (photo) SaveScreenshot(DataFolder.NewFile(ScreenshotFolder, "tumblecart", ".png"));
                 frames++;

@@ -67,6 +67,9 @@ internal sealed class SceneRenderer : IDisposable
     /// <summary>Draw calls of the last frame (the sky counts as one).</summary>
     public int DrawCalls { get; private set; }
 
+    /// <summary>Triangles the last frame's 3D view submitted (the shadow pass's left out).</summary>
+    public int Triangles { get; private set; }
+
     /// <summary>Batches and renderers left out of the last frame because they were out of view.</summary>
     public int Culled => queue.CulledCount;
 
@@ -76,6 +79,7 @@ internal sealed class SceneRenderer : IDisposable
     public void Draw(int width, int height)
     {
         DrawCalls = 0;
+        Triangles = 0;
         var camera = RenderWorld.MainCamera;
         if (camera == null)
         {
@@ -176,6 +180,7 @@ internal sealed class SceneRenderer : IDisposable
             Apply(item.Material);
             Raylib.DrawMesh(mesh, material, Matrix4x4.Transpose(item.World));
             DrawCalls++;
+            Triangles += item.Mesh.TriangleCount;
         }
     }
 

@@ -33,13 +33,13 @@ public static class SolidShapes
     public static MeshBuilder AddCapsule(this MeshBuilder b, Vector3 center, float radius, float height, RgbaColor color, int segments = 16, int rings = 10) =>
         b.AddRoundedColumn(center, radius, MathF.Max(height * 0.5f - radius, 0f), color, segments, rings);
 
-    /// <summary>A cylinder along Y with flat caps.</summary>
-    public static MeshBuilder AddCylinder(this MeshBuilder b, Vector3 center, float radius, float height, RgbaColor color, int segments = 16) =>
-        b.AddTaperedColumn(center, radius, radius, height, color, segments);
+    /// <summary>A cylinder along Y with flat caps, or open at both ends where they are never seen (buried, or inside something).</summary>
+    public static MeshBuilder AddCylinder(this MeshBuilder b, Vector3 center, float radius, float height, RgbaColor color, int segments = 16, bool capped = true) =>
+        b.AddTaperedColumn(center, radius, radius, height, color, segments, capped);
 
     /// <summary>A cone along Y: base at the bottom, point at the top.</summary>
     public static MeshBuilder AddCone(this MeshBuilder b, Vector3 center, float radius, float height, RgbaColor color, int segments = 16) =>
-        b.AddTaperedColumn(center, radius, 0f, height, color, segments);
+        b.AddTaperedColumn(center, radius, 0f, height, color, segments, capped: true);
 
     /// <summary>A sphere cut at its equator with the halves <paramref name="halfLength"/> above and below the centre.</summary>
     private static MeshBuilder AddRoundedColumn(this MeshBuilder b, Vector3 center, float radius, float halfLength, RgbaColor color, int segments, int rings)
@@ -78,7 +78,7 @@ public static class SolidShapes
         return b;
     }
 
-    private static MeshBuilder AddTaperedColumn(this MeshBuilder b, Vector3 center, float bottomRadius, float topRadius, float height, RgbaColor color, int segments)
+    private static MeshBuilder AddTaperedColumn(this MeshBuilder b, Vector3 center, float bottomRadius, float topRadius, float height, RgbaColor color, int segments, bool capped)
     {
         segments = Math.Max(segments, 3);
         var bottom = center - new Vector3(0, height * 0.5f, 0);
@@ -100,6 +100,7 @@ public static class SolidShapes
             if (topRadius > 0f) b.AddQuad(a, a + 1, a + 3, a + 2);
             else b.AddTriangle(a, a + 1, a + 2);
         }
+        if (!capped) return b;
         b.AddCap(bottom, bottomRadius, -1f, color, segments);
         if (topRadius > 0f) b.AddCap(top, topRadius, 1f, color, segments);
         return b;

@@ -36,7 +36,7 @@ public sealed class RenderWindowTests : IDisposable
             Raylib.UnloadImage(image);
         }
         var log = File.ReadAllText(Path.Combine(dir, "tumblecart.log"));
-        Assert.Matches(@"30 frames: [\d.]+ ms a frame on average, [\d.]+ draw calls", log);
+        Assert.Matches(@"30 frames: [\d.]+ ms a frame on average, [\d.]+ draw calls, [1-9]\d* triangles", log);
         Assert.Contains("sun shadows on", log);
         Assert.DoesNotContain("cannot render a depth map", log);
         Assert.DoesNotContain("can be drawn", log);

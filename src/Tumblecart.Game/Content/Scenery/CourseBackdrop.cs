@@ -163,8 +163,9 @@ public sealed class CourseBackdrop : Component
         return b.BuildWithRoom("trees", spent);
     }
 
+    // The trunk's foot is under the ground and its top inside the lower cone: it needs no caps.
     private static void AddTree(MeshBuilder b, Vector3 foot, float size) =>
-        b.AddCylinder(foot + new Vector3(0, 0.8f * size, 0), 0.22f * size, 1.6f * size, Bark, 6)
+        b.AddCylinder(foot + new Vector3(0, 0.8f * size, 0), 0.22f * size, 1.6f * size, Bark, 6, capped: false)
             .AddCone(foot + new Vector3(0, 2.6f * size, 0), 1.5f * size, 2.8f * size, Needles, 7)
             .AddCone(foot + new Vector3(0, 3.9f * size, 0), 1.05f * size, 2f * size, Tips, 7);
 
