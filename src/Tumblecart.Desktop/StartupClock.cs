@@ -19,7 +19,7 @@ internal sealed class StartupClock
     private readonly Stopwatch clock = Stopwatch.StartNew();
     private readonly DateTime started = DateTime.UtcNow;
     // Asking the system when the process started loads the process library: on a worker, not on the way to the menu.
-    private readonly Task<DateTime> processStarted = Task.Run(ProcessStartTime);
+    private readonly Task<DateTime?> processStarted = Task.Run(ProcessStartTime);
     // Sections are objects, so the list runs the runtime's precompiled code rather than code compiled for a tuple.
     private readonly List<Section> sections = [];
     private double sectionStart;
@@ -48,7 +48,8 @@ internal sealed class StartupClock
         if (SceneManager.ActiveScene?.Name != SceneNames.Gameplay) return;
         logged = true;
         EndSection($"{frames - 1} more frames to the menu");
-        var toClock = (started - processStarted.Result).TotalMilliseconds;
+        // A system that does not say when the process started leaves the runtime's share out.
+        var toClock = processStarted.Result is { } processStart ? (started - processStart).TotalMilliseconds : 0.0;
         sections[0] = sections[0] with { Milliseconds = toClock };
         foreach (var (name, ms) in sections) Log.Info($"{SectionPrefix}{name} {ms:0.0} ms");
         Log.Info($"first menu frame {toClock + clock.Elapsed.TotalMilliseconds:0} ms after the process started, {Time.UnscaledTimeExact * 1000.0:0} ms of game time");
@@ -56,9 +57,16 @@ internal sealed class StartupClock
 
     private sealed record Section(string Name, double Milliseconds);
 
-    private static DateTime ProcessStartTime()
+    private static DateTime? ProcessStartTime()
     {
-        using var process = Process.GetCurrentProcess();
-        return process.StartTime.ToUniversalTime();
+        try
+        {
+            using var process = Process.GetCurrentProcess();
+            return process.StartTime.ToUniversalTime();
+        }
+        catch (Exception e) when (e is InvalidOperationException or NotSupportedException or System.ComponentModel.Win32Exception)
+        {
+            return null;
+        }
     }
 }
