@@ -1,6 +1,7 @@
 using Tumblecart.Desktop;
 using Tumblecart.Game.Gameplay;
 
+JsonWarmUp.Start();
 var options = HostOptions.Parse(args, out var error);
 if (error != null)
 {

@@ -7,6 +7,7 @@ using Tumblecart.Desktop.UI;
 using Tumblecart.Engine.Application;
 using Tumblecart.Engine.Input;
 using Tumblecart.Engine.Logging;
+using Tumblecart.Engine.Physics;
 using Tumblecart.Engine.Scenes;
 using Screen = Tumblecart.Engine.UI.Screen;
 
@@ -38,9 +39,17 @@ public static class WindowedRunner
         // opens, and the font sizes its screens show are rasterised meanwhile.
         if (options.Scene == null && options.ReplayPath == null)
             _ = StartupRehearsal.Start(ExpectedSize(options, session.Preferences, width, height), () => UiRenderer.RasteriseShownTextsAhead(assets));
-        // The key map is made by reflection: on a worker meanwhile, not in the first frame's poll.
+        // The key map is made by reflection: on a worker meanwhile, not in the first frame's poll;
+        // so is the run's solver world, which the first frame would otherwise make.
         _ = Task.Run(() => RuntimeHelpers.RunClassConstructor(typeof(RaylibKeys).TypeHandle));
-        if (!GameWindow.Open(width, height, AppInfo.DisplayName, options.Msaa, session.Preferences))
+        var run = session.Runtime;
+        var world = Task.Run(() =>
+        {
+            using (run.Enter()) Physics.Prepare();
+        });
+        var opened = GameWindow.Open(width, height, AppInfo.DisplayName, options.Msaa, session.Preferences);
+        world.GetAwaiter().GetResult();
+        if (!opened)
         {
             Log.Error("the window could not be opened (is there a display?)");
             return NoWindowExitCode;

@@ -12,6 +12,12 @@ public static class Physics
         set => PhysicsWorld.Current.World.Gravity = value.ToJ();
     }
 
+    /// <summary>
+    /// Makes the current run's solver world now instead of at its first use: a host can have a
+    /// worker that entered the run do it while the main thread is busy elsewhere.
+    /// </summary>
+    public static void Prepare() => _ = PhysicsWorld.Current;
+
     /// <summary>Solver bodies in the world, the static hosts of colliders without a body included.</summary>
     public static int BodyCount => PhysicsWorld.Current.SolverBodyCount;
 

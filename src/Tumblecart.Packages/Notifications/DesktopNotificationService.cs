@@ -7,7 +7,7 @@ namespace Tumblecart.Packages.Notifications;
 
 /// <summary>
 /// The desktop notification service: permission is granted, and channels and scheduled
-/// reminders are kept in "services/notifications.json".
+/// reminders are kept in "services/notifications.json", written when a call changes them.
 /// </summary>
 public sealed class DesktopNotificationService : INotificationService
 {
@@ -17,10 +17,13 @@ public sealed class DesktopNotificationService : INotificationService
 
     private readonly JsonObject channels;
     private readonly JsonObject scheduled;
+    // What the file holds, as read or last written; null when it holds nothing usable.
+    private JsonNode? onDisk;
 
     public DesktopNotificationService()
     {
         var stored = ServiceRecords.ReadObject(FileName, NonObjects);
+        onDisk = stored;
         channels = stored?["channels"] as JsonObject is { } c ? (JsonObject)c.DeepClone() : new JsonObject();
         scheduled = stored?["scheduled"] as JsonObject is { } s ? (JsonObject)s.DeepClone() : new JsonObject();
     }
@@ -63,9 +66,16 @@ public sealed class DesktopNotificationService : INotificationService
         Save();
     }
 
-    private void Save() => ServiceRecords.WriteAll(FileName, new JsonObject
+    private void Save()
     {
-        ["channels"] = channels.DeepClone(),
-        ["scheduled"] = scheduled.DeepClone(),
-    });
+        var document = new JsonObject
+        {
+            ["channels"] = channels.DeepClone(),
+            ["scheduled"] = scheduled.DeepClone(),
+        };
+        // A channel registered again as it was, or nothing to cancel, leaves the file as it is.
+        if (onDisk != null && JsonNode.DeepEquals(document, onDisk)) return;
+        ServiceRecords.WriteAll(FileName, document);
+        onDisk = document;
+    }
 }

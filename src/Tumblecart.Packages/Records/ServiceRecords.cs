@@ -22,6 +22,8 @@ public static class ServiceRecords
     // A key twice would otherwise throw later, on first access to the object.
     private static readonly JsonDocumentOptions StrictDocument = new() { AllowDuplicateProperties = false };
 
+    private static readonly JsonSerializerOptions Indented = new() { WriteIndented = true };
+
     /// <summary>Full path of a record file, or "" when there is no data directory.</summary>
     public static string PathOf(string fileName) =>
         AppInfo.DataDirectory.Length == 0 ? "" : Path.Combine(AppInfo.DataDirectory, "services", fileName);
@@ -52,7 +54,7 @@ public static class ServiceRecords
     {
         var path = PathOf(fileName);
         if (path.Length == 0) return;
-        var bytes = NoMark.GetBytes(document.ToJsonString(new JsonSerializerOptions { WriteIndented = true }));
+        var bytes = NoMark.GetBytes(document.ToJsonString(Indented));
         lock (Gate)
         {
             try

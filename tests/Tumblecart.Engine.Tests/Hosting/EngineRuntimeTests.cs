@@ -2,6 +2,7 @@ using Tumblecart.Engine.Application;
 using Tumblecart.Engine.Hosting;
 using Tumblecart.Engine.Logging;
 using Tumblecart.Engine.Objects;
+using Tumblecart.Engine.Physics;
 using Tumblecart.Engine.Scenes;
 using Tumblecart.Engine.Timing;
 using Tumblecart.Tests.Harness;
@@ -100,5 +101,27 @@ public class EngineRuntimeTests
         Assert.Equal(["INFO from the worker"], h.LogLines);
         Assert.True(AppInfo.QuitRequested);
         Assert.Null(afterwards);
+    }
+
+    [Fact]
+    public void A_solver_world_prepared_by_a_worker_that_entered_the_run_is_the_one_the_run_steps()
+    {
+        using var h = GameHarness.Bare();
+        var run = EngineRuntime.Current;
+        PhysicsWorld? made = null;
+        var worker = new Thread(() =>
+        {
+            using (run.Enter())
+            {
+                Tumblecart.Engine.Physics.Physics.Prepare();
+                made = PhysicsWorld.Current;
+            }
+        });
+        worker.Start();
+        worker.Join();
+        Assert.Same(made, PhysicsWorld.Current);
+        var body = new SceneObject("Ball").AddComponent<RigidBody>();
+        h.Step();
+        Assert.Contains(made!.World.RigidBodies, b => b.Tag == body);
     }
 }

@@ -101,4 +101,27 @@ public class ServiceRecordTests
         Assert.Single(h.LogLines, l => l.StartsWith("WARN", StringComparison.Ordinal));
         Assert.Single(Directory.GetFiles(Path.Combine(data.Path, "services"), "notifications.json.bad-*"));
     }
+
+    [Fact]
+    public void Notification_calls_that_change_nothing_leave_the_file_as_it_is()
+    {
+        using var h = GameHarness.Bare();
+        using var data = new TempDataDirectory();
+        var channel = new NotificationChannel("Daily", "DailyCH", "Generic notifications");
+        // What the service would write, compact: a rewrite would show in the text.
+        var byHand = """{"channels":{"Daily":{"name":"DailyCH","description":"Generic notifications","importance":3,"lockScreenVisibility":0}},"scheduled":{}}""";
+        data.Write(DesktopNotificationService.FileName, byHand);
+
+        var service = new DesktopNotificationService();
+        service.RegisterChannel(channel);
+        service.CancelAllNotifications();
+        Assert.Equal(byHand, File.ReadAllText(data.Service(DesktopNotificationService.FileName)));
+
+        service.SendNotification(new ScheduledNotification("T", "morning", new DateTime(2026, 1, 1, 9, 0, 0), null), "Daily", 7);
+        Assert.Contains("morning", File.ReadAllText(data.Service(DesktopNotificationService.FileName)));
+        service.CancelAllNotifications();
+        var text = File.ReadAllText(data.Service(DesktopNotificationService.FileName));
+        Assert.Contains("DailyCH", text);
+        Assert.DoesNotContain("morning", text);
+    }
 }
