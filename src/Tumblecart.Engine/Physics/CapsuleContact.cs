@@ -1,6 +1,5 @@
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
-using JBody = Jitter2.Dynamics.RigidBody;
 
 namespace Tumblecart.Engine.Physics;
 
@@ -8,8 +7,8 @@ namespace Tumblecart.Engine.Physics;
 /// The contact of two capsules from the closest points of their core segments: a capsule is a
 /// segment grown by its radius, so while the segments stay apart the depth is the two radii less
 /// their distance, along the line between those points. Where the segments lie along each other
-/// the contact holds a point at each end of their shared stretch after the deepest one, as the solver's own
-/// manifold does, so that two limbs side by side rest on a line rather than rock on one point.
+/// the contact holds a point at each end of their shared stretch after the deepest one, as the
+/// solver's own manifold does, so that two limbs side by side rest on a line, not on one point.
 /// </summary>
 internal struct CapsuleContact
 {
@@ -46,7 +45,8 @@ internal struct CapsuleContact
         var gap = pb - pa;
         var distanceSquared = gap.LengthSquared();
         var reach = ra + rb;
-        if (distanceSquared >= reach * reach) return false;
+        // Written so that a body gone non-finite touches nothing.
+        if (!(distanceSquared < reach * reach)) return false;
 
         Normal = distanceSquared > Touching ? gap * (1f / MathF.Sqrt(distanceSquared)) : Across(da, db, b0 + 0.5f * db - (a0 + 0.5f * da));
         Depth = reach - MathF.Sqrt(distanceSquared);
