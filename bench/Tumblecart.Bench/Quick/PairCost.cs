@@ -95,10 +95,13 @@ internal static class PairCost
             var now = Stopwatch.GetTimestamp();
             if (last != null) Add(Costs, last, (Stopwatch.GetElapsedTime(since, now).TotalMilliseconds, 1));
             var keep = inner.Filter(a, b);
-            last = keep ? Kind(a, b) : "left out by the filter (triggers tested there)";
+            last = keep ? Kind(a, b) : Settled(a, b) ? Kind(a, b) + " (contact made in the filter)" : "left out by the filter (triggers tested there)";
             since = Stopwatch.GetTimestamp();
             return keep;
         }
+
+        private bool Settled(IDynamicTreeProxy a, IDynamicTreeProxy b) =>
+            physics.OwnerOf((RigidBodyShape)a) is CapsuleCollider { IsTrigger: false } && physics.OwnerOf((RigidBodyShape)b) is CapsuleCollider { IsTrigger: false };
 
         private string Kind(IDynamicTreeProxy a, IDynamicTreeProxy b)
         {

@@ -1,3 +1,4 @@
+using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
@@ -7,10 +8,12 @@ namespace Tumblecart.Engine.Physics;
 
 /// <summary>
 /// Decides which shape pairs collide: pairs the game asked to ignore and bodies joined by a
-/// joint are skipped, pairs with a trigger are reported as overlaps and never collide.
+/// joint are skipped, pairs with a trigger are reported as overlaps and never collide, and two
+/// capsules get their contact here rather than from the solver's general convex test.
 /// </summary>
 internal sealed class ContactFilter : IBroadPhaseFilter, INarrowPhaseFilter
 {
+    private readonly World world;
     private readonly Dictionary<ulong, Collider> colliders;
     private readonly TriggerTracker triggers;
     private readonly IgnoredPairs<Collider> ignoredColliders = new(static c => c.Id);
@@ -19,9 +22,11 @@ internal sealed class ContactFilter : IBroadPhaseFilter, INarrowPhaseFilter
     private readonly Dictionary<PairKey, int> apart = new();
     private readonly List<RigidBody> releasedBodies = new();
     private readonly TriangleEdgeCollisionFilter edges = new();
+    private CapsuleContact capsules;
 
-    public ContactFilter(Dictionary<ulong, Collider> colliders, TriggerTracker triggers)
+    public ContactFilter(World world, Dictionary<ulong, Collider> colliders, TriggerTracker triggers)
     {
+        this.world = world;
         this.colliders = colliders;
         this.triggers = triggers;
     }
@@ -80,7 +85,8 @@ internal sealed class ContactFilter : IBroadPhaseFilter, INarrowPhaseFilter
 
     /// <summary>
     /// Bodies kept apart never reach this: the broad phase's tree leaves out their pairs. A pair with
-    /// a trigger never collides: it is tested for overlap here and goes no further.
+    /// a trigger never collides: it is tested for overlap here and goes no further; nor does a pair
+    /// of capsules, whose contact is registered here.
     /// </summary>
     public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
@@ -88,9 +94,34 @@ internal sealed class ContactFilter : IBroadPhaseFilter, INarrowPhaseFilter
         if (!colliders.TryGetValue(sa.ShapeId, out var a) || !colliders.TryGetValue(sb.ShapeId, out var b)) return true;
         if (a.IsTrigger && b.IsTrigger) return false;
         if (ignoredColliders.Count > 0 && ignoredColliders.Contains(PairKey.Of(a.Id, b.Id))) return false;
-        if (!a.IsTrigger && !b.IsTrigger) return true;
+        if (!a.IsTrigger && !b.IsTrigger) return a is not CapsuleCollider || b is not CapsuleCollider || !Capsules(sa, sb);
         if (Overlapping(sa, sb)) triggers.Touch(a, b);
         return false;
+    }
+
+    /// <summary>
+    /// Registers two capsules' contact as the solver would have from its own test (the pair in the
+    /// order of the shapes' ids, so that the same contact carries on from step to step; nothing for
+    /// two bodies asleep or two that no contact moves), and says whether it did. A swept body's
+    /// pairs are left to the solver, whose sweep asks this filter again for them.
+    /// </summary>
+    private bool Capsules(RigidBodyShape sa, RigidBodyShape sb)
+    {
+        var ba = sa.RigidBody;
+        var bb = sb.RigidBody;
+        if (ba.EnableCcd || bb.EnableCcd) return false;
+        if (sb.ShapeId < sa.ShapeId) (sa, sb, ba, bb) = (sb, sa, bb, ba);
+        if (!ba.IsActive && !bb.IsActive) return true;
+        if (ba.MotionType != MotionType.Dynamic && bb.MotionType != MotionType.Dynamic) return true;
+        if (!capsules.Find(sa, sb)) return true;
+        world.GetOrCreateArbiter(sa.ShapeId, sb.ShapeId, ba, bb, out var arbiter);
+        var count = world.EnableAuxiliaryContactPoints ? capsules.Count : 1;
+        for (var i = 0; i < count; i++)
+        {
+            capsules.Point(i, out var pointA, out var pointB);
+            world.RegisterContact(arbiter, pointA, pointB, capsules.Normal);
+        }
+        return true;
     }
 
     /// <summary>

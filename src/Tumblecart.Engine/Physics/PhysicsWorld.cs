@@ -56,7 +56,7 @@ internal sealed class PhysicsWorld : IDisposable, IForgetsDestroyed
         };
         SolverReserve.World(World);
         Triggers = new TriggerTracker();
-        Filter = new ContactFilter(shapeOwners, Triggers) { Released = Reconsider };
+        Filter = new ContactFilter(World, shapeOwners, Triggers) { Released = Reconsider };
         World.DynamicTree.Filter = MayEverTouch;
         World.BroadPhaseFilter = Filter;
         World.NarrowPhaseFilter = Filter;
