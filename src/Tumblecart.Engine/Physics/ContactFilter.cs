@@ -69,8 +69,13 @@ internal sealed class ContactFilter : IBroadPhaseFilter, INarrowPhaseFilter
         releasedBodies.Clear();
     }
 
-    /// <summary>Two bodies the game asked to ignore each other, or a joint holds together.</summary>
-    public bool KeepsApart(RigidBody a, RigidBody b) => apart.ContainsKey(PairKey.Of(a.Id, b.Id));
+    /// <summary>
+    /// Two bodies the game asked to ignore each other, or a joint holds together. The tree asks this
+    /// for every pair of moving bodies whose boxes meet, every step: most pairs are settled by the
+    /// first body's bits, without the table.
+    /// </summary>
+    public bool KeepsApart(RigidBody a, RigidBody b) =>
+        (a.KeptApartBits & b.Bit) != 0 && apart.ContainsKey(PairKey.Of(a.Id, b.Id));
 
     /// <summary>Counts a joint between two bodies; while any joins them they do not collide.</summary>
     public void Join(RigidBody a, RigidBody b, int change) => KeepApart(a, b, change);
@@ -79,7 +84,13 @@ internal sealed class ContactFilter : IBroadPhaseFilter, INarrowPhaseFilter
     {
         var key = PairKey.Of(a.Id, b.Id);
         var count = apart.GetValueOrDefault(key) + change;
-        if (count > 0) apart[key] = count;
+        if (count > 0)
+        {
+            apart[key] = count;
+            // Left set when the pair lets go again: a stale bit only costs a look-up.
+            a.KeptApartBits |= b.Bit;
+            b.KeptApartBits |= a.Bit;
+        }
         else if (apart.Remove(key) && tellReleased) Released?.Invoke(a, b);
     }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
@@ -65,19 +66,34 @@ internal sealed class PhysicsWorld : IDisposable, IForgetsDestroyed
     }
 
     /// <summary>
-    /// The tree's own test, before it keeps a pair of overlapping shapes: shapes of one body, two
-    /// fixed colliders (whose hosts never move by themselves), and two bodies kept apart (the limbs
-    /// of one figure, bodies a joint holds together) never touch.
+    /// The tree's own test, before it keeps a pair of overlapping shapes and again for each pair it
+    /// keeps, every step: shapes of one body, two fixed colliders (whose hosts never move by
+    /// themselves), and two bodies kept apart (the limbs of one figure, bodies a joint holds
+    /// together) never touch.
     /// </summary>
     private bool MayEverTouch(IDynamicTreeProxy a, IDynamicTreeProxy b)
     {
-        if (a is not RigidBodyShape sa || b is not RigidBodyShape sb) return true;
+        if (ShapeOf(a) is not { } sa || ShapeOf(b) is not { } sb) return true;
         var ha = sa.RigidBody;
         var hb = sb.RigidBody;
         if (ha == hb) return false;
         // Moving bodies first: the commonest pair, and their type is the cheapest to test.
         if (ha.Tag is RigidBody ba) return hb.Tag is not RigidBody bb || !Filter.KeepsApart(ba, bb);
-        return ha.Tag is not Collider || hb.Tag is not Collider;
+        // A fixed host and a moving body next: the sealed type's test is the cheap one.
+        return hb.Tag is RigidBody || ha.Tag is not Collider || hb.Tag is not Collider;
+    }
+
+    /// <summary>
+    /// The proxy as a solver shape. The kinds the colliders make are told by their exact type, one
+    /// compare each; a test for the shapes' base class is a call into the runtime, twice a pair.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static RigidBodyShape? ShapeOf(IDynamicTreeProxy proxy)
+    {
+        if (proxy.GetType() == typeof(CapsuleShape) || proxy.GetType() == typeof(BoxShape)
+            || proxy.GetType() == typeof(TransformedShape) || proxy.GetType() == typeof(TriangleShape))
+            return Unsafe.As<RigidBodyShape>(proxy);
+        return proxy as RigidBodyShape;
     }
 
     /// <summary>Two bodies kept apart until now: the tree looks again for their shapes' pairs.</summary>

@@ -32,7 +32,22 @@ public sealed class RigidBody : Component
     private Vector3 writtenPosition;
     private Quaternion writtenRotation = Quaternion.Identity;
 
-    internal int Id { get; } = PhysicsWorld.NextId();
+    internal int Id { get; }
+
+    /// <summary>One of 64 bits, spread by the id, that stands for this body in <see cref="KeptApartBits"/>.</summary>
+    internal ulong Bit { get; }
+
+    /// <summary>
+    /// The bits of the bodies this one has been kept apart from (<see cref="ContactFilter.KeepsApart"/>):
+    /// a pair whose bit is clear needs no look-up in the table of pairs kept apart.
+    /// </summary>
+    internal ulong KeptApartBits;
+
+    public RigidBody()
+    {
+        Id = PhysicsWorld.NextId();
+        Bit = 1UL << (int)(((uint)Id * 0x9E3779B9u) >> 26);
+    }
 
     /// <summary>The solver's body while this component is enabled; null otherwise.</summary>
     internal JBody? Handle { get; private set; }

@@ -70,6 +70,31 @@ public class WorldQueryTests
     }
 
     [Fact]
+    public void Pairs_kept_apart_are_told_exactly_among_more_bodies_than_their_bits()
+    {
+        using var h = PhysicsScene.Boot();
+        // A hundred bodies share 64 bits: many pairs share one, and released pairs leave theirs set.
+        var bodies = Enumerable.Range(0, 100).Select(i => new SceneObject($"B{i}").AddComponent<RigidBody>()).ToArray();
+        static bool Ignored(int i, int k) => (i * 7 + k * 13) % 5 == 0;
+        static bool Released(int i, int k) => Ignored(i, k) && (i + k) % 3 == 0;
+        for (var i = 0; i < bodies.Length; i++)
+            for (var k = i + 1; k < bodies.Length; k++)
+                if (Ignored(i, k)) World.IgnoreCollision(bodies[i], bodies[k]);
+        for (var i = 0; i < bodies.Length; i++)
+            for (var k = i + 1; k < bodies.Length; k++)
+                if (Released(i, k)) World.IgnoreCollision(bodies[i], bodies[k], ignore: false);
+
+        var filter = PhysicsWorld.Current.Filter;
+        for (var i = 0; i < bodies.Length; i++)
+            for (var k = i + 1; k < bodies.Length; k++)
+            {
+                var expected = Ignored(i, k) && !Released(i, k);
+                Assert.Equal(expected, filter.KeepsApart(bodies[i], bodies[k]));
+                Assert.Equal(expected, filter.KeepsApart(bodies[k], bodies[i]));
+            }
+    }
+
+    [Fact]
     public void A_ray_finds_the_nearest_collider_and_passes_through_an_excluded_body_and_triggers()
     {
         using var h = PhysicsScene.Boot();
