@@ -25,6 +25,7 @@ internal sealed class SceneRenderer : IDisposable
     private readonly RenderQueue casters;
     private readonly ShadowMap? shadows;
     private readonly GpuResources gpu = new();
+    private readonly LeanMeshDraws lean = new();
     private readonly WorldShader world;
     private readonly WorldShader texturedWorld;
     private readonly SkyShader sky;
@@ -131,12 +132,13 @@ internal sealed class SceneRenderer : IDisposable
         }
     }
 
-    private static void BeginWorldView(Camera camera, float aspect)
+    private void BeginWorldView(Camera camera, float aspect)
     {
         Raylib.BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, camera.VerticalFieldOfView(aspect), CameraProjection.Perspective));
         // The engine's matrices are row-vector ones; the GPU side takes them transposed.
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(camera.ProjectionMatrix(aspect)));
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(camera.ViewMatrix));
+        lean.Begin(camera.ViewMatrix, camera.ProjectionMatrix(aspect));
         // The view mirrors X, which turns outward faces clockwise on screen.
         Rlgl.SetCullFace(CullFront);
     }
@@ -177,11 +179,21 @@ internal sealed class SceneRenderer : IDisposable
         {
             var item = items[i];
             if (!gpu.TryGetMesh(item.Mesh, out var mesh)) continue;
-            Apply(item.Material);
-            Raylib.DrawMesh(mesh, material, Matrix4x4.Transpose(item.World));
+            if (item.Material.Texture == null)
+            {
+                world.SetUnlit(item.Material.Unlit);
+                lean.Draw(mesh, world.Shader, item.Material.Color, item.World);
+            }
+            else
+            {
+                Apply(item.Material);
+                Raylib.DrawMesh(mesh, material, Matrix4x4.Transpose(item.World));
+                lean.Forget();
+            }
             DrawCalls++;
             Triangles += item.Mesh.TriangleCount;
         }
+        lean.End();
     }
 
     private unsafe void Apply(Material m)

@@ -2,7 +2,6 @@ using System.Numerics;
 using Raylib_cs;
 using Tumblecart.Engine.Logging;
 using Tumblecart.Engine.Rendering;
-using RaylibMaterial = Raylib_cs.Material;
 
 namespace Tumblecart.Desktop.Rendering;
 
@@ -18,15 +17,13 @@ internal sealed class ShadowMap : IDisposable
     private readonly Shader depthShader;
     private readonly uint framebuffer;
     private readonly uint depthTexture;
-    private RaylibMaterial material;
+    private readonly LeanMeshDraws lean = new();
 
     public ShadowMap(int size)
     {
         Size = size;
         // Raylib's plain shader writes the same depth if ours does not compile.
         depthShader = Shaders.Load("shadow depth", ShaderSources.DepthVertex, ShaderSources.DepthFragment, out _);
-        material = Raylib.LoadMaterialDefault();
-        material.Shader = depthShader;
         framebuffer = Rlgl.LoadFramebuffer();
         depthTexture = Rlgl.LoadTextureDepth(size, size, false);
         Rlgl.EnableFramebuffer(framebuffer);
@@ -55,12 +52,14 @@ internal sealed class ShadowMap : IDisposable
         // Both faces cast: thin pieces and open surfaces shade what is under them.
         Rlgl.DisableBackfaceCulling();
         var items = casters.Opaque;
+        lean.Begin(Matrix4x4.Identity, lightViewProjection);
         for (var i = 0; i < items.Count; i++)
         {
             if (!gpu.TryGetMesh(items[i].Mesh, out var mesh)) continue;
-            Raylib.DrawMesh(mesh, material, Matrix4x4.Transpose(items[i].World));
+            lean.Draw(mesh, depthShader, RgbaColor.White, items[i].World);
             DrawCalls++;
         }
+        lean.End();
         Raylib.EndMode3D();
         Rlgl.EnableBackfaceCulling();
         Raylib.EndTextureMode();
@@ -79,6 +78,5 @@ internal sealed class ShadowMap : IDisposable
         Rlgl.UnloadFramebuffer(framebuffer);
         Rlgl.UnloadTexture(depthTexture);
         Raylib.UnloadShader(depthShader);
-        unsafe { Raylib.MemFree(material.Maps); }
     }
 }

@@ -21,6 +21,9 @@ public sealed class RenderWindowTests : IDisposable
             Assert.Equal(1280, image.Width);
             var top = Raylib.GetImageColor(image, image.Width / 2, 2);
             Assert.True(top.B > top.R + 40 && top.B > 150, $"the top of the frame should be sky, not {top.R},{top.G},{top.B}");
+            // The road in front of the car, drawn through the world's matrices, not the clear colour left under the horizon.
+            var road = Raylib.GetImageColor(image, image.Width / 2, image.Height * 6 / 7);
+            Assert.True(road.G + 30 < top.G && road.B + 30 < top.B, $"the bottom of the frame should be road, not {road.R},{road.G},{road.B}");
             // Lit, fogged, vertex-coloured shapes give many shades; a blank or flat frame gives a few.
             var shades = new HashSet<(byte, byte, byte)>();
             for (var y = image.Height / 4; y < image.Height; y += 12)

@@ -3,6 +3,7 @@ using Tumblecart.Engine.Objects;
 using Tumblecart.Engine.Physics;
 using Tumblecart.Engine.Rendering;
 using Tumblecart.Packages.Ragdoll;
+using Tumblecart.Tests.Engine.Rendering;
 using Tumblecart.Tests.Physics;
 
 namespace Tumblecart.Tests.Packages;
@@ -48,6 +49,29 @@ public class RagdollTests
                 Assert.True(Tumblecart.Engine.Physics.Physics.IsCollisionIgnored(ragdoll.Bodies[i], ragdoll.Bodies[k]));
         var head = ragdoll[RagdollBone.Head].Position.Y - ragdoll.Transform.Position.Y;
         Assert.InRange(head, 0.5f, 0.8f);
+    }
+
+    [Fact]
+    public void Far_away_every_bone_draws_a_lighter_closed_mesh_as_long_as_the_near_one_and_inside_it()
+    {
+        var ragdoll = RagdollBuilder.Build(SceneObject.Create("Passenger", new Vector3(0f, 1f, 0f), Quaternion.Identity), RagdollColours.At(0));
+        foreach (var bone in Enum.GetValues<RagdollBone>())
+        {
+            var renderer = ragdoll[bone].GetComponent<MeshRenderer>()!;
+            var (near, far) = (renderer.Mesh!, renderer.FarMesh!);
+            MeshChecks.AssertWellFormed(far);
+            MeshChecks.AssertWatertight(far);
+            MeshChecks.AssertNormalsFollowWinding(far);
+            Assert.True(far.TriangleCount * 2 < near.TriangleCount, $"{bone}: {far.TriangleCount} triangles far, {near.TriangleCount} near");
+            // Its outline may fall short of the round one by the sides it leaves out; it never reaches beyond it.
+            var (n, f) = (near.Bounds, far.Bounds);
+            for (var axis = 0; axis < 3; axis++)
+            {
+                Assert.True(f.Min[axis] >= n.Min[axis] - 1e-4f && f.Max[axis] <= n.Max[axis] + 1e-4f, $"{bone}: far {f} reaches beyond near {n}");
+                Assert.True(f.Size[axis] > n.Size[axis] * 0.85f, $"{bone}: far {f.Size} against near {n.Size}");
+            }
+            Assert.Equal(MathF.Max(n.Size.X, MathF.Max(n.Size.Y, n.Size.Z)), MathF.Max(f.Size.X, MathF.Max(f.Size.Y, f.Size.Z)), 4);
+        }
     }
 
     private static readonly RagdollBone[] Hinges =
