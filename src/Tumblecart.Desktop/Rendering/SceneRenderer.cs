@@ -186,7 +186,7 @@ internal sealed class SceneRenderer : IDisposable
             }
             else
             {
-                Apply(item.Material);
+                ApplyTextured(item.Material);
                 Raylib.DrawMesh(mesh, material, Matrix4x4.Transpose(item.World));
                 lean.Forget();
             }
@@ -196,13 +196,13 @@ internal sealed class SceneRenderer : IDisposable
         lean.End();
     }
 
-    private unsafe void Apply(Material m)
+    /// <summary>Sets raylib's material up for a textured draw; untextured ones go through <see cref="LeanMeshDraws"/>.</summary>
+    private unsafe void ApplyTextured(Material m)
     {
         material.Maps[0].Color = ToColor(m.Color);
         material.Maps[0].Texture = gpu.TextureFor(m.Texture, white);
-        var shader = m.Texture != null ? texturedWorld : world;
-        material.Shader = shader.Shader;
-        shader.SetUnlit(m.Unlit);
+        material.Shader = texturedWorld.Shader;
+        texturedWorld.SetUnlit(m.Unlit);
     }
 
     /// <summary>After renderers come and go, frees the uploads nothing draws any more.</summary>
